@@ -1,0 +1,115 @@
+namespace Coachline.Engine.Raylib;
+
+/// <summary>
+/// A native resource made for one engine object (a texture, a mesh, a render target), kept
+/// in that object's <c>RendererData</c> so the next frame finds it without a lookup.
+/// </summary>
+internal abstract class GpuResource : IDisposable
+{
+    private bool _disposed;
+
+    public int LastUsedFrame { get; set; }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Release();
+        Detach();
+    }
+
+    /// <summary>Frees the native side.</summary>
+    protected abstract void Release();
+
+    /// <summary>Clears the owner's pointer to this resource, so a later use makes a new one.</summary>
+    protected abstract void Detach();
+}
+
+/// <summary>
+/// Every native resource the renderer made. Scene loads leave old meshes and pictures
+/// behind; whatever has not been drawn for a while is freed, and made again if it is ever
+/// drawn again.
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    /// <summary>About ten seconds at 60 frames a second.</summary>
+    public const int UnusedFramesBeforeRelease = 600;
+
+    private readonly List<GpuResource> _resources = [];
+
+    public int Frame { get; private set; }
+
+    public int Count => _resources.Count;
+
+    public T Track<T>(T resource) where T : GpuResource
+    {
+        resource.LastUsedFrame = Frame;
+        _resources.Add(resource);
+        return resource;
+    }
+
+    public TextureResource Texture(Texture texture)
+    {
+        if (texture.RendererData is not TextureResource resource)
+        {
+            resource = Track(new TextureResource(texture));
+        }
+        resource.Refresh();
+        resource.LastUsedFrame = Frame;
+        return resource;
+    }
+
+    public MeshResource Mesh(Mesh mesh)
+    {
+        if (mesh.RendererData is not MeshResource resource)
+        {
+            resource = Track(new MeshResource(mesh));
+        }
+        resource.Refresh();
+        resource.LastUsedFrame = Frame;
+        return resource;
+    }
+
+    public RenderTargetResource RenderTarget(RenderTarget target)
+    {
+        if (target.RendererData is not RenderTargetResource resource)
+        {
+            resource = Track(new RenderTargetResource(target));
+        }
+        resource.LastUsedFrame = Frame;
+        return resource;
+    }
+
+    /// <summary>The target's picture if a camera ever drew it; null before then.</summary>
+    public static RenderTargetResource? Existing(RenderTarget target) => target.RendererData as RenderTargetResource;
+
+    /// <summary>Called once per drawn frame, after drawing.</summary>
+    public void EndFrame()
+    {
+        Frame++;
+        if (Frame % 120 != 0)
+        {
+            return;
+        }
+        for (int i = _resources.Count - 1; i >= 0; i--)
+        {
+            if (Frame - _resources[i].LastUsedFrame > UnusedFramesBeforeRelease)
+            {
+                _resources[i].Dispose();
+                _resources.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var resource in _resources)
+        {
+            resource.Dispose();
+        }
+        _resources.Clear();
+    }
+}

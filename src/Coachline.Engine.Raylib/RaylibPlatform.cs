@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Coachline.Engine.Raylib;
+
+/// <summary>
+/// The game's window: it opens it, feeds the host its input, sound and fonts, and draws
+/// each frame: every camera's 3D view (render-target cameras first, then the screen ones by
+/// depth) and the interface over them. Everything here runs on the thread that made it.
+/// </summary>
+public sealed unsafe class RaylibPlatform : IDisposable
+{
+    private readonly GpuCache _cache = new();
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibUiRenderer _ui;
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibAudio _audio;
+    private readonly Stopwatch _drawClock = new();
+    private GameHost? _lastDrawn;
+    private bool _reportedForeground = true;
+    private bool _everFocused;
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens the window. Check <see cref="DisplayProblem"/> first: without a display, raylib
+    /// takes the whole process down in a way .NET cannot catch.
+    /// </summary>
+    /// <param name="vsync">Off for measuring frame times, so the wait for the screen is not counted.</param>
+    /// <param name="antialias">
+    /// 4x multisampling. On a software renderer (Mesa llvmpipe) it roughly doubles the cost
+    /// of every filled pixel; turn it off there if frames run long.
+    /// </param>
+    public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool antialias = true)
+    {
+        RaylibTraceLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady())
+        {
+            RaylibTraceLog.Detach();
+            throw new InvalidOperationException("coachline: the window could not be opened (see the log for raylib's reason).");
+        }
+        // Escape belongs to the game (pause, back), not to raylib's quit.
+        Rl.SetExitKey(KeyboardKey.Null);
+
+        // Without a sound device raylib logs several warnings; the player needs just one line.
+        RaylibTraceLog.Downgrade = true;
+        Rl.InitAudioDevice();
+        RaylibTraceLog.Downgrade = false;
+        bool audioReady = Rl.IsAudioDeviceReady();
+        if (!audioReady)
+        {
+            log.Warning("No audio device: playing silently.");
+        }
+
+        _audio = new RaylibAudio(audioReady);
+        _fonts = new RaylibFonts(log);
+        _renderer = new RaylibRenderer(_cache, log);
+        _ui = new RaylibUiRenderer(_fonts, _cache);
+        Input = new RaylibInput();
+    }
+
+    /// <summary>
+    /// Null when a display is there to open a window on; otherwise one line saying what to do
+    /// instead. Ask before constructing a platform.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return null;
+        }
+        return "coachline: no display found (DISPLAY and WAYLAND_DISPLAY are unset). "
+            + "Use 'coachline play --headless --script FILE', or run under 'xvfb-run -a coachline'.";
+    }
+
+    public IInput Input { get; }
+
+    public IAudioBackend Audio => _audio;
+
+    public IFontMetrics Fonts => _fonts;
+
+    /// <summary>The player closed the window (its close button, or the desktop's close shortcut).</summary>
+    public bool ShouldClose => Rl.WindowShouldClose();
+
+    /// <summary>Real seconds the last frame took, to hand to <see cref="GameHost.Frame"/>.</summary>
+    public float FrameDelta => Rl.GetFrameTime();
+
+    /// <summary>Milliseconds the last <see cref="Draw"/> took, presenting included.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Objects drawn and left out as out of view in the last frame, over all cameras.</summary>
+    public int LastDrawnObjects => _renderer.DrawnObjects;
+
+    public int LastCulledObjects => _renderer.CulledObjects;
+
+    /// <summary>
+    /// Once per frame before <see cref="GameHost.Frame"/>: F11 switches fullscreen, the
+    /// host's screen follows the window's size, and focus or minimising is reported.
+    /// </summary>
+    public void PollWindow(GameHost host)
+    {
+        RaylibTraceLog.Drain();
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless rather than exclusive: no mode switch, and alt-tab stays instant.
+            Rl.ToggleBorderlessWindowed();
+        }
+        host.Screen.IsFullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int width = Rl.GetRenderWidth();
+        int height = Rl.GetRenderHeight();
+        if (width > 0 && height > 0 && (width != host.Screen.Width || height != host.Screen.Height))
+        {
+            host.Screen.Resize(width, height);
+        }
+
+        bool focused = Rl.IsWindowFocused();
+        _everFocused |= focused;
+        // Some desktops (and a bare X server) never give a new window focus; only a window
+        // that had it can lose it, but a minimised one is always in the background.
+        bool foreground = !Rl.IsWindowMinimized() && (focused || !_everFocused);
+        if (foreground != _reportedForeground)
+        {
+            _reportedForeground = foreground;
+            host.Device.ReportFocus(foreground);
+        }
+    }
+
+    /// <summary>Draws and presents one frame of <paramref name="host"/>.</summary>
+    public void Draw(GameHost host)
+    {
+        _drawClock.Restart();
+        DrawFrame(host, null);
+        _drawClock.Stop();
+        LastDrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
+    }
+
+    private void DrawFrame(GameHost host, string? capturePath)
+    {
+        _lastDrawn = host;
+        _renderer.Collect(host);
+        var lighting = host.Scenes.Active.Lighting;
+        int width = Rl.GetRenderWidth();
+        int height = Rl.GetRenderHeight();
+        bool captured = true;
+
+        Rl.BeginDrawing();
+        _renderer.DrawTargetCameras(lighting);
+        if (!_renderer.ScreenCovered)
+        {
+            Rl.ClearBackground(lighting.SkyHorizon.ToRaylib());
+        }
+        _renderer.DrawScreenCameras(lighting, width, height);
+        host.Ui.BuildDrawList();
+        _ui.Draw(host.Ui.DrawList);
+        if (capturePath is not null)
+        {
+            captured = Capture(capturePath);
+        }
+        Rl.EndDrawing();
+        _cache.EndFrame();
+        if (!captured)
+        {
+            throw new IOException($"Could not save the screenshot to '{capturePath}' (raylib writes .png, .bmp, .tga, .jpg and .qoi).");
+        }
+    }
+
+    // Read before presenting: after the swap, what the back buffer holds is up to the driver.
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            return image.Data != null && Rl.ExportImage(image, path);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Saves what the window shows to <paramref name="path"/> (a .png), creating its folder.
+    /// The last drawn frame is drawn once more and read before it is presented, which is the
+    /// only moment its pixels are certain to be there.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No frame has been drawn yet.</exception>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void SaveScreenshot(string path)
+    {
+        var host = _lastDrawn ?? throw new InvalidOperationException("Draw a frame before saving a screenshot of it.");
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        DrawFrame(host, full);
+        if (!File.Exists(full))
+        {
+            throw new IOException($"The screenshot '{full}' was not written.");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _renderer.Dispose();
+        _cache.Dispose();
+        _fonts.Dispose();
+        _audio.Dispose();
+        if (Rl.IsAudioDeviceReady())
+        {
+            Rl.CloseAudioDevice();
+        }
+        Rl.CloseWindow();
+        RaylibTraceLog.Drain();
+        RaylibTraceLog.Detach();
+    }
+}

@@ -1,0 +1,503 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Coachline.Engine.Raylib;
+
+/// <summary>
+/// The 3D pass. Built-in shapes and small meshes are transformed here and sent through
+/// raylib's vertex batch, so a street of props costs a handful of draw calls; big meshes are
+/// drawn from the graphics card one call each. One lighting shader does the sun, ambient
+/// light and fog for both.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    private readonly GpuCache _cache;
+    private readonly LitShader _shader;
+    private readonly Action<SceneObject> _collect;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<MeshRenderer> _transparent = [];
+    private readonly Texture2D _whiteTexture;
+    private RlMaterial _meshMaterial;
+    private Light? _sun;
+    private Vector3[] _worldPositions = new Vector3[1024];
+    private Vector3[] _worldNormals = new Vector3[1024];
+
+    public RaylibRenderer(GpuCache cache, Log log)
+    {
+        _cache = cache;
+        _shader = new LitShader(log);
+        _collect = Collect;
+        _whiteTexture = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        _meshMaterial = Rl.LoadMaterialDefault();
+        _meshMaterial.Shader = _shader.MeshShader;
+    }
+
+    /// <summary>Objects sent to the graphics card in the last frame, and those left out as out of view.</summary>
+    public int DrawnObjects { get; private set; }
+
+    public int CulledObjects { get; private set; }
+
+    public int CameraCount => _cameras.Count;
+
+    /// <summary>
+    /// True when the first camera on the screen clears all of it, so the frame needs no
+    /// clear of its own.
+    /// </summary>
+    public bool ScreenCovered
+    {
+        get
+        {
+            foreach (var camera in _cameras)
+            {
+                if (camera.Target is null)
+                {
+                    return camera.Clear != CameraClear.Nothing && camera.Viewport == new Vector4(0, 0, 1, 1);
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Finds this frame's cameras (lowest depth first), mesh renderers and sun.</summary>
+    public void Collect(GameHost host)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _sun = null;
+        DrawnObjects = 0;
+        CulledObjects = 0;
+        host.Scenes.ForEachObject(_collect, includeInactive: false);
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > camera.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = camera;
+        }
+    }
+
+    private void Collect(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer renderer when renderer.Enabled && !renderer.IsDestroyed:
+                    _renderers.Add(renderer);
+                    break;
+                case Camera camera when camera.IsActiveAndEnabled:
+                    _cameras.Add(camera);
+                    break;
+                case Light light when light.Enabled && !light.IsDestroyed && _sun is null:
+                    _sun = light;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Draws the cameras that have a render target into their pictures; call inside BeginDrawing.</summary>
+    public void DrawTargetCameras(SceneLighting lighting)
+    {
+        foreach (var camera in _cameras)
+        {
+            if (camera.Target is not { } target)
+            {
+                continue;
+            }
+            var resource = _cache.RenderTarget(target);
+            if (!resource.IsValid)
+            {
+                continue;
+            }
+            Rl.BeginTextureMode(resource.Target);
+            DrawCamera(camera, lighting, resource.Target.Texture.Width, resource.Target.Texture.Height, onMinimap: true);
+            Rl.EndTextureMode();
+            resource.HasContent = true;
+        }
+    }
+
+    public void DrawScreenCameras(SceneLighting lighting, int width, int height)
+    {
+        foreach (var camera in _cameras)
+        {
+            if (camera.Target is null)
+            {
+                DrawCamera(camera, lighting, width, height, onMinimap: false);
+            }
+        }
+    }
+
+    private void DrawCamera(Camera camera, SceneLighting lighting, int targetWidth, int targetHeight, bool onMinimap)
+    {
+        var viewport = camera.Viewport;
+        int x0 = Math.Clamp((int)MathF.Round(viewport.X * targetWidth), 0, targetWidth);
+        int y0 = Math.Clamp((int)MathF.Round(viewport.Y * targetHeight), 0, targetHeight);
+        int x1 = Math.Clamp((int)MathF.Round((viewport.X + viewport.Z) * targetWidth), 0, targetWidth);
+        int y1 = Math.Clamp((int)MathF.Round((viewport.Y + viewport.W) * targetHeight), 0, targetHeight);
+        int width = x1 - x0;
+        int height = y1 - y0;
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+        // OpenGL counts viewport and scissor rows from the bottom.
+        int glY = targetHeight - y1;
+
+        Rlgl.DrawRenderBatchActive();
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+                // The gradient itself is drawn after the solid objects, where nothing covers it.
+                ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
+                break;
+            case CameraClear.SolidColor:
+                ClearRegion(x0, glY, width, height, camera.BackgroundColor);
+                break;
+        }
+
+        var transform = camera.Transform;
+        var eye = transform.Position;
+        float aspect = (float)width / height;
+        float near = MathF.Max(0.01f, camera.NearClipPlane);
+        float far = MathF.Max(near + 0.01f, camera.FarClipPlane);
+        var view = Matrix4x4.CreateLookAt(eye, eye + transform.Forward, transform.Up);
+        Matrix4x4 projection;
+        float halfHeight;
+        if (camera.Orthographic)
+        {
+            halfHeight = MathF.Max(0.01f, camera.OrthographicSize);
+            projection = Matrix4x4.CreateOrthographic(2f * halfHeight * aspect, 2f * halfHeight, near, far);
+        }
+        else
+        {
+            float fov = Math.Clamp(camera.FieldOfView, 1f, 179f) * DegreesToRadians;
+            halfHeight = near * MathF.Tan(fov * 0.5f);
+            projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        }
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        Rlgl.Viewport(x0, glY, width, height);
+        Rlgl.SetClipPlanes(near, far);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float halfWidth = halfHeight * aspect;
+        if (camera.Orthographic)
+        {
+            Rlgl.Ortho(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
+        }
+        else
+        {
+            Rlgl.Frustum(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // raylib's matrices act on column vectors, System.Numerics' on row vectors.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var lightingForView = new ViewLighting
+        {
+            SunDirection = SunDirection(),
+            SunColor = _sun is null ? Vector3.Zero : _sun.Color.ToVector3() * _sun.Intensity,
+            Ambient = lighting.Ambient.ToVector3(),
+            ViewPosition = eye,
+            FogColor = lighting.FogColor.ToVector3(),
+            FogStart = lighting.FogStart,
+            FogEnd = lighting.FogEnd,
+            // Seen from above, the whole map would sit in the fog.
+            Fog = lighting.Fog && !camera.Orthographic,
+        };
+        _shader.Apply(lightingForView);
+        Rl.BeginShaderMode(_shader.BatchShader);
+
+        _transparent.Clear();
+        foreach (var renderer in _renderers)
+        {
+            if (onMinimap && renderer.HiddenOnMinimap)
+            {
+                continue;
+            }
+            if (renderer.Material.Color.A < 0.999f)
+            {
+                _transparent.Add(renderer);
+                continue;
+            }
+            Draw(renderer, frustum);
+        }
+        if (camera.Clear == CameraClear.Sky)
+        {
+            EmitSky(transform, eye, near, far, halfWidth, halfHeight, camera.Orthographic, lighting);
+        }
+        // See-through surfaces after the solid ones, so what is behind them is already there.
+        foreach (var renderer in _transparent)
+        {
+            Draw(renderer, frustum);
+        }
+
+        Rl.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    /// <summary>
+    /// The sky gradient as a screen-filling wall just inside the far plane: top of the view
+    /// in <see cref="SceneLighting.SkyTop"/>, the middle and below in the horizon colour.
+    /// Drawn after the solid objects with the depth test on, so the software rasteriser
+    /// shades only the sky that shows, not the half of the screen the ground covers.
+    /// </summary>
+    /// <param name="halfWidth">Half the view's width at the near plane (all along, for an orthographic view).</param>
+    private static void EmitSky(Transform camera, Vector3 eye, float near, float far, float halfWidth, float halfHeight, bool orthographic, SceneLighting lighting)
+    {
+        float distance = far * 0.999f;
+        // Slightly oversized so rounding never leaves a gap at the edges of the view.
+        float spread = (orthographic ? 1f : distance / near) * 1.01f;
+        var forward = camera.Forward;
+        var right = camera.Right * (halfWidth * spread);
+        var up = camera.Up * (halfHeight * spread);
+        var center = eye + (forward * distance);
+        var top = lighting.SkyTop.ToRaylib();
+        var horizon = lighting.SkyHorizon.ToRaylib();
+
+        Rlgl.CheckRenderBatchLimit(12);
+        uint white = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(white);
+        Rlgl.Normal3f(0f, 0f, 0f);
+        Rlgl.TexCoord2f(0f, 0f);
+        SkyBand(center, right, up, 1f, 0f, top, horizon);
+        SkyBand(center, right, up, 0f, -1f, horizon, horizon);
+        Rlgl.End();
+    }
+
+    private static void SkyBand(Vector3 center, Vector3 right, Vector3 up, float upper, float lower, Raylib_cs.Color upperColor, Raylib_cs.Color lowerColor)
+    {
+        var upperLeft = center - right + (up * upper);
+        var upperRight = center + right + (up * upper);
+        var lowerLeft = center - right + (up * lower);
+        var lowerRight = center + right + (up * lower);
+        SkyVertex(lowerLeft, lowerColor);
+        SkyVertex(lowerRight, lowerColor);
+        SkyVertex(upperRight, upperColor);
+        SkyVertex(lowerLeft, lowerColor);
+        SkyVertex(upperRight, upperColor);
+        SkyVertex(upperLeft, upperColor);
+    }
+
+    private static void SkyVertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private Vector3 SunDirection()
+    {
+        if (_sun is null)
+        {
+            return -Vector3.UnitY;
+        }
+        var forward = _sun.Transform.Forward;
+        return forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitY;
+    }
+
+    private static void ClearRegion(int x, int glY, int width, int height, Color color)
+    {
+        var c = color.ToRaylib();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, width, height);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void Draw(MeshRenderer renderer, in Frustum frustum)
+    {
+        var mesh = renderer.Mesh;
+        var material = renderer.Material;
+        var world = renderer.Transform.LocalToWorld;
+        var shape = UnitShapes.For(mesh.Kind);
+        MeshResource? uploaded = null;
+        Vector3 center;
+        float radius;
+        if (shape is null)
+        {
+            uploaded = _cache.Mesh(mesh);
+            shape = uploaded.Shape;
+            center = uploaded.BoundsCenter;
+            radius = uploaded.BoundsRadius;
+        }
+        else
+        {
+            center = shape.BoundsCenter;
+            radius = shape.BoundsRadius;
+        }
+        if (!frustum.Intersects(Vector3.Transform(center, world), radius * MaxAxisScale(world)))
+        {
+            CulledObjects++;
+            return;
+        }
+        DrawnObjects++;
+
+        var texture = _whiteTexture;
+        if (material.MainTexture is { } picture)
+        {
+            var resource = _cache.Texture(picture);
+            if (resource.Texture.Id != 0)
+            {
+                texture = resource.Texture;
+            }
+        }
+        if (shape is not null)
+        {
+            Emit(shape, world, material.Color, material.Unlit, texture.Id);
+        }
+        else if (uploaded is not null)
+        {
+            DrawUploaded(uploaded, world, material, texture);
+        }
+    }
+
+    private static float MaxAxisScale(in Matrix4x4 m)
+    {
+        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private void Emit(ShapeData shape, in Matrix4x4 world, Color color, bool unlit, uint texture)
+    {
+        var positions = shape.Positions;
+        var normals = shape.Normals;
+        var uvs = shape.Uvs;
+        var colors = shape.Colors;
+        var indices = shape.Indices;
+        if (positions.Length > _worldPositions.Length)
+        {
+            _worldPositions = new Vector3[positions.Length];
+            _worldNormals = new Vector3[positions.Length];
+        }
+        for (int i = 0; i < positions.Length; i++)
+        {
+            _worldPositions[i] = Vector3.Transform(positions[i], world);
+        }
+        if (!unlit)
+        {
+            // Normals follow the inverse transpose, so a stretched box still lights correctly.
+            if (!Matrix4x4.Invert(world, out var inverse))
+            {
+                return;
+            }
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int i = 0; i < normals.Length; i++)
+            {
+                var n = Vector3.TransformNormal(normals[i], normalMatrix);
+                float length = n.Length();
+                _worldNormals[i] = length > 1e-12f ? n / length : Vector3.UnitY;
+            }
+        }
+        // A mirroring scale turns the triangles inside out; swap two corners to keep them facing out.
+        bool mirrored = world.GetDeterminant() < 0f;
+        int second = mirrored ? 2 : 1;
+        int third = mirrored ? 1 : 2;
+
+        Rlgl.CheckRenderBatchLimit(indices.Length);
+        // Twice on purpose: when rlgl opens a new triangle draw it resets that draw's texture,
+        // so the texture is set again once the draw is open (the second call is free otherwise).
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        var tint = color.ToRaylib();
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (unlit)
+        {
+            Rlgl.Normal3f(0f, 0f, 0f);
+        }
+        if (uvs is null)
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+        }
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            Vertex(indices[t], unlit, uvs, colors, color);
+            Vertex(indices[t + second], unlit, uvs, colors, color);
+            Vertex(indices[t + third], unlit, uvs, colors, color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(int index, bool unlit, Vector2[]? uvs, Color[]? colors, Color tint)
+    {
+        if (colors is not null)
+        {
+            var c = (colors[index] * tint).ToRaylib();
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
+        if (!unlit)
+        {
+            var n = _worldNormals[index];
+            Rlgl.Normal3f(n.X, n.Y, n.Z);
+        }
+        if (uvs is not null)
+        {
+            var uv = uvs[index];
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
+        var p = _worldPositions[index];
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawUploaded(MeshResource uploaded, in Matrix4x4 world, Material material, Texture2D texture)
+    {
+        _shader.SetMeshUnlit(material.Unlit);
+        _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+        var transform = Matrix4x4.Transpose(world);
+        var pieces = uploaded.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Rl.DrawMesh(pieces[i], _meshMaterial, transform);
+        }
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        // The material's shader belongs to the lighting shader, and its picture to the cache:
+        // free only the map table raylib allocated for it.
+        Rl.MemFree(_meshMaterial.Maps);
+        _shader.Dispose();
+    }
+}

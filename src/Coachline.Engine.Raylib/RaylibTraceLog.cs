@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Coachline.Engine.Raylib;
+
+/// <summary>
+/// Routes raylib's own log into the game's log. raylib reports failures (a texture that did
+/// not load, a shader that did not compile) only there, so its warnings and errors are kept;
+/// its chatty info lines are dropped so that player.log stays readable.
+/// </summary>
+internal static unsafe class RaylibTraceLog
+{
+    private static readonly ConcurrentQueue<(LogLevel Level, string Message)> FromOtherThreads = new();
+    private static Log? _target;
+    private static int _mainThread;
+    private static bool _downgrade;
+
+    public static void Attach(Log log)
+    {
+        _target = log;
+        _mainThread = Environment.CurrentManagedThreadId;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetTraceLogCallback(&OnTrace);
+    }
+
+    public static void Detach() => _target = null;
+
+    /// <summary>
+    /// While set, raylib's warnings are written as info lines. Used around opening the sound
+    /// device: a machine without one gets our single warning, not raylib's three.
+    /// </summary>
+    public static bool Downgrade
+    {
+        get => _downgrade;
+        set => _downgrade = value;
+    }
+
+    /// <summary>Writes lines that arrived on raylib's own threads (the audio mixer); main thread only.</summary>
+    public static void Drain()
+    {
+        var log = _target;
+        while (FromOtherThreads.TryDequeue(out var line))
+        {
+            log?.Write(line.Level, line.Message);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnTrace(int level, sbyte* text, sbyte* args)
+    {
+        var log = _target;
+        if (log is null || level < (int)TraceLogLevel.Warning)
+        {
+            return;
+        }
+        try
+        {
+            var ours = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
+            if (_downgrade)
+            {
+                ours = LogLevel.Info;
+            }
+            string message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+            if (Environment.CurrentManagedThreadId == _mainThread)
+            {
+                log.Write(ours, message);
+            }
+            else
+            {
+                FromOtherThreads.Enqueue((ours, message));
+            }
+        }
+        catch (Exception)
+        {
+            // An exception must never unwind into native code; a lost log line is the lesser harm.
+        }
+    }
+}

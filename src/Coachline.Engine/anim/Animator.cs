@@ -1,0 +1,98 @@
+namespace Coachline.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object in scaled time. Flags keep their
+/// value until set again; a transition fires when its flag has its value, checked in order
+/// once a frame, at most one per frame.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
+    private AnimatorController? _controller;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            Enter(value is { States.Count: > 0 } ? value.States[0] : null);
+        }
+    }
+
+    public AnimatorState? Current { get; private set; }
+
+    public string CurrentStateName => Current?.Name ?? "";
+
+    public float StateTime { get; private set; }
+
+    public void SetBool(string flag, bool value) => _flags[flag] = value;
+
+    public bool GetBool(string flag) => _flags.GetValueOrDefault(flag);
+
+    /// <summary>Jumps to a state at once, without a transition.</summary>
+    public void Play(string stateName)
+    {
+        var state = _controller?.Find(stateName);
+        if (state is null)
+        {
+            Log.Warning($"Animator on '{SceneObject.Path}' has no state '{stateName}'.");
+            return;
+        }
+        Enter(state);
+    }
+
+    /// <summary>Back to the first state and clears every flag (the fade curtain starts clear each time it is shown).</summary>
+    public void Rebind()
+    {
+        _flags.Clear();
+        Enter(_controller is { States.Count: > 0 } ? _controller.States[0] : null);
+    }
+
+    protected internal override void Update() => Advance(Time.DeltaTime);
+
+    internal void Advance(float seconds)
+    {
+        if (_controller is null || Current is null)
+        {
+            return;
+        }
+        StateTime += seconds;
+        var transitions = _controller.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if ((t.From is null || t.From == Current.Name) && t.To != Current.Name
+                && GetBool(t.Flag) == t.Value
+                && (!t.AfterStateEnds || StateTime >= Current.Length))
+            {
+                var next = _controller.Find(t.To);
+                if (next is not null)
+                {
+                    Enter(next);
+                    break;
+                }
+            }
+        }
+        ApplyPose();
+    }
+
+    private void Enter(AnimatorState? state)
+    {
+        Current = state;
+        StateTime = 0f;
+        ApplyPose();
+    }
+
+    private void ApplyPose()
+    {
+        if (Current?.Pose is not { } pose || !IsAttached)
+        {
+            return;
+        }
+        float fraction = Current.Length <= 0f ? 1f
+            : Current.Loop ? StateTime / Current.Length % 1f
+            : Math.Min(1f, StateTime / Current.Length);
+        pose(SceneObject, StateTime, fraction);
+    }
+}

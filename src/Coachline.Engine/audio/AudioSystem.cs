@@ -1,0 +1,87 @@
+namespace Coachline.Engine;
+
+/// <summary>
+/// Everything that sounds: the master volume and the record of playing voices, which
+/// advances with real time (a paused game still hears its menus).
+/// </summary>
+public sealed class AudioSystem(IAudioBackend backend)
+{
+    private readonly List<AudioVoice> _voices = [];
+    private float _masterVolume = 1f;
+    private int _nextVoice = 1;
+
+    public IAudioBackend Backend => backend;
+
+    /// <summary>0 silent to 1 full; applies to every voice.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v != _masterVolume)
+            {
+                _masterVolume = v;
+                backend.SetMasterVolume(v);
+            }
+        }
+    }
+
+    public int PlayingCount => _voices.Count;
+
+    internal AudioVoice Play(AudioSource? source, AudioClip clip, float volume, bool loop)
+    {
+        var voice = new AudioVoice(_nextVoice++, source, clip, loop);
+        _voices.Add(voice);
+        backend.Play(voice.Id, clip, volume);
+        return voice;
+    }
+
+    internal void Stop(AudioVoice voice)
+    {
+        if (_voices.Remove(voice))
+        {
+            backend.Stop(voice.Id);
+        }
+    }
+
+    internal void SetVolume(AudioVoice voice, float volume) => backend.SetVolume(voice.Id, volume);
+
+    internal bool IsPlaying(AudioVoice? voice) => voice is not null && _voices.Contains(voice);
+
+    internal void Advance(float seconds)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var voice = _voices[i];
+            voice.Position += seconds;
+            if (voice.Position < voice.Clip.Length)
+            {
+                continue;
+            }
+            if (voice.Loop && voice.Clip.Length > 0f)
+            {
+                voice.Position %= voice.Clip.Length;
+                backend.Play(voice.Id, voice.Clip, voice.Source?.EffectiveVolume ?? 1f);
+            }
+            else
+            {
+                _voices.RemoveAt(i);
+                backend.Stop(voice.Id);
+            }
+        }
+    }
+}
+
+internal sealed class AudioVoice(int id, AudioSource? source, AudioClip clip, bool loop)
+{
+    public int Id { get; } = id;
+
+    public AudioSource? Source { get; } = source;
+
+    public AudioClip Clip { get; } = clip;
+
+    public bool Loop { get; } = loop;
+
+    public float Position { get; set; }
+}

@@ -1,0 +1,47 @@
+namespace Coachline.Engine;
+
+/// <summary>
+/// Something attached to a scene object. Plain components hold data that other parts of the
+/// engine read (a mesh, a collider); behaviours add the lifecycle and per-frame callbacks.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public bool IsAttached => _sceneObject is not null;
+
+    public GameHost Host => SceneObject.Scene.Host;
+
+    /// <summary>True once the component, or the object it sits on, has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => string.Equals(SceneObject.Tag, tag, StringComparison.Ordinal);
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Called once, right after the component is attached and before any lifecycle call.</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Called once when the component goes away, after the behaviours' <c>OnDestroy</c>.</summary>
+    protected internal virtual void OnDetached()
+    {
+    }
+
+    /// <summary>True when <paramref name="component"/> exists and has not been destroyed.</summary>
+    public static bool IsAlive(Component? component) => component is not null && !component.IsDestroyed;
+
+    public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
+}

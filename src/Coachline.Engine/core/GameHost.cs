@@ -1,0 +1,252 @@
+namespace Coachline.Engine;
+
+/// <summary>What a host is made of; tests fill in what they need and leave the rest.</summary>
+public sealed class HostOptions
+{
+    public required SettingsStore Prefs { get; init; }
+
+    public Log? Log { get; init; }
+
+    public IInput? Input { get; init; }
+
+    public IAudioBackend? AudioBackend { get; init; }
+
+    public IFontMetrics? Fonts { get; init; }
+
+    public DeviceFacts? Device { get; init; }
+
+    /// <summary>Size of the drawing surface in pixels; the window keeps it up to date.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>
+/// One running game: its clocks, scenes, log, input, audio, store and interface. The same
+/// frame runs in the window and headless:
+/// <list type="number">
+/// <item>read input;</item>
+/// <item>advance time (unscaled delta clamped to 1/3 s, scaled = unscaled x time scale);</item>
+/// <item>fixed steps of 0.02 s scaled time: <c>FixedUpdate</c>, physics, then trigger and collision callbacks;</item>
+/// <item><c>Start</c> of behaviours not yet started;</item>
+/// <item>pointer and key events of the interface, then <c>Update</c>;</item>
+/// <item>resume sequences and delayed calls whose wait is over;</item>
+/// <item><c>LateUpdate</c> (cameras);</item>
+/// <item>destroy what was destroyed this frame, then perform a requested scene load;</item>
+/// <item>draw (window only, outside this class).</item>
+/// </list>
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>A very long frame runs at most this many fixed steps, so a stall cannot snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 17;
+
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly List<string> _scriptErrors = [];
+
+    public GameHost(HostOptions options)
+    {
+        Log = options.Log ?? new Log();
+        Prefs = options.Prefs;
+        Input = options.Input ?? new ScriptedInput();
+        Time = new Time();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceScheduler(this);
+        Scenes = new SceneManager(this);
+        Device = new Device(this, options.Device ?? DeviceFacts.FromMachine());
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
+        Ui = new UiSystem(this, options.Fonts ?? new ApproximateFontMetrics());
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+    }
+
+    public Time Time { get; }
+
+    public Log Log { get; }
+
+    public SettingsStore Prefs { get; }
+
+    public IInput Input { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Device Device { get; }
+
+    public AudioSystem Audio { get; }
+
+    public UiSystem Ui { get; }
+
+    public Screen Screen { get; }
+
+    /// <summary>Physics world stepped in the fixed steps; none until a scene needs one.</summary>
+    public IPhysicsStep? Physics { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal SequenceScheduler Sequences { get; }
+
+    /// <summary>Number of sequences and delayed calls still running.</summary>
+    public int RunningSequenceCount => Sequences.Count;
+
+    /// <summary>Exceptions thrown by game code; each was logged as an error and the frame went on.</summary>
+    public IReadOnlyList<string> ScriptErrors => _scriptErrors;
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Loads the first scene of the build list (or <paramref name="buildIndex"/>) at once.</summary>
+    public void Start(int buildIndex = 0)
+    {
+        IsStarted = true;
+        Scenes.Load(buildIndex);
+        Scenes.PerformPendingLoad();
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        Input.BeginFrame();
+        Time.Advance(unscaledDelta);
+        Device.DeliverFocusChanges();
+        Audio.Advance(Time.UnscaledDeltaTime);
+
+        int steps = 0;
+        while (steps < MaxFixedStepsPerFrame && Time.TakeFixedStep())
+        {
+            Lifecycle.RunFixedUpdates();
+            Physics?.Step(Time.FixedDeltaTime);
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator = 0;
+        }
+
+        Lifecycle.RunStarts();
+        Ui.ProcessInput();
+        Lifecycle.RunUpdates();
+        Sequences.Resume();
+        Lifecycle.RunLateUpdates();
+
+        ProcessDestroyQueue();
+        Scenes.PerformPendingLoad();
+        Lifecycle.CloseHoles();
+    }
+
+    /// <summary>
+    /// The orderly end: every object, kept ones too, is destroyed with the usual callbacks, so
+    /// nothing of this game outlives it. Flush the store after this.
+    /// </summary>
+    public void Shutdown()
+    {
+        ProcessDestroyQueue();
+        foreach (var scene in (Scene[])[Scenes.Active, Scenes.Kept])
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                DestroyNow(root);
+            }
+        }
+        Lifecycle.CloseHoles();
+    }
+
+    /// <summary>Marks an object, with everything below it, for destruction at the end of this frame.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed || target.DestroyQueued)
+        {
+            return;
+        }
+        target.DestroyQueued = true;
+        _destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (!component.IsDestroyed)
+        {
+            _destroyComponents.Add(component);
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Index loops: an OnDestroy may destroy further objects, which go in the same pass.
+        for (int i = 0; i < _destroyComponents.Count; i++)
+        {
+            DestroyComponentNow(_destroyComponents[i]);
+        }
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        TearDown(target);
+        if (target.Parent is not null)
+        {
+            target.Parent.Transform.Children.Remove(target.Transform);
+        }
+        else
+        {
+            target.Scene.Roots.Remove(target);
+        }
+    }
+
+    // Children first, so a parent's OnDestroy finds its children already gone.
+    private void TearDown(SceneObject target)
+    {
+        for (int i = target.ChildCount - 1; i >= 0; i--)
+        {
+            TearDown(target.GetChild(i));
+        }
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            DestroyComponentNow(components[i]);
+        }
+        target.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component is Behaviour behaviour)
+        {
+            Lifecycle.Disable(behaviour);
+            SequenceScheduler.StopOwnedBy(behaviour, includeSurvivors: true);
+            if (behaviour.Awoken)
+            {
+                Lifecycle.Call(behaviour, static b => b.OnDestroy(), "OnDestroy");
+            }
+        }
+        component.IsDestroyed = true;
+        try
+        {
+            component.OnDetached();
+        }
+        catch (Exception e)
+        {
+            ReportScriptError($"{component}.OnDetached", e);
+        }
+    }
+
+    internal void ReportScriptError(string where, Exception e)
+    {
+        var message = $"Exception in {where}: {e.GetType().Name}: {e.Message}";
+        _scriptErrors.Add(message);
+        Log.Error(message + Environment.NewLine + e.StackTrace);
+    }
+
+    internal void ForEachLiveBehaviour(Action<Behaviour> visit) => Lifecycle.ForEachLive(visit);
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Coachline.Engine;
+
+/// <summary>
+/// Input set by a test or a scenario script. Changes made between frames show at the next
+/// <see cref="BeginFrame"/>, exactly as a real reading would: a press is seen as pressed
+/// for one frame, then held until released.
+/// </summary>
+public sealed class ScriptedInput : IInput
+{
+    private readonly HashSet<Key> _nextKeys = [];
+    private readonly HashSet<Key> _keys = [];
+    private readonly HashSet<Key> _previousKeys = [];
+    private readonly HashSet<GamepadButton> _nextButtons = [];
+    private readonly HashSet<GamepadButton> _buttons = [];
+    private readonly HashSet<GamepadButton> _previousButtons = [];
+    private readonly Dictionary<GamepadAxis, float> _axes = [];
+    private readonly System.Text.StringBuilder _nextTyped = new();
+    private Vector2 _nextPointer;
+    private bool _nextPointerHeld;
+    private bool _previousPointerHeld;
+    private float _nextScroll;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public string TypedText { get; private set; } = "";
+
+    public string ClipboardText { get; set; } = "";
+
+    public bool GamepadAvailable { get; set; }
+
+    public void BeginFrame()
+    {
+        PointerDelta = _nextPointer - PointerPosition;
+        PointerPosition = _nextPointer;
+        _previousPointerHeld = PointerHeld;
+        PointerHeld = _nextPointerHeld;
+        PointerPressed = PointerHeld && !_previousPointerHeld;
+        PointerReleased = !PointerHeld && _previousPointerHeld;
+        ScrollDelta = _nextScroll;
+        _nextScroll = 0f;
+
+        _previousKeys.Clear();
+        _previousKeys.UnionWith(_keys);
+        _keys.Clear();
+        _keys.UnionWith(_nextKeys);
+        _previousButtons.Clear();
+        _previousButtons.UnionWith(_buttons);
+        _buttons.Clear();
+        _buttons.UnionWith(_nextButtons);
+
+        TypedText = _nextTyped.Length == 0 ? "" : _nextTyped.ToString();
+        _nextTyped.Clear();
+    }
+
+    public void MovePointer(Vector2 position) => _nextPointer = position;
+
+    public void PressPointer(Vector2 position)
+    {
+        _nextPointer = position;
+        _nextPointerHeld = true;
+    }
+
+    public void ReleasePointer() => _nextPointerHeld = false;
+
+    public void Scroll(float amount) => _nextScroll += amount;
+
+    public void HoldKey(Key key) => _nextKeys.Add(key);
+
+    public void ReleaseKey(Key key) => _nextKeys.Remove(key);
+
+    public void Type(string text) => _nextTyped.Append(text);
+
+    public void HoldButton(GamepadButton button) => _nextButtons.Add(button);
+
+    public void ReleaseButton(GamepadButton button) => _nextButtons.Remove(button);
+
+    public void SetAxis(GamepadAxis axis, float value) => _axes[axis] = Math.Clamp(value, -1f, 1f);
+
+    public bool KeyPressed(Key key) => _keys.Contains(key) && !_previousKeys.Contains(key);
+
+    public bool KeyHeld(Key key) => _keys.Contains(key);
+
+    public bool KeyReleased(Key key) => !_keys.Contains(key) && _previousKeys.Contains(key);
+
+    public float GetGamepadAxis(GamepadAxis axis) => _axes.GetValueOrDefault(axis);
+
+    public bool GamepadButtonHeld(GamepadButton button) => _buttons.Contains(button);
+
+    public bool GamepadButtonPressed(GamepadButton button) => _buttons.Contains(button) && !_previousButtons.Contains(button);
+}

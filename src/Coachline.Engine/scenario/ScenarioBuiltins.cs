@@ -1,0 +1,263 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Coachline.Engine;
+
+/// <summary>The commands and conditions every scenario has; the game adds its own on top.</summary>
+public static class ScenarioBuiltins
+{
+    private const double DefaultWithin = 60;
+    private const float Tolerance = 1e-4f;
+
+    public static ScenarioCommands Create()
+    {
+        var c = new ScenarioCommands();
+
+        c.Add("wait", (ctx, line) => ctx.Advance(ScenarioCommands.ParseNumber(line.Args[0], line.Number, "the time")),
+            line =>
+            {
+                ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "wait SECONDS");
+                NonNegative(ScenarioCommands.ParseNumber(line.Args[0], line.Number, "the time"), line.Number);
+            });
+
+        c.Add("wait-until", (ctx, line) =>
+        {
+            var (condition, within) = SplitWithin(line);
+            if (!ctx.AdvanceUntil(() => c.Evaluate(ctx, condition, line.Number).Holds, within))
+            {
+                var (_, found) = c.Evaluate(ctx, condition, line.Number);
+                throw new ScenarioFailure(line, $"{c.Describe(condition)} within {within.ToString(CultureInfo.InvariantCulture)} s", found);
+            }
+        }, line =>
+        {
+            var (condition, within) = SplitWithin(line);
+            NonNegative(within, line.Number);
+            c.CheckCondition(condition, line.Number);
+        });
+
+        c.Add("expect", (ctx, line) =>
+        {
+            var (holds, found) = c.Evaluate(ctx, line.Args, line.Number);
+            if (!holds)
+            {
+                throw new ScenarioFailure(line, c.Describe(line.Args), found);
+            }
+        }, line => c.CheckCondition(line.Args, line.Number));
+
+        c.Add("click", Click, line => ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "click PATH | click \"Label\""));
+
+        c.Add("type", (ctx, line) =>
+        {
+            if (ctx.Host.Ui.Focused is null)
+            {
+                throw new ScenarioFailure(line, "a focused input field", "no input field has the focus");
+            }
+            ctx.Input.Type(line.Args[0].Text);
+            ctx.Frame();
+        }, line =>
+        {
+            ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "type \"TEXT\"");
+            if (!line.Args[0].Quoted)
+            {
+                throw new ScenarioSyntaxException(line.Number, "the text to type goes in double quotes");
+            }
+        });
+
+        c.Add("key", (ctx, line) =>
+        {
+            var key = ParseKey(line.Args[0], line.Number);
+            double hold = line.Args.Count > 1 ? ScenarioCommands.ParseNumber(line.Args[1], line.Number, "the time") : 0;
+            ctx.Input.HoldKey(key);
+            ctx.Frame();
+            ctx.Advance(hold);
+            ctx.Input.ReleaseKey(key);
+            ctx.Frame();
+        }, line =>
+        {
+            ScenarioCommands.Expect(line.Args, line.Number, 1, 2, "key NAME [SECONDS]");
+            ParseKey(line.Args[0], line.Number);
+            if (line.Args.Count > 1)
+            {
+                NonNegative(ScenarioCommands.ParseNumber(line.Args[1], line.Number, "the time"), line.Number);
+            }
+        });
+
+        c.Add("network", (ctx, line) => ctx.Host.Device.IsNetworkReachable = line.Args[0].Text == "on",
+            line =>
+            {
+                ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "network on|off");
+                if (line.Args[0].Text is not ("on" or "off"))
+                {
+                    throw new ScenarioSyntaxException(line.Number, "usage: network on|off");
+                }
+            });
+
+        c.Add("memory", (ctx, line) => ctx.Host.Device.SystemMemoryMB = (int)ScenarioCommands.ParseNumber(line.Args[0], line.Number, "the memory"),
+            line =>
+            {
+                ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "memory MB");
+                float mb = ScenarioCommands.ParseNumber(line.Args[0], line.Number, "the memory");
+                if (mb < 0 || mb != MathF.Floor(mb))
+                {
+                    throw new ScenarioSyntaxException(line.Number, "the memory is a whole number of MB");
+                }
+            });
+
+        c.Add("screenshot", (ctx, line) =>
+        {
+            if (ctx.Screenshot is null)
+            {
+                ctx.Notes.WriteLine($"line {line.Number}: screenshot skipped (no window)");
+                return;
+            }
+            string path = Path.GetFullPath(line.Args[0].Text, ctx.WorkingFolder);
+            ctx.Screenshot(path);
+            ctx.Notes.WriteLine($"line {line.Number}: screenshot saved to {path}");
+        }, line => ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "screenshot FILE"));
+
+        AddConditions(c);
+        return c;
+    }
+
+    private static void AddConditions(ScenarioCommands c)
+    {
+        c.AddCondition("scene", (ctx, args, _) =>
+        {
+            string name = ctx.Host.Scenes.Active.Name;
+            return (name == args[0].Text, $"scene {name}");
+        }, "scene NAME", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "scene NAME"));
+
+        c.AddCondition("active", (ctx, args, _) =>
+        {
+            var target = FindTarget(ctx, args[0]);
+            return (target is { ActiveInHierarchy: true }, Describe(target, args[0]));
+        }, "active TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "active TARGET"));
+
+        c.AddCondition("inactive", (ctx, args, _) =>
+        {
+            var target = FindTarget(ctx, args[0]);
+            return (target is null ? args[0].Quoted : !target.ActiveInHierarchy, Describe(target, args[0]));
+        }, "inactive TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "inactive TARGET"));
+
+        c.AddCondition("pref", (ctx, args, _) =>
+        {
+            string key = args[0].Text;
+            string found = SettingsStoreView.Describe(ctx.Host.Prefs, key);
+            if (args[1].Text == "absent")
+            {
+                return (!ctx.Host.Prefs.HasKey(key), found);
+            }
+            return (SettingsStoreView.Matches(ctx.Host.Prefs, key, args[2].Text), found);
+        }, "pref KEY = VALUE | pref KEY absent", (args, line) =>
+        {
+            bool absent = args.Count == 2 && args[1].Text == "absent" && !args[1].Quoted;
+            bool equals = args.Count == 3 && args[1].Text == "=" && !args[1].Quoted;
+            if (!absent && !equals)
+            {
+                throw new ScenarioSyntaxException(line, "usage: pref KEY = VALUE, or pref KEY absent");
+            }
+        });
+
+        c.AddCondition("log", (ctx, args, _) =>
+        {
+            bool holds = ctx.Log.Contains(args[0].Text);
+            var last = ctx.Log.Entries.Count == 0 ? "(nothing logged)" : "last line: " + ctx.Log.Entries[^1].Message;
+            return (holds, holds ? "logged" : last);
+        }, "log \"TEXT\"", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "log \"TEXT\""));
+
+        c.AddCondition("text", (ctx, args, _) =>
+        {
+            var target = FindTarget(ctx, args[0]);
+            if (target is null)
+            {
+                return (false, Describe(null, args[0]));
+            }
+            string? value = ScenarioUi.TextOf(target);
+            return (value == args[2].Text, value is null ? $"{target.Path} shows no text" : $"\"{value}\"");
+        }, "text TARGET = \"TEXT\"", (args, line) =>
+        {
+            if (args.Count != 3 || args[1].Text != "=")
+            {
+                throw new ScenarioSyntaxException(line, "usage: text TARGET = \"TEXT\"");
+            }
+        });
+
+        c.AddCondition("timescale", (ctx, args, line) => Compare(ctx.Host.Time.TimeScale, args, line), "timescale = N", CheckCompare("timescale"));
+        c.AddCondition("volume", (ctx, args, line) => Compare(ctx.Host.Audio.MasterVolume, args, line), "volume = N", CheckCompare("volume"));
+    }
+
+    private static void Click(ScenarioContext ctx, ScenarioLine line)
+    {
+        var token = line.Args[0];
+        var target = FindTarget(ctx, token);
+        if (target is null || !target.ActiveInHierarchy)
+        {
+            throw new ScenarioFailure(line, $"an active button {token}", Describe(target, token));
+        }
+        if (!ScenarioUi.IsClickable(target, out string why))
+        {
+            throw new ScenarioFailure(line, $"an interactable button {token}", why);
+        }
+        Vector2 point = ScenarioUi.CenterOf(ctx.Host, target);
+        ctx.Input.PressPointer(point);
+        ctx.Frame();
+        ctx.Input.ReleasePointer();
+        ctx.Frame();
+    }
+
+    /// <summary>A quoted token is a button's visible label; a bare one is an object path.</summary>
+    public static SceneObject? FindTarget(ScenarioContext ctx, ScenarioToken token) =>
+        token.Quoted ? ScenarioUi.FindButton(ctx.Host, token.Text) : ctx.Host.Scenes.Find(token.Text);
+
+    private static string Describe(SceneObject? target, ScenarioToken token) =>
+        target is null
+            ? token.Quoted ? $"no active button labelled {token}" : $"no object at {token.Text}"
+            : $"{target.Path} is {(target.ActiveInHierarchy ? "active" : target.ActiveSelf ? "inactive (a parent is off)" : "inactive")}";
+
+    private static (bool, string) Compare(float actual, IReadOnlyList<ScenarioToken> args, int line)
+    {
+        float expected = ScenarioCommands.ParseNumber(args[1], line, "the value");
+        return (MathF.Abs(actual - expected) <= Tolerance, actual.ToString("0.####", CultureInfo.InvariantCulture));
+    }
+
+    private static Action<IReadOnlyList<ScenarioToken>, int> CheckCompare(string name) => (args, line) =>
+    {
+        if (args.Count != 2 || args[0].Text != "=")
+        {
+            throw new ScenarioSyntaxException(line, $"usage: {name} = N");
+        }
+        ScenarioCommands.ParseNumber(args[1], line, "the value");
+    };
+
+    private static (IReadOnlyList<ScenarioToken> Condition, double Within) SplitWithin(ScenarioLine line)
+    {
+        var args = line.Args;
+        if (args.Count >= 2 && !args[^2].Quoted && args[^2].Text == "within")
+        {
+            return (args.Take(args.Count - 2).ToArray(), ScenarioCommands.ParseNumber(args[^1], line.Number, "the time limit"));
+        }
+        return (args, DefaultWithin);
+    }
+
+    private static void NonNegative(double seconds, int line)
+    {
+        if (seconds < 0 || seconds > 24 * 3600)
+        {
+            throw new ScenarioSyntaxException(line, "a time must be between 0 and 86400 seconds");
+        }
+    }
+
+    private static Key ParseKey(ScenarioToken token, int line)
+    {
+        string name = token.Text;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            name = "D" + name;
+        }
+        if (!token.Quoted && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(name, out _))
+        {
+            return key;
+        }
+        throw new ScenarioSyntaxException(line, $"unknown key {token} (for example: Space, Enter, Escape, Left, A, F11)");
+    }
+}

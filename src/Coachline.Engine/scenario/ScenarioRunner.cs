@@ -1,0 +1,50 @@
+namespace Coachline.Engine;
+
+public enum ScenarioOutcome
+{
+    Passed = 0,
+    Failed = 1,
+    ScriptError = 2,
+}
+
+public sealed record ScenarioResult(ScenarioOutcome Outcome, string Message, int LinesRun);
+
+/// <summary>Runs a scenario's lines in order and stops at the first that fails.</summary>
+public static class ScenarioRunner
+{
+    public static ScenarioResult Run(string script, ScenarioContext context, ScenarioCommands commands)
+    {
+        IReadOnlyList<ScenarioLine> lines;
+        try
+        {
+            lines = ScenarioParser.Parse(script, commands);
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            return new ScenarioResult(ScenarioOutcome.ScriptError, "script error: " + e.Message, 0);
+        }
+        int run = 0;
+        foreach (var line in lines)
+        {
+            try
+            {
+                commands.Run(context, line);
+            }
+            catch (ScenarioFailure failure)
+            {
+                return new ScenarioResult(ScenarioOutcome.Failed, "failed: " + failure.Message, run);
+            }
+            catch (ScenarioSyntaxException e)
+            {
+                return new ScenarioResult(ScenarioOutcome.ScriptError, "script error: " + e.Message, run);
+            }
+            run++;
+            if (context.Host.ScriptErrors.Count > 0)
+            {
+                return new ScenarioResult(ScenarioOutcome.Failed,
+                    $"failed: line {line.Number}: {line.Text}\n  the game threw: {context.Host.ScriptErrors[0]}", run);
+            }
+        }
+        return new ScenarioResult(ScenarioOutcome.Passed, $"passed: {run} lines, {context.FramesRun} frames", run);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace Coachline.Engine;
+
+/// <summary>How scenarios read saved values: as text, whatever their type.</summary>
+internal static class SettingsStoreView
+{
+    public static string Describe(SettingsStore store, string key) =>
+        Find(store, key) is SettingEntry e ? $"{SettingsStore.TypeName(e.Type)} {e.Value}" : "absent";
+
+    public static bool Matches(SettingsStore store, string key, string expected)
+    {
+        if (Find(store, key) is not SettingEntry entry)
+        {
+            return false;
+        }
+        if (entry.Type == SettingType.Float && float.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out float want))
+        {
+            return MathF.Abs(store.GetFloat(key) - want) <= 1e-5f;
+        }
+        return entry.Value == expected;
+    }
+
+    private static SettingEntry? Find(SettingsStore store, string key)
+    {
+        if (!store.HasKey(key))
+        {
+            return null;
+        }
+        foreach (var entry in store.Entries())
+        {
+            if (entry.Key == key)
+            {
+                return entry;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Coachline.Engine;
+
+public enum WaitKind
+{
+    Frame,
+    Seconds,
+    RealSeconds,
+    Until,
+}
+
+/// <summary>
+/// What a timed sequence yields to pause. A small value: yielding one allocates nothing
+/// (except the condition of <see cref="Until"/>, which the caller can cache).
+/// </summary>
+public readonly struct Wait
+{
+    private Wait(WaitKind kind, double seconds, Func<bool>? condition)
+    {
+        Kind = kind;
+        Duration = seconds;
+        Condition = condition;
+    }
+
+    public WaitKind Kind { get; }
+
+    public double Duration { get; }
+
+    public Func<bool>? Condition { get; }
+
+    /// <summary>Until the next frame.</summary>
+    public static Wait Frame => new(WaitKind.Frame, 0, null);
+
+    /// <summary>Seconds of scaled game time: holds while the game is paused.</summary>
+    public static Wait Seconds(double seconds) => new(WaitKind.Seconds, seconds, null);
+
+    /// <summary>Seconds of real time: runs on while the game is paused.</summary>
+    public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null);
+
+    /// <summary>Until <paramref name="condition"/> holds, checked once a frame.</summary>
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Scenes.Props;
+
+namespace Coachline.Game.Scenes;
+
+/// <summary>Pieces that several scenes share: the sun and sky, the loading cover, the town backdrop.</summary>
+public static class ScreenKit
+{
+    public static void DaylightSky(Scene scene)
+    {
+        scene.Lighting.SkyTop = Palette.SkyTop;
+        scene.Lighting.SkyHorizon = Palette.SkyHorizon;
+        scene.Lighting.FogColor = Palette.SkyHorizon;
+        scene.Lighting.FogStart = 60f;
+        scene.Lighting.FogEnd = 220f;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(-55f, 35f, 0f);
+        sun.AddComponent(new Light { Color = Color.Hex("#FFF4DE"), Intensity = 1f });
+    }
+
+    public static Camera MainCamera(Scene scene, float farClip = 300f)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        return cameraObject.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = farClip });
+    }
+
+    /// <summary>A road through a little town with a bus on it; returns the bus.</summary>
+    public static SceneObject TownWithBus(Scene scene, Vector3 busAt, float busSpeed)
+    {
+        RoadScenery.Build(scene);
+        var traffic = scene.CreateObject("Traffic");
+        var bus = BusModel.Build(traffic, "Bus", Palette.BusBody);
+        bus.Transform.LocalPosition = busAt;
+        if (busSpeed > 0f)
+        {
+            bus.AddComponent(new Cruise { Speed = busSpeed, Stretch = 150f });
+        }
+        return bus;
+    }
+
+    /// <summary>The full-screen cover of the covered transitions; off until a transition turns it on.</summary>
+    public static SceneObject LoadingPanel(SceneObject canvas)
+    {
+        var panel = UiFactory.Image(canvas, "LoadingPanel", color: UiPalette.Navy).SceneObject;
+        var title = UiFactory.Label(panel, "Loading", "Loading…", UiStyle.HeadingFontSize, UiPalette.SunnyYellow, bold: true);
+        title.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(900f, 120f));
+        var hint = UiFactory.Label(panel, "Hint", "Buckle up, the next stop is coming.", UiStyle.BodyFontSize, UiPalette.OffWhite);
+        hint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 110f));
+        panel.SetActive(false);
+        return panel;
+    }
+}

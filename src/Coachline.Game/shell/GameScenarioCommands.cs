@@ -1,0 +1,68 @@
+using Coachline.Engine;
+using Coachline.Game.Garage;
+using Coachline.Game.Level;
+
+namespace Coachline.Game.Shell;
+
+/// <summary>The scenario commands that know the game: on top of the engine's own.</summary>
+public static class GameScenarioCommands
+{
+    public static ScenarioCommands Create()
+    {
+        var commands = ScenarioBuiltins.Create();
+        commands.Add("load", Load, CheckLoad);
+        return commands;
+    }
+
+    // load SCENE [level N] [vehicle N]: N is 0-based, as the game counts.
+    private static void Load(ScenarioContext context, ScenarioLine line)
+    {
+        var args = line.Args;
+        for (int i = 1; i + 1 < args.Count; i += 2)
+        {
+            int n = (int)ScenarioCommands.ParseNumber(args[i + 1], line.Number, args[i].Text);
+            if (args[i].Text == "level")
+            {
+                levels_Selection.LevelNO = n;
+            }
+            else
+            {
+                VehicleSelectionAfterAd._index = n;
+            }
+        }
+        context.Host.Scenes.Load(args[0].Text);
+        context.Frame();
+        if (context.Host.Scenes.Active.Name != args[0].Text)
+        {
+            throw new ScenarioFailure(line, $"scene {args[0].Text}", $"scene {context.Host.Scenes.Active.Name}");
+        }
+    }
+
+    private static void CheckLoad(ScenarioLine line)
+    {
+        const string usage = "load SCENE [level N] [vehicle N]";
+        var args = line.Args;
+        if (args.Count is not (1 or 3 or 5))
+        {
+            throw new ScenarioSyntaxException(line.Number, "usage: " + usage);
+        }
+        if (args[0].Text is not (GameScenes.MainMenu or GameScenes.GamePlay or GameScenes.Splash or GameScenes.Loader))
+        {
+            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay})");
+        }
+        for (int i = 1; i + 1 < args.Count; i += 2)
+        {
+            string what = args[i].Text;
+            if (what is not ("level" or "vehicle"))
+            {
+                throw new ScenarioSyntaxException(line.Number, "usage: " + usage);
+            }
+            float n = ScenarioCommands.ParseNumber(args[i + 1], line.Number, what);
+            int max = what == "level" ? 4 : 9;
+            if (n < 0 || n > max || n != MathF.Floor(n))
+            {
+                throw new ScenarioSyntaxException(line.Number, $"{what} is counted from 0, as the game does: 0 to {max}");
+            }
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Coachline.Engine;
+using Coachline.Game.Shell;
+
+namespace Coachline;
+
+/// <summary>The game without a window: scripted input, no sound, a fixed 1280x720 screen, 60 frames a second as fast as the machine goes.</summary>
+internal static class HeadlessHost
+{
+    public static ScenarioResult RunScenario(string script, string dataDir, TextWriter output, TextWriter error)
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        var input = new ScriptedInput();
+        using var session = GameSession.Open(dataDir, log, input);
+        session.Host.Start();
+        var context = new ScenarioContext(session.Host, input, session.Captured, output);
+        return ScenarioRunner.Run(script, context, GameScenarioCommands.Create());
+    }
+}

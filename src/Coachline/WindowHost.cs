@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Runtime;
+using Coachline.Engine;
+using Coachline.Engine.Raylib;
+using Coachline.Game.Shell;
+
+namespace Coachline;
+
+/// <summary>The game in its window: the frame loop paced by the display, drawing after every frame.</summary>
+internal static class WindowHost
+{
+    public static int Run(string dataDir, TextWriter error)
+    {
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        using var platform = new RaylibPlatform(log);
+        using var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts);
+        var host = session.Host;
+        host.Device.UrlOpener = OpenInBrowser;
+        host.Start();
+        while (!platform.ShouldClose && !host.Device.QuitRequested)
+        {
+            platform.PollWindow(host);
+            host.Frame(platform.FrameDelta);
+            platform.Draw(host);
+        }
+        return Cli.Ok;
+    }
+
+    public static ScenarioResult RunScenario(string script, string dataDir, TextWriter output, TextWriter error)
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        using var platform = new RaylibPlatform(log);
+        // The script is the player: its hands replace the mouse and keyboard.
+        var input = new ScriptedInput();
+        using var session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts);
+        var host = session.Host;
+        host.Start();
+        var context = new ScenarioContext(host, input, session.Captured, output)
+        {
+            AfterFrame = () =>
+            {
+                platform.PollWindow(host);
+                platform.Draw(host);
+            },
+            Screenshot = platform.SaveScreenshot,
+        };
+        return ScenarioRunner.Run(script, context, GameScenarioCommands.Create());
+    }
+
+    private static void OpenInBrowser(Uri uri)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            // The link goes as one argument, never through a shell.
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            // No browser on this desktop: the game goes on.
+        }
+    }
+}

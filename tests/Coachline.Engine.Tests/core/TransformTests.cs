@@ -1,0 +1,52 @@
+using System.Numerics;
+using Coachline.Engine;
+
+namespace Coachline.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_follows_the_parent_and_survives_reparenting()
+    {
+        using var game = new TestGame().WithScenes(("One", _ => { }));
+        var scene = game.Host.Scenes.Active;
+        var bus = scene.CreateObject("bus");
+        bus.Transform.LocalPosition = new Vector3(10, 0, 0);
+        bus.Transform.LocalRotation = Rotations.Yaw(90);
+        var door = bus.CreateChild("door");
+        door.Transform.LocalPosition = new Vector3(0, 0, -2); // two metres ahead of the bus
+
+        // A positive yaw turns forward (-Z) towards -X.
+        Near(new Vector3(8, 0, 0), door.Transform.Position);
+        Near(new Vector3(-1, 0, 0), bus.Transform.Forward);
+
+        bus.Transform.LocalPosition = new Vector3(0, 0, 0);
+        Near(new Vector3(-2, 0, 0), door.Transform.Position);
+
+        door.Transform.SetParent(null);
+        Near(new Vector3(-2, 0, 0), door.Transform.Position);
+        Assert.Contains(door, scene.RootObjects);
+
+        door.Transform.Position = new Vector3(1, 2, 3);
+        door.Transform.SetParent(bus.Transform);
+        Near(new Vector3(1, 2, 3), door.Transform.Position);
+        Assert.DoesNotContain(door, scene.RootObjects);
+        Assert.Throws<InvalidOperationException>(() => bus.Transform.SetParent(door.Transform));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 135, 0)]
+    [InlineData(0, -90, 0)]
+    [InlineData(10, 45, -20)]
+    [InlineData(-60, 170, 5)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = Rotations.ToEuler(Rotations.Euler(x, y, z));
+        Assert.True(Rotations.Angle(Rotations.Euler(x, y, z), Rotations.Euler(back)) < 0.01f, $"({x},{y},{z}) came back as {back}");
+    }
+}

@@ -1,0 +1,44 @@
+using Coachline.Engine;
+
+namespace Coachline.Engine.Tests.Device;
+
+public sealed class DeviceTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/games", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Only_web_links_are_opened(string url, bool opened)
+    {
+        using var game = new TestGame().WithScenes(("One", _ => { }));
+        var seen = new List<Uri>();
+        game.Host.Device.UrlOpener = seen.Add;
+        Assert.Equal(opened, game.Host.Device.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, seen.Count);
+    }
+
+    [Fact]
+    public void Focus_changes_reach_behaviours_once_at_the_next_frame()
+    {
+        var pauses = new List<bool>();
+        using var game = new TestGame().WithScenes(("One", s => s.CreateObject("a").AddComponent(new PauseProbe { Seen = pauses })));
+        game.Host.Device.ReportFocus(false);
+        Assert.Empty(pauses);
+        game.Step();
+        game.Host.Device.ReportFocus(false);
+        game.Step();
+        game.Host.Device.ReportFocus(true);
+        game.Step();
+        Assert.Equal([true, false], pauses);
+    }
+
+    private sealed class PauseProbe : Behaviour
+    {
+        public List<bool> Seen { get; set; } = [];
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Coachline.Engine.Tests;
+
+public class UiAllocationTests
+{
+    [Fact]
+    public void A_busy_screen_allocates_nothing_frame_after_frame()
+    {
+        Button play = null!;
+        Slider volume = null!;
+        InputField name = null!;
+        Text coins = null!;
+        int clicks = 0;
+        using var ui = new UiFixture(canvas =>
+        {
+            var panel = UiFactory.Panel(canvas, "Menu", new Vector2(1400, 900));
+            panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
+            UiFactory.Title(panel.SceneObject, "Title", "Coachline");
+            coins = UiFactory.Label(panel.SceneObject, "Coins", "Coins: 500. Drive carefully, pick up every passenger and reach the terminal on time.");
+            coins.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(600, 300), new Vector2(40, 200));
+            coins.Overflow = TextOverflow.Ellipsis;
+            play = UiFactory.Button(panel.SceneObject, "Play", "Play");
+            play.OnClick.AddListener(() => clicks++);
+            UiFactory.Button(panel.SceneObject, "Garage", "Garage").RectTransform.AnchoredPosition = new Vector2(0, 150);
+            volume = UiFactory.Slider(panel.SceneObject, "Volume", value: 0.5f);
+            volume.RectTransform.AnchoredPosition = new Vector2(0, 300);
+            name = UiFactory.InputField(panel.SceneObject, "Name", "Your name");
+            name.RectTransform.AnchoredPosition = new Vector2(0, -250);
+        }, width: 1280, height: 720);
+        name.Text = "Ana";
+        var overName = ui.CenterOf(name.SceneObject);
+        var overPlay = ui.CenterOf(play.SceneObject);
+        var volumeRect = ui.Ui.ScreenRectOf(volume.SceneObject);
+        var elsewhere = new Vector2(10, 10);
+        long drawing = 0;
+
+        // Hovering in and out of a button, clicking it, dragging the slider to and fro, and
+        // focusing the field (its caret blinks until the next click on the button): every
+        // path of the pointer pass, the fades and the draw list.
+        void Frame(int i)
+        {
+            switch (i % 40)
+            {
+                case 0:
+                    ui.Input.MovePointer(overPlay);
+                    break;
+                case 10:
+                    ui.Input.PressPointer(overPlay);
+                    break;
+                case 12:
+                    ui.Input.ReleasePointer();
+                    break;
+                case 20:
+                    ui.Input.PressPointer(new Vector2(volumeRect.X + 10, volumeRect.Center.Y));
+                    break;
+                case > 20 and < 30:
+                    ui.Input.MovePointer(new Vector2(volumeRect.X + (i % 40 * 20), volumeRect.Center.Y));
+                    break;
+                case 30:
+                    ui.Input.ReleasePointer();
+                    ui.Input.MovePointer(elsewhere);
+                    break;
+                case 32:
+                    ui.Input.PressPointer(overName);
+                    break;
+                case 34:
+                    ui.Input.ReleasePointer();
+                    break;
+            }
+            ui.Step();
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            ui.Ui.BuildDrawList();
+            drawing += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+        }
+
+        for (int i = 0; i < 80; i++)
+        {
+            Frame(i);
+        }
+        int clicksBefore = clicks;
+        drawing = 0;
+        long allocated = Measure(Frame) - drawing;
+
+        // The same frames with an empty canvas: what the rest of the frame costs, so that
+        // this test speaks only of the interface.
+        using var empty = new UiFixture(_ => { }, width: 1280, height: 720);
+        void EmptyFrame(int i)
+        {
+            empty.Input.MovePointer(i % 2 == 0 ? overPlay : elsewhere);
+            empty.Step();
+        }
+        for (int i = 0; i < 80; i++)
+        {
+            EmptyFrame(i);
+        }
+        long baseline = Measure(EmptyFrame);
+
+        Assert.Equal(0, drawing);
+        Assert.Equal(baseline, allocated);
+        Assert.Equal(clicksBefore + 5, clicks);
+        Assert.True(name.IsFocused);
+        Assert.Equal(1f, volume.Value);
+        Assert.True(ui.Ui.DrawList.Count > 20);
+    }
+
+    private static long Measure(Action<int> frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 80; i < 280; i++)
+        {
+            frame(i);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Coachline.Engine.Tests;
+
+public class UiLayoutTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1920f, 1080f)]
+    [InlineData(1280, 720, 2f / 3f, 1920f, 1080f)]
+    // Square: the geometric mean of 1000/1920 and 1000/1080 is 25/36.
+    [InlineData(1000, 1000, 25f / 36f, 1440f, 1440f)]
+    // Ultra-wide: wider than the reference, a little shorter.
+    [InlineData(2560, 1080, 1.1547005f, 2217.0199f, 935.30743f)]
+    public void Canvas_scale_sits_between_the_width_and_height_ratios(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var ui = new UiFixture(_ => { }, width, height);
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(canvasWidth, ui.Canvas.Size.X, 1);
+        Assert.Equal(canvasHeight, ui.Canvas.Size.Y, 1);
+    }
+
+    public static TheoryData<int, int, Placement, RectF> Placements => new()
+    {
+        // Centred 200 x 100 on the 1920 x 1080 canvas of a 1280 x 720 screen.
+        { 1280, 720, new(UiAnchor.Center, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new(200, 100)), new(860, 490, 200, 100) },
+        // Top-left corner, moved right and down (Y grows downwards).
+        { 1280, 720, new(UiAnchor.TopLeft, UiAnchor.TopLeft, UiAnchor.TopLeft, new(10, 20), new(100, 50)), new(10, 20, 100, 50) },
+        // Bottom-right corner, pulled back inside.
+        { 1280, 720, new(UiAnchor.BottomRight, UiAnchor.BottomRight, UiAnchor.BottomRight, new(-10, -20), new(100, 50)), new(1810, 1010, 100, 50) },
+        // A bar along the top: stretched across, 80 high, 50 in from each side, 30 down.
+        { 1280, 720, new(UiAnchor.TopLeft, UiAnchor.TopRight, new(0.5f, 0f), new(0, 30), new(-100, 80)), new(50, 30, 1820, 80) },
+        // Pivot at the centre of an object anchored top-left: the pivot, not the corner, is placed.
+        { 1920, 1080, new(UiAnchor.TopLeft, UiAnchor.TopLeft, UiAnchor.Center, new(100, 100), new(80, 40)), new(60, 80, 80, 40) },
+        // The square screen's canvas is 1440 x 1440.
+        { 1000, 1000, new(UiAnchor.BottomRight, UiAnchor.BottomRight, UiAnchor.BottomRight, Vector2.Zero, new(100, 100)), new(1340, 1340, 100, 100) },
+        { 1000, 1000, new(UiAnchor.TopLeft, UiAnchor.BottomRight, UiAnchor.Center, Vector2.Zero, new(-40, -40)), new(20, 20, 1400, 1400) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Anchors_pivot_position_and_size_place_the_rect(int width, int height, Placement placement, RectF expected)
+    {
+        RectTransform rect = null!;
+        using var ui = new UiFixture(canvas =>
+        {
+            rect = UiObjects.Create(canvas, "Box").Rect();
+            rect.AnchorMin = placement.AnchorMin;
+            rect.AnchorMax = placement.AnchorMax;
+            rect.Pivot = placement.Pivot;
+            rect.AnchoredPosition = placement.Position;
+            rect.SizeDelta = placement.Size;
+        }, width, height);
+
+        AssertRect(expected, rect.Rect);
+        float s = ui.Canvas.ScaleFactor;
+        AssertRect(new RectF(expected.X * s, expected.Y * s, expected.Width * s, expected.Height * s), rect.ScreenRect);
+    }
+
+    [Fact]
+    public void A_child_is_placed_inside_its_parent_and_follows_it()
+    {
+        RectTransform panel = null!;
+        RectTransform badge = null!;
+        using var ui = new UiFixture(canvas =>
+        {
+            var panelObject = UiObjects.Create(canvas, "Panel");
+            panel = panelObject.Rect();
+            panel.SetStretch(100, 100, 100, 100);
+            badge = panelObject.CreateUiChild("Badge").Rect();
+            badge.SetAnchored(UiAnchor.TopRight, new Vector2(200, 100), new Vector2(-20, 20));
+        });
+        AssertRect(new RectF(1600, 120, 200, 100), badge.Rect);
+
+        // Read at once, before any layout pass: the child follows its moved parent.
+        panel.SetStretch(0, 0, 300, 0);
+        AssertRect(new RectF(1400, 20, 200, 100), badge.Rect);
+        ui.Step();
+        ui.Ui.BuildDrawList();
+        AssertRect(new RectF(1400, 20, 200, 100), badge.Rect);
+    }
+
+    [Fact]
+    public void A_resized_screen_lays_everything_out_again()
+    {
+        SceneObject box = null!;
+        using var ui = new UiFixture(canvas =>
+        {
+            box = UiObjects.Create(canvas, "Box");
+            box.Rect().SetAnchored(UiAnchor.BottomRight, new Vector2(192, 108));
+        });
+        AssertRect(new RectF(1728, 972, 192, 108), ui.Ui.ScreenRectOf(box));
+
+        ui.Host.Screen.Resize(960, 540);
+        ui.Step();
+
+        AssertRect(new RectF(864, 486, 96, 54), ui.Ui.ScreenRectOf(box));
+    }
+
+    [Fact]
+    public void Size_set_with_stretched_anchors_keeps_the_anchors()
+    {
+        RectTransform rect = null!;
+        using var ui = new UiFixture(canvas =>
+        {
+            rect = UiObjects.Create(canvas, "Dialog").Rect();
+            rect.AnchorMin = new Vector2(0.25f, 0.5f);
+            rect.AnchorMax = new Vector2(0.75f, 0.5f);
+        });
+
+        rect.SetSize(864, 300);
+
+        Assert.Equal(new Vector2(0.25f, 0.5f), rect.AnchorMin);
+        AssertRect(new RectF(528, 390, 864, 300), rect.Rect);
+    }
+
+    [Fact]
+    public void Offsets_move_one_edge_and_keep_the_other()
+    {
+        RectTransform rect = null!;
+        using var ui = new UiFixture(canvas =>
+        {
+            rect = UiObjects.Create(canvas, "Bar").Rect();
+            rect.SetStretch(10, 20, 30, 40);
+        });
+
+        rect.OffsetMin = new Vector2(110, 20);
+
+        AssertRect(new RectF(110, 20, 1780, 1020), rect.Rect);
+        Assert.Equal(new Vector2(-30, -40), rect.OffsetMax);
+    }
+
+    internal static void AssertRect(RectF expected, RectF actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    public readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size);
+}

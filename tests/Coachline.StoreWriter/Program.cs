@@ -1,0 +1,1 @@
+return Coachline.StoreWriter.SaveLoop.Run(args);
