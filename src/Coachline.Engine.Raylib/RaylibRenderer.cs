@@ -164,8 +164,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         switch (camera.Clear)
         {
             case CameraClear.Sky:
-                // The gradient itself is drawn after the solid objects, where nothing covers it.
                 ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
+                Rl.DrawRectangleGradientV(x0, y0, width, (height + 1) / 2, lighting.SkyTop.ToRaylib(), lighting.SkyHorizon.ToRaylib());
+                Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClear.SolidColor:
                 ClearRegion(x0, glY, width, height, camera.BackgroundColor);
@@ -242,10 +243,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             Draw(renderer, frustum);
         }
-        if (camera.Clear == CameraClear.Sky)
-        {
-            EmitSky(transform, eye, near, far, halfWidth, halfHeight, camera.Orthographic, lighting);
-        }
         // See-through surfaces after the solid ones, so what is behind them is already there.
         foreach (var renderer in _transparent)
         {
@@ -260,57 +257,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
-    }
-
-    /// <summary>
-    /// The sky gradient as a screen-filling wall just inside the far plane: top of the view
-    /// in <see cref="SceneLighting.SkyTop"/>, the middle and below in the horizon colour.
-    /// Drawn after the solid objects with the depth test on, so the software rasteriser
-    /// shades only the sky that shows, not the half of the screen the ground covers.
-    /// </summary>
-    /// <param name="halfWidth">Half the view's width at the near plane (all along, for an orthographic view).</param>
-    private static void EmitSky(Transform camera, Vector3 eye, float near, float far, float halfWidth, float halfHeight, bool orthographic, SceneLighting lighting)
-    {
-        float distance = far * 0.999f;
-        // Slightly oversized so rounding never leaves a gap at the edges of the view.
-        float spread = (orthographic ? 1f : distance / near) * 1.01f;
-        var forward = camera.Forward;
-        var right = camera.Right * (halfWidth * spread);
-        var up = camera.Up * (halfHeight * spread);
-        var center = eye + (forward * distance);
-        var top = lighting.SkyTop.ToRaylib();
-        var horizon = lighting.SkyHorizon.ToRaylib();
-
-        Rlgl.CheckRenderBatchLimit(12);
-        uint white = Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(white);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(white);
-        Rlgl.Normal3f(0f, 0f, 0f);
-        Rlgl.TexCoord2f(0f, 0f);
-        SkyBand(center, right, up, 1f, 0f, top, horizon);
-        SkyBand(center, right, up, 0f, -1f, horizon, horizon);
-        Rlgl.End();
-    }
-
-    private static void SkyBand(Vector3 center, Vector3 right, Vector3 up, float upper, float lower, Raylib_cs.Color upperColor, Raylib_cs.Color lowerColor)
-    {
-        var upperLeft = center - right + (up * upper);
-        var upperRight = center + right + (up * upper);
-        var lowerLeft = center - right + (up * lower);
-        var lowerRight = center + right + (up * lower);
-        SkyVertex(lowerLeft, lowerColor);
-        SkyVertex(lowerRight, lowerColor);
-        SkyVertex(upperRight, upperColor);
-        SkyVertex(lowerLeft, lowerColor);
-        SkyVertex(upperRight, upperColor);
-        SkyVertex(upperLeft, upperColor);
-    }
-
-    private static void SkyVertex(Vector3 p, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private Vector3 SunDirection()

@@ -80,9 +80,12 @@ internal static class Cli
             error.WriteLine($"coachline: cannot read the script {line.Script}: {e.Message}");
             return Usage;
         }
-        var result = line.Headless
-            ? HeadlessHost.RunScenario(script, dataDir, output, error)
-            : WindowHost.RunScenario(script, dataDir, output, error);
+        var commands = GameScenarioCommands.Create();
+        var (lines, scriptError) = ScenarioRunner.Parse(script, commands);
+        var result = scriptError
+            ?? (line.Headless
+                ? HeadlessHost.RunScenario(lines!, commands, dataDir, output, error)
+                : WindowHost.RunScenario(lines!, commands, dataDir, output, error));
         (result.Outcome == ScenarioOutcome.Passed ? output : error).WriteLine(result.Message);
         return (int)result.Outcome;
     }

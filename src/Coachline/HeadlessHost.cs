@@ -6,7 +6,7 @@ namespace Coachline;
 /// <summary>The game without a window: scripted input, no sound, a fixed 1280x720 screen, 60 frames a second as fast as the machine goes.</summary>
 internal static class HeadlessHost
 {
-    public static ScenarioResult RunScenario(string script, string dataDir, TextWriter output, TextWriter error)
+    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
@@ -14,6 +14,6 @@ internal static class HeadlessHost
         using var session = GameSession.Open(dataDir, log, input);
         session.Host.Start();
         var context = new ScenarioContext(session.Host, input, session.Captured, output);
-        return ScenarioRunner.Run(script, context, GameScenarioCommands.Create());
+        return ScenarioRunner.Run(lines, context, commands);
     }
 }

@@ -28,7 +28,7 @@ internal static class WindowHost
         return Cli.Ok;
     }
 
-    public static ScenarioResult RunScenario(string script, string dataDir, TextWriter output, TextWriter error)
+    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
@@ -47,7 +47,7 @@ internal static class WindowHost
             },
             Screenshot = platform.SaveScreenshot,
         };
-        return ScenarioRunner.Run(script, context, GameScenarioCommands.Create());
+        return ScenarioRunner.Run(lines, context, commands);
     }
 
     private static void OpenInBrowser(Uri uri)

@@ -8,6 +8,8 @@ namespace Coachline.Engine;
 public sealed class Device
 {
     private readonly GameHost _host;
+    private static readonly Action<Behaviour> PauseCallback = static b => b.OnApplicationPause(true);
+    private static readonly Action<Behaviour> ResumeCallback = static b => b.OnApplicationPause(false);
     private bool? _pendingFocus;
 
     internal Device(GameHost host, DeviceFacts facts)
@@ -82,6 +84,6 @@ public sealed class Device
         InBackground = background;
         _host.Log.Info(background ? "App went to the background" : "App came to the foreground");
         ApplicationPaused?.Invoke(background);
-        _host.ForEachLiveBehaviour(b => b.OnApplicationPause(background));
+        _host.ForEachLiveBehaviour(background ? PauseCallback : ResumeCallback);
     }
 }

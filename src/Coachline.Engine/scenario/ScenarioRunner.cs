@@ -12,17 +12,21 @@ public sealed record ScenarioResult(ScenarioOutcome Outcome, string Message, int
 /// <summary>Runs a scenario's lines in order and stops at the first that fails.</summary>
 public static class ScenarioRunner
 {
-    public static ScenarioResult Run(string script, ScenarioContext context, ScenarioCommands commands)
+    /// <summary>Reads the whole script first; null and a script-error result when it cannot run as written.</summary>
+    public static (IReadOnlyList<ScenarioLine>? Lines, ScenarioResult? Error) Parse(string script, ScenarioCommands commands)
     {
-        IReadOnlyList<ScenarioLine> lines;
         try
         {
-            lines = ScenarioParser.Parse(script, commands);
+            return (ScenarioParser.Parse(script, commands), null);
         }
         catch (ScenarioSyntaxException e)
         {
-            return new ScenarioResult(ScenarioOutcome.ScriptError, "script error: " + e.Message, 0);
+            return (null, new ScenarioResult(ScenarioOutcome.ScriptError, "script error: " + e.Message, 0));
         }
+    }
+
+    public static ScenarioResult Run(IReadOnlyList<ScenarioLine> lines, ScenarioContext context, ScenarioCommands commands)
+    {
         int run = 0;
         foreach (var line in lines)
         {

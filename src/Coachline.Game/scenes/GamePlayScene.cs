@@ -10,7 +10,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         ScreenKit.DaylightSky(scene);
-        var bus = ScreenKit.TownWithBus(scene, new Vector3(-2.6f, 0f, 60f), busSpeed: 4f);
+        var bus = ScreenKit.TownWithBus(scene, new Vector3(2.6f, 0f, 60f), busSpeed: 4f);
         ScreenKit.MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
         {
             Target = bus.Transform,

@@ -14,7 +14,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         ScreenKit.DaylightSky(scene);
-        var bus = ScreenKit.TownWithBus(scene, new Vector3(-2.6f, 0f, 0f), busSpeed: 0f);
+        var bus = ScreenKit.TownWithBus(scene, new Vector3(2.6f, 0f, 0f), busSpeed: 0f);
         ScreenKit.MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
         {
             Target = bus.Transform,
@@ -25,7 +25,7 @@ public static class MainMenuScene
         BuildMusicPlayer(scene);
 
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
-        var panel = UiFactory.Panel(canvas, "MainPanel", new Vector2(1000f, 860f)).SceneObject;
+        var panel = UiFactory.Panel(canvas, "MainPanel", new Vector2(1000f, 900f)).SceneObject;
         var title = UiFactory.Title(panel, "Title", "Coachline", 120f);
         title.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
         var note = UiFactory.Label(panel, "Note", "The full menu, garage and level list are on their way.", 34f, UiPalette.OffWhite);
@@ -33,24 +33,24 @@ public static class MainMenuScene
 
         var controller = scene.CreateObject("MenuController").AddComponent<PlaceholderMenu>();
         var play = UiFactory.Button(panel, "Play", "Play", UiPalette.GrassGreen, new Vector2(520f, 140f), 64f);
-        play.RectTransform.AnchoredPosition = new Vector2(0f, -90f);
+        play.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
         play.OnClick.AddListener(controller.Play);
 
         var row = UiObjects.Create(panel, "MusicButtons");
-        row.Rect().SetAnchored(UiAnchor.Center, new Vector2(900f, 110f), new Vector2(0f, 80f));
+        row.Rect().SetAnchored(UiAnchor.Center, new Vector2(900f, 110f), new Vector2(0f, 110f));
         AddMusicButton(row, "MusicOn", "Music On", -300f, () => MusicLooper.instance?.MusicON());
         AddMusicButton(row, "MusicOff", "Music Off", 0f, () => MusicLooper.instance?.MusicOFF());
         AddMusicButton(row, "Shuffle", "Shuffle", 300f, () => MusicLooper.instance?.MusicShuffle());
 
         var volumeLabel = UiFactory.Label(panel, "VolumeLabel", "Volume", 40f, UiPalette.OffWhite, TextAlignment.MiddleLeft, bold: true);
-        volumeLabel.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(200f, 60f), new Vector2(-330f, 200f));
+        volumeLabel.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(200f, 60f), new Vector2(-330f, 230f));
         var slider = UiFactory.Slider(panel, "VolumeSlider", 0f, 1f, 1f, new Vector2(560f, 36f));
-        slider.RectTransform.AnchoredPosition = new Vector2(80f, 200f);
+        slider.RectTransform.AnchoredPosition = new Vector2(80f, 230f);
         var sound = scene.CreateObject("SoundManager").AddComponent(new SoundManager { volumeslider = slider });
         slider.OnValueChanged.AddListener(_ => sound.ChangeVolume());
 
         var quit = UiFactory.Button(panel, "Quit", "Quit", UiPalette.StopRed, new Vector2(300f, 100f), 44f);
-        quit.RectTransform.AnchoredPosition = new Vector2(0f, 330f);
+        quit.RectTransform.AnchoredPosition = new Vector2(0f, 350f);
         quit.OnClick.AddListener(controller.Quit);
 
         controller.LoadingPanel = ScreenKit.LoadingPanel(canvas);

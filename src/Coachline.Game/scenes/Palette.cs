@@ -7,7 +7,7 @@ public static class Palette
 {
     public static readonly Color SkyTop = Color.Hex("#3D8BE0");
     public static readonly Color SkyHorizon = Color.Hex("#CDE8FA");
-    public static readonly Color Grass = Color.Hex("#6DBE45");
+    public static readonly Color Grass = Color.Hex("#5DA83C");
     public static readonly Color Asphalt = Color.Hex("#4A4E57");
     public static readonly Color RoadLine = Color.Hex("#F5F1E6");
     public static readonly Color Kerb = Color.Hex("#C9C5BC");

@@ -14,9 +14,10 @@ public static class ScreenKit
         scene.Lighting.FogColor = Palette.SkyHorizon;
         scene.Lighting.FogStart = 60f;
         scene.Lighting.FogEnd = 220f;
+        scene.Lighting.Ambient = new Color(0.5f, 0.52f, 0.58f);
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(-55f, 35f, 0f);
-        sun.AddComponent(new Light { Color = Color.Hex("#FFF4DE"), Intensity = 1f });
+        sun.AddComponent(new Light { Color = Color.Hex("#FFF4DE"), Intensity = 0.7f });
     }
 
     public static Camera MainCamera(Scene scene, float farClip = 300f)

@@ -10,7 +10,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         ScreenKit.DaylightSky(scene);
-        var bus = ScreenKit.TownWithBus(scene, new Vector3(-2.6f, 0f, 30f), busSpeed: 5f);
+        var bus = ScreenKit.TownWithBus(scene, new Vector3(2.6f, 0f, 30f), busSpeed: 5f);
         ScreenKit.MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
         {
             Target = bus.Transform,

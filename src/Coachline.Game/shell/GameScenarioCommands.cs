@@ -31,7 +31,8 @@ public static class GameScenarioCommands
             }
         }
         context.Host.Scenes.Load(args[0].Text);
-        context.Frame();
+        context.Frame(); // the load happens at the end of this frame
+        context.Frame(); // and the new scene starts in this one
         if (context.Host.Scenes.Active.Name != args[0].Text)
         {
             throw new ScenarioFailure(line, $"scene {args[0].Text}", $"scene {context.Host.Scenes.Active.Name}");

@@ -1,0 +1,90 @@
+namespace Coachline.Game.Tests.Cli;
+
+public sealed class ScenarioTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("coachline-scenario-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_player_goes_from_the_splash_to_the_menu_and_into_a_level_and_back()
+    {
+        var run = CliRun.Scenario("""
+            # launch: the loader shows for one frame, then the splash
+            expect scene Loader
+            wait 0.05
+            expect scene Splash
+            wait-until scene MainMenu within 4
+            wait-until log "Now playing: " within 1
+            expect pref HasStarted = 1
+            expect pref musicvolume = 1
+            expect pref TotalCash absent
+            expect active "Play"
+            expect inactive Canvas/LoadingPanel
+            click "Play"
+            expect active Canvas/LoadingPanel
+            wait-until scene GamePlay within 4
+            expect text Canvas/LevelPanel/LevelText = "Level 1"
+            expect timescale = 1
+            expect volume = 1
+            click Canvas/Home
+            wait-until scene MainMenu within 4
+            load GamePlay level 3
+            expect text Canvas/LevelPanel/LevelText = "Level 4"
+            """, _folder);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("passed", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("expect scene GamePlay", 2, "expected: scene GamePlay", "found:    scene Splash")]
+    [InlineData("expect pref TotalCash = 500", 2, "expected: pref TotalCash = 500", "found:    absent")]
+    [InlineData("wait-until scene GamePlay within 0.5", 2, "within 0.5 s", "found:    scene Splash")]
+    [InlineData("click \"Garage\"", 2, "an active button \"Garage\"", "no active button labelled \"Garage\"")]
+    [InlineData("expect text Canvas/Title = \"Buses\"", 2, "\"Buses\"", "found:    \"COACHLINE\"")]
+    public void The_first_expectation_that_fails_stops_the_run_with_what_was_expected_and_found(string failing, int line, string expected, string found)
+    {
+        var run = CliRun.Scenario($"wait 0.1\n{failing}\nexpect scene Nowhere\n", _folder);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"line {line}: {failing}", run.Error, StringComparison.Ordinal);
+        Assert.Contains(expected, run.Error, StringComparison.Ordinal);
+        Assert.Contains(found, run.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("drive 100", "unknown command 'drive'")]
+    [InlineData("wait soon", "the time must be a number")]
+    [InlineData("wait -1", "a time must be between")]
+    [InlineData("expect colour red", "unknown condition 'colour'")]
+    [InlineData("type \"unclosed", "a quoted text is not closed")]
+    [InlineData("type hello", "the text to type goes in double quotes")]
+    [InlineData("key Hyperspace", "unknown key Hyperspace")]
+    [InlineData("network maybe", "usage: network on|off")]
+    [InlineData("load Moon", "unknown scene 'Moon'")]
+    [InlineData("load GamePlay level 5", "level is counted from 0")]
+    [InlineData("expect pref TotalCash 500", "usage: pref KEY = VALUE")]
+    [InlineData("wait-until scene MainMenu within ever", "the time limit must be a number")]
+    public void A_script_error_names_its_line_and_nothing_runs(string bad, string message)
+    {
+        var run = CliRun.Scenario($"# a comment\n\nwait 1\n{bad}\n", _folder);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"script error: line 4: {message}", run.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_folder, "data", "prefs.json")), "nothing may run before the script is known to be whole");
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_a_usage_error()
+    {
+        var run = CliRun.Of("play", "--headless", "--script", Path.Combine(_folder, "none.txt"), "--data-dir", _folder);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot read the script", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_screenshots_are_skipped_with_a_note_and_device_commands_take_effect()
+    {
+        var run = CliRun.Scenario("network off\nmemory 2050\nscreenshot shot.png\nkey Space 0.5\nwait 0.1\n", _folder);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("line 3: screenshot skipped (no window)", run.Output, StringComparison.Ordinal);
+    }
+}
