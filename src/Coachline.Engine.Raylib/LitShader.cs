@@ -128,6 +128,18 @@ internal sealed unsafe class LitShader : IDisposable
         _mesh.Apply(lighting);
     }
 
+    /// <summary>Binds the batch program for drawing a <see cref="GeometryStream"/> in world space.</summary>
+    public void BeginBatch(in Matrix4x4 viewProjection)
+    {
+        var shader = _batch.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        int unit = 0;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    public static void EndBatch() => Rlgl.DisableShader();
+
     /// <summary>Set just before each uploaded mesh is drawn; the draw call uses it at once.</summary>
     public void SetMeshUnlit(bool unlit)
     {

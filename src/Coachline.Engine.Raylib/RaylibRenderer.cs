@@ -6,8 +6,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Coachline.Engine.Raylib;
 
 /// <summary>
-/// The 3D pass. Built-in shapes and small meshes are transformed here and sent through
-/// raylib's vertex batch, so a street of props costs a handful of draw calls; big meshes are
+/// The 3D pass. Built-in shapes and small meshes are transformed here into one vertex
+/// stream per camera, so a street of props costs a handful of draw calls; big meshes are
 /// drawn from the graphics card one call each. One lighting shader does the sun, ambient
 /// light and fog for both.
 /// </summary>
@@ -21,11 +21,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<MeshRenderer> _transparent = [];
+    private readonly List<MeshRenderer> _uploaded = [];
+    private readonly List<GeometryStream> _streams = [];
     private readonly Texture2D _whiteTexture;
     private RlMaterial _meshMaterial;
     private Light? _sun;
-    private Vector3[] _worldPositions = new Vector3[1024];
-    private Vector3[] _worldNormals = new Vector3[1024];
+    private int _streamsUsed;
 
     public RaylibRenderer(GpuCache cache, Log log)
     {
@@ -78,6 +79,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _sun = null;
         DrawnObjects = 0;
         CulledObjects = 0;
+        _streamsUsed = 0;
         host.Scenes.ForEachObject(_collect, includeInactive: false);
         for (int i = 1; i < _cameras.Count; i++)
         {
@@ -227,9 +229,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Fog = lighting.Fog && !camera.Orthographic,
         };
         _shader.Apply(lightingForView);
-        Rl.BeginShaderMode(_shader.BatchShader);
-
+        if (_streamsUsed == _streams.Count)
+        {
+            _streams.Add(new GeometryStream());
+        }
+        // Each camera has its own buffers, so refilling one never waits on a draw still reading another.
+        var stream = _streams[_streamsUsed++];
+        stream.Begin();
         _transparent.Clear();
+        _uploaded.Clear();
         foreach (var renderer in _renderers)
         {
             if (onMinimap && renderer.HiddenOnMinimap)
@@ -241,15 +249,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 _transparent.Add(renderer);
                 continue;
             }
-            Draw(renderer, frustum);
+            Prepare(renderer, frustum, stream, _uploaded);
         }
-        // See-through surfaces after the solid ones, so what is behind them is already there.
+        int opaqueSegments = stream.SegmentCount;
+        int opaqueUploaded = _uploaded.Count;
+        stream.BreakSegment();
         foreach (var renderer in _transparent)
         {
-            Draw(renderer, frustum);
+            Prepare(renderer, frustum, stream, _uploaded);
+        }
+        stream.Upload(_shader.BatchShader);
+
+        // See-through surfaces after the solid ones, so what is behind them is already there.
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _shader.BeginBatch(viewProjection);
+        stream.Draw(_shader.BatchShader, 0, opaqueSegments);
+        LitShader.EndBatch();
+        for (int i = 0; i < opaqueUploaded; i++)
+        {
+            DrawUploaded(_uploaded[i]);
+        }
+        _shader.BeginBatch(viewProjection);
+        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount);
+        LitShader.EndBatch();
+        for (int i = opaqueUploaded; i < _uploaded.Count; i++)
+        {
+            DrawUploaded(_uploaded[i]);
         }
 
-        Rl.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -279,21 +306,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Draw(MeshRenderer renderer, in Frustum frustum)
+    /// <summary>
+    /// Culls one renderer against the view; a batched shape goes into the stream, an
+    /// uploaded mesh onto <paramref name="uploaded"/> to be drawn on its own.
+    /// </summary>
+    private void Prepare(MeshRenderer renderer, in Frustum frustum, GeometryStream stream, List<MeshRenderer> uploaded)
     {
         var mesh = renderer.Mesh;
-        var material = renderer.Material;
         var world = renderer.Transform.LocalToWorld;
         var shape = UnitShapes.For(mesh.Kind);
-        MeshResource? uploaded = null;
         Vector3 center;
         float radius;
         if (shape is null)
         {
-            uploaded = _cache.Mesh(mesh);
-            shape = uploaded.Shape;
-            center = uploaded.BoundsCenter;
-            radius = uploaded.BoundsRadius;
+            var resource = _cache.Mesh(mesh);
+            shape = resource.Shape;
+            center = resource.BoundsCenter;
+            radius = resource.BoundsRadius;
         }
         else
         {
@@ -306,24 +335,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         DrawnObjects++;
+        if (shape is null)
+        {
+            uploaded.Add(renderer);
+            return;
+        }
+        var material = renderer.Material;
+        stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id);
+    }
 
-        var texture = _whiteTexture;
+    private Texture2D TextureOf(Material material)
+    {
         if (material.MainTexture is { } picture)
         {
             var resource = _cache.Texture(picture);
             if (resource.Texture.Id != 0)
             {
-                texture = resource.Texture;
+                return resource.Texture;
             }
         }
-        if (shape is not null)
-        {
-            Emit(shape, world, material.Color, material.Unlit, texture.Id);
-        }
-        else if (uploaded is not null)
-        {
-            DrawUploaded(uploaded, world, material, texture);
-        }
+        return _whiteTexture;
     }
 
     private static float MaxAxisScale(in Matrix4x4 m)
@@ -334,91 +365,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void Emit(ShapeData shape, in Matrix4x4 world, Color color, bool unlit, uint texture)
+    private void DrawUploaded(MeshRenderer renderer)
     {
-        var positions = shape.Positions;
-        var normals = shape.Normals;
-        var uvs = shape.Uvs;
-        var colors = shape.Colors;
-        var indices = shape.Indices;
-        if (positions.Length > _worldPositions.Length)
-        {
-            _worldPositions = new Vector3[positions.Length];
-            _worldNormals = new Vector3[positions.Length];
-        }
-        for (int i = 0; i < positions.Length; i++)
-        {
-            _worldPositions[i] = Vector3.Transform(positions[i], world);
-        }
-        if (!unlit)
-        {
-            // Normals follow the inverse transpose, so a stretched box still lights correctly.
-            if (!Matrix4x4.Invert(world, out var inverse))
-            {
-                return;
-            }
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            for (int i = 0; i < normals.Length; i++)
-            {
-                var n = Vector3.TransformNormal(normals[i], normalMatrix);
-                float length = n.Length();
-                _worldNormals[i] = length > 1e-12f ? n / length : Vector3.UnitY;
-            }
-        }
-        // A mirroring scale turns the triangles inside out; swap two corners to keep them facing out.
-        bool mirrored = world.GetDeterminant() < 0f;
-        int second = mirrored ? 2 : 1;
-        int third = mirrored ? 1 : 2;
-
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        // Twice on purpose: when rlgl opens a new triangle draw it resets that draw's texture,
-        // so the texture is set again once the draw is open (the second call is free otherwise).
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture);
-        var tint = color.ToRaylib();
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        if (unlit)
-        {
-            Rlgl.Normal3f(0f, 0f, 0f);
-        }
-        if (uvs is null)
-        {
-            Rlgl.TexCoord2f(0f, 0f);
-        }
-        for (int t = 0; t + 2 < indices.Length; t += 3)
-        {
-            Vertex(indices[t], unlit, uvs, colors, color);
-            Vertex(indices[t + second], unlit, uvs, colors, color);
-            Vertex(indices[t + third], unlit, uvs, colors, color);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void Vertex(int index, bool unlit, Vector2[]? uvs, Color[]? colors, Color tint)
-    {
-        if (colors is not null)
-        {
-            var c = (colors[index] * tint).ToRaylib();
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        }
-        if (!unlit)
-        {
-            var n = _worldNormals[index];
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
-        }
-        if (uvs is not null)
-        {
-            var uv = uvs[index];
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-        }
-        var p = _worldPositions[index];
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void DrawUploaded(MeshResource uploaded, in Matrix4x4 world, Material material, Texture2D texture)
-    {
+        var uploaded = _cache.Mesh(renderer.Mesh);
+        var material = renderer.Material;
+        var world = renderer.Transform.LocalToWorld;
+        var texture = TextureOf(material);
         _shader.SetMeshUnlit(material.Unlit);
         _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
@@ -444,6 +396,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader belongs to the lighting shader, and its picture to the cache:
         // free only the map table raylib allocated for it.
         Rl.MemFree(_meshMaterial.Maps);
+        foreach (var stream in _streams)
+        {
+            stream.Dispose();
+        }
+        _streams.Clear();
         _shader.Dispose();
     }
 }

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Coachline.Game.Tests.Window;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("coachline-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void The_window_opens_on_the_splash_reaches_the_main_menu_shows_a_real_picture_and_quits_cleanly()
+    {
+        string shot = Path.Combine(_folder, "menu.png");
+        string script = Path.Combine(_folder, "window.txt");
+        File.WriteAllText(script, $"""
+            wait-until scene MainMenu within 10
+            wait 0.5
+            screenshot "{shot}"
+            click "Quit"
+            """);
+        using var display = XServer.Start();
+
+        // The game runs as its own process: raylib must own the main thread of whoever opens the window.
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(_folder, "data")])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["DISPLAY"] = display.Display;
+        start.Environment["LP_NUM_THREADS"] = "8";
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game did not finish within two minutes");
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
+        Assert.Contains("passed", output.Result, StringComparison.Ordinal);
+        Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(_folder, "data", "player.log")), StringComparison.Ordinal);
+
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < picture.Height; y += 8)
+        {
+            for (int x = 0; x < picture.Width; x += 8)
+            {
+                colours.Add(picture[x, y]);
+            }
+        }
+        Assert.True(colours.Count > 200, $"the screenshot has only {colours.Count} colours: not a real picture");
+    }
+}
