@@ -103,6 +103,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
     /// <summary>Milliseconds the last <see cref="Draw"/> took, presenting included.</summary>
     public double LastDrawMilliseconds { get; private set; }
+    public static double TempCpuMs;
 
     /// <summary>Objects drawn and left out as out of view in the last frame, over all cameras.</summary>
     public int LastDrawnObjects => _renderer.DrawnObjects;
@@ -172,6 +173,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         {
             captured = Capture(capturePath);
         }
+        TempCpuMs = _drawClock.Elapsed.TotalMilliseconds;
         Rl.EndDrawing();
         _cache.EndFrame();
         if (!captured)

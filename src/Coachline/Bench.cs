@@ -44,6 +44,11 @@ internal static class Bench
             {
                 long start = Stopwatch.GetTimestamp();
                 host.Frame(1f / 60f);
+                if (platform is null)
+                {
+                    // Headless, the interface still builds what it would draw, so its cost counts.
+                    host.Ui.BuildDrawList();
+                }
                 frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (platform is not null)
                 {

@@ -1,0 +1,32 @@
+using Coachline.Engine.Tests;
+using Coachline.Game.Shell;
+
+namespace Coachline.Game.Tests.Shell;
+
+public sealed class SteadyFrameTests
+{
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.GamePlay)]
+    public void A_steady_frame_of_a_screen_allocates_nothing(string scene)
+    {
+        GameState.Reset();
+        using var game = new TestGame().WithBuildList(GameScenes.Register);
+        game.Run(3.2);
+        game.Host.Scenes.Load(scene);
+        for (int i = 0; i < 300; i++)
+        {
+            // Warm up: caches filled, text laid out, first-use paths taken.
+            game.Step();
+            game.Host.Ui.BuildDrawList();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            game.Step();
+            game.Host.Ui.BuildDrawList();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
