@@ -10,6 +10,7 @@ namespace Coachline.Engine.Raylib;
 public static class FontLocator
 {
     private static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(2);
+    private static readonly Dictionary<string, string?> Matches = [];
 
     private static readonly string[] KnownBold =
     [
@@ -86,6 +87,24 @@ public static class FontLocator
 
     /// <summary>The file fontconfig would use for <paramref name="pattern"/>; null when fc-match is missing, slow or silent.</summary>
     public static string? FcMatch(string pattern)
+    {
+        // Asked once per pattern: both faces want the regular answer, and each run costs a process start.
+        lock (Matches)
+        {
+            if (Matches.TryGetValue(pattern, out var known))
+            {
+                return known;
+            }
+        }
+        var found = RunFcMatch(pattern);
+        lock (Matches)
+        {
+            Matches[pattern] = found;
+        }
+        return found;
+    }
+
+    private static string? RunFcMatch(string pattern)
     {
         var start = new ProcessStartInfo("fc-match")
         {

@@ -5,8 +5,8 @@ using RlColor = Raylib_cs.Color;
 namespace Coachline.Engine.Raylib;
 
 /// <summary>
-/// The interface fonts: a regular and a bold TrueType file of this machine, each loaded at
-/// a few sizes. Text is drawn with the nearest size at or above the one asked for, scaled
+/// The interface fonts: a regular and a bold TrueType file of this machine, each at a few
+/// sizes (the bigger ones loaded on first use). Text is drawn with the nearest size at or above the one asked for, scaled
 /// down, so it stays sharp. Measuring walks the very advances that drawing uses, so layout
 /// and picture agree.
 /// </summary>
@@ -31,17 +31,9 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public RaylibFonts(Log log, IReadOnlyList<string> regularCandidates, IReadOnlyList<string> boldCandidates)
     {
-        // A candidate that fails is not worth a warning while another may still work.
-        RaylibTraceLog.Downgrade = true;
-        try
-        {
-            _regular = LoadFirst(regularCandidates, null) ?? FontSizes.BuiltIn();
-            _bold = _regular.Path is null ? _regular : LoadFirst(boldCandidates, _regular) ?? _regular;
-        }
-        finally
-        {
-            RaylibTraceLog.Downgrade = false;
-        }
+        // A candidate that fails is passed over quietly while another may still work.
+        _regular = LoadFirst(regularCandidates, null) ?? FontSizes.BuiltIn();
+        _bold = _regular.Path is null ? _regular : LoadFirst(boldCandidates, _regular) ?? _regular;
         if (_regular.Path is null)
         {
             log.Warning("No TrueType font found; using the built-in font.");
@@ -61,6 +53,13 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     /// <summary>False when bold text has to be drawn with the regular face, twice, a pixel apart.</summary>
     public bool HasBoldFace => !ReferenceEquals(_bold, _regular);
+
+    /// <summary>Loads every size of both faces now; otherwise each loads when text of its size first shows.</summary>
+    public void LoadAllSizes()
+    {
+        _regular.LoadAll();
+        _bold.LoadAll();
+    }
 
     private static FontSizes? LoadFirst(IReadOnlyList<string> candidates, FontSizes? alreadyLoaded)
     {

@@ -54,9 +54,9 @@ public sealed unsafe class RaylibPlatform : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
 
         // Without a sound device raylib logs several warnings; the player needs just one line.
-        RaylibTraceLog.Downgrade = true;
+        RaylibTraceLog.Mode = TraceMode.AsInfo;
         Rl.InitAudioDevice();
-        RaylibTraceLog.Downgrade = false;
+        RaylibTraceLog.Mode = TraceMode.Normal;
         bool audioReady = Rl.IsAudioDeviceReady();
         if (!audioReady)
         {
@@ -103,7 +103,6 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
     /// <summary>Milliseconds the last <see cref="Draw"/> took, presenting included.</summary>
     public double LastDrawMilliseconds { get; private set; }
-    public static double TempCpuMs;
 
     /// <summary>Objects drawn and left out as out of view in the last frame, over all cameras.</summary>
     public int LastDrawnObjects => _renderer.DrawnObjects;
@@ -173,7 +172,6 @@ public sealed unsafe class RaylibPlatform : IDisposable
         {
             captured = Capture(capturePath);
         }
-        TempCpuMs = _drawClock.Elapsed.TotalMilliseconds;
         Rl.EndDrawing();
         _cache.EndFrame();
         if (!captured)

@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _meshMaterial;
     private Light? _sun;
     private int _streamsUsed;
+    private ViewInfo _view;
 
     public RaylibRenderer(GpuCache cache, Log log)
     {
@@ -195,6 +196,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
         }
         var frustum = Frustum.FromViewProjection(view * projection);
+        _view = new ViewInfo
+        {
+            Eye = eye,
+            Forward = transform.Forward,
+            Near = near,
+            Orthographic = camera.Orthographic,
+            // Diameter in pixels per unit of radius: at distance 1 for a perspective view.
+            PixelsPerUnit = height / (camera.Orthographic ? halfHeight : halfHeight / near),
+        };
 
         Rlgl.Viewport(x0, glY, width, height);
         Rlgl.SetClipPlanes(near, far);
@@ -317,6 +327,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var shape = UnitShapes.For(mesh.Kind);
         Vector3 center;
         float radius;
+        float scale = MaxAxisScale(world);
         if (shape is null)
         {
             var resource = _cache.Mesh(mesh);
@@ -329,7 +340,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             center = shape.BoundsCenter;
             radius = shape.BoundsRadius;
         }
-        if (!frustum.Intersects(Vector3.Transform(center, world), radius * MaxAxisScale(world)))
+        var worldCenter = Vector3.Transform(center, world);
+        float worldRadius = radius * scale;
+        if (!frustum.Intersects(worldCenter, worldRadius))
         {
             CulledObjects++;
             return;
@@ -340,8 +353,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             uploaded.Add(renderer);
             return;
         }
+        if (mesh.Kind is MeshKind.Sphere or MeshKind.Cylinder && PixelsAcross(worldCenter, worldRadius) < UnitShapes.CoarseBelowPixels)
+        {
+            shape = UnitShapes.For(mesh.Kind, coarse: true)!;
+        }
         var material = renderer.Material;
         stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id);
+    }
+
+    /// <summary>Roughly how many pixels across a sphere of this size shows in the current view.</summary>
+    private float PixelsAcross(Vector3 center, float radius)
+    {
+        if (_view.Orthographic)
+        {
+            return radius * _view.PixelsPerUnit;
+        }
+        float distance = MathF.Max(Vector3.Dot(center - _view.Eye, _view.Forward), _view.Near);
+        return radius * _view.PixelsPerUnit / distance;
     }
 
     private Texture2D TextureOf(Material material)
@@ -402,5 +430,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         _streams.Clear();
         _shader.Dispose();
+    }
+
+    private struct ViewInfo
+    {
+        public Vector3 Eye;
+        public Vector3 Forward;
+        public float Near;
+        public bool Orthographic;
+        public float PixelsPerUnit;
     }
 }

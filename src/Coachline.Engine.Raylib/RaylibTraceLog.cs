@@ -15,7 +15,7 @@ internal static unsafe class RaylibTraceLog
     private static readonly ConcurrentQueue<(LogLevel Level, string Message)> FromOtherThreads = new();
     private static Log? _target;
     private static int _mainThread;
-    private static bool _downgrade;
+    private static volatile TraceMode _mode;
 
     public static void Attach(Log log)
     {
@@ -27,14 +27,11 @@ internal static unsafe class RaylibTraceLog
 
     public static void Detach() => _target = null;
 
-    /// <summary>
-    /// While set, raylib's warnings are written as info lines. Used around opening the sound
-    /// device: a machine without one gets our single warning, not raylib's three.
-    /// </summary>
-    public static bool Downgrade
+    /// <summary>How raylib's warnings are treated right now; see <see cref="TraceMode"/>.</summary>
+    public static TraceMode Mode
     {
-        get => _downgrade;
-        set => _downgrade = value;
+        get => _mode;
+        set => _mode = value;
     }
 
     /// <summary>Writes lines that arrived on raylib's own threads (the audio mixer); main thread only.</summary>
@@ -51,14 +48,15 @@ internal static unsafe class RaylibTraceLog
     private static void OnTrace(int level, sbyte* text, sbyte* args)
     {
         var log = _target;
-        if (log is null || level < (int)TraceLogLevel.Warning)
+        var mode = _mode;
+        if (log is null || level < (int)TraceLogLevel.Warning || mode == TraceMode.Quiet)
         {
             return;
         }
         try
         {
             var ours = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
-            if (_downgrade)
+            if (mode == TraceMode.AsInfo)
             {
                 ours = LogLevel.Info;
             }
@@ -77,4 +75,22 @@ internal static unsafe class RaylibTraceLog
             // An exception must never unwind into native code; a lost log line is the lesser harm.
         }
     }
+}
+
+internal enum TraceMode
+{
+    /// <summary>Warnings and errors go to the log as they are.</summary>
+    Normal,
+
+    /// <summary>
+    /// Written as info lines: around opening the sound device, so a machine without one
+    /// gets our single warning and raylib's reasons only as detail.
+    /// </summary>
+    AsInfo,
+
+    /// <summary>
+    /// Dropped: while trying font files, where a file that fails is simply passed over and
+    /// raylib reports every oversized glyph.
+    /// </summary>
+    Quiet,
 }

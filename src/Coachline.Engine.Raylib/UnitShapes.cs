@@ -5,23 +5,25 @@ namespace Coachline.Engine.Raylib;
 /// <summary>The built-in mesh kinds as unit shapes, made once.</summary>
 internal static class UnitShapes
 {
-    // Kept low: every vertex is a few calls into raylib each frame, and these shapes are
-    // mostly small (heads, wheels, posts).
-    private const int CylinderSegments = 20;
-    private const int SphereRings = 10;
-    private const int SphereSegments = 16;
+    /// <summary>Below this many pixels across on screen, round shapes use their coarse version.</summary>
+    public const float CoarseBelowPixels = 48f;
 
     public static readonly ShapeData Box = MakeBox();
     public static readonly ShapeData Plane = MakePlane();
-    public static readonly ShapeData Cylinder = MakeCylinder();
-    public static readonly ShapeData Sphere = MakeSphere();
+    public static readonly ShapeData Cylinder = MakeCylinder(20);
+    public static readonly ShapeData Sphere = MakeSphere(10, 16);
 
-    public static ShapeData? For(MeshKind kind) => kind switch
+    // A software rasteriser pays for every triangle: far-away heads and wheels (and the
+    // whole minimap) make do with fewer.
+    public static readonly ShapeData CoarseCylinder = MakeCylinder(8);
+    public static readonly ShapeData CoarseSphere = MakeSphere(6, 8);
+
+    public static ShapeData? For(MeshKind kind, bool coarse = false) => kind switch
     {
         MeshKind.Box => Box,
         MeshKind.Plane => Plane,
-        MeshKind.Cylinder => Cylinder,
-        MeshKind.Sphere => Sphere,
+        MeshKind.Cylinder => coarse ? CoarseCylinder : Cylinder,
+        MeshKind.Sphere => coarse ? CoarseSphere : Sphere,
         _ => null,
     };
 
@@ -101,10 +103,9 @@ internal static class UnitShapes
         return b.Build();
     }
 
-    private static ShapeData MakeCylinder()
+    private static ShapeData MakeCylinder(int n)
     {
         var b = new Builder();
-        const int n = CylinderSegments;
         for (int i = 0; i <= n; i++)
         {
             float a = MathF.Tau * i / n;
@@ -139,11 +140,9 @@ internal static class UnitShapes
         return b.Build();
     }
 
-    private static ShapeData MakeSphere()
+    private static ShapeData MakeSphere(int rings, int segments)
     {
         var b = new Builder();
-        const int rings = SphereRings;
-        const int segments = SphereSegments;
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;

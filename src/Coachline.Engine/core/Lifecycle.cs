@@ -86,33 +86,18 @@ internal sealed class Lifecycle(GameHost host)
         _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
     }
 
-    public void RunFixedUpdates()
-    {
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _live[i];
-            if (b is not null && b.Started)
-            {
-                Call(b, static x => x.FixedUpdate(), "FixedUpdate");
-            }
-        }
-    }
+    public void RunFixedUpdates() => RunPhase(FixedUpdatePhase, "FixedUpdate");
 
-    public void RunUpdates()
-    {
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _live[i];
-            if (b is not null && b.Started)
-            {
-                Call(b, static x => x.Update(), "Update");
-            }
-        }
-    }
+    public void RunUpdates() => RunPhase(UpdatePhase, "Update");
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunPhase(LateUpdatePhase, "LateUpdate");
+
+    private static readonly Action<Behaviour> FixedUpdatePhase = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> UpdatePhase = static b => b.Update();
+    private static readonly Action<Behaviour> LateUpdatePhase = static b => b.LateUpdate();
+
+    // Behaviours that go live during the pass wait for the next one (they have not started).
+    private void RunPhase(Action<Behaviour> phase, string what)
     {
         int count = _live.Count;
         for (int i = 0; i < count; i++)
@@ -120,7 +105,7 @@ internal sealed class Lifecycle(GameHost host)
             var b = _live[i];
             if (b is not null && b.Started)
             {
-                Call(b, static x => x.LateUpdate(), "LateUpdate");
+                Call(b, phase, what);
             }
         }
     }

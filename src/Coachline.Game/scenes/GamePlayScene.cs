@@ -9,14 +9,7 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
-        ScreenKit.DaylightSky(scene);
-        var bus = ScreenKit.TownWithBus(scene, new Vector3(2.6f, 0f, 60f), busSpeed: 4f);
-        ScreenKit.MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
-        {
-            Target = bus.Transform,
-            Offset = new Vector3(0f, 4.5f, 13f),
-            LookAt = new Vector3(0f, 2f, -4f),
-        });
+        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 60f), busSpeed: 4f, new Vector3(0f, 4.5f, 13f), new Vector3(0f, 2f, -4f));
 
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
         var top = UiFactory.Panel(canvas, "LevelPanel", new Vector2(760f, 200f)).SceneObject;

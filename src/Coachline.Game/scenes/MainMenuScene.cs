@@ -13,15 +13,7 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        ScreenKit.DaylightSky(scene);
-        var bus = ScreenKit.TownWithBus(scene, new Vector3(2.6f, 0f, 0f), busSpeed: 0f);
-        ScreenKit.MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
-        {
-            Target = bus.Transform,
-            Offset = new Vector3(-10f, 3.5f, -8f),
-            LookAt = new Vector3(0f, 1.5f, 0f),
-            OrbitSpeed = 4f,
-        });
+        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 0f), busSpeed: 0f, new Vector3(-10f, 3.5f, -8f), new Vector3(0f, 1.5f, 0f), orbitSpeed: 4f);
         BuildMusicPlayer(scene);
 
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;

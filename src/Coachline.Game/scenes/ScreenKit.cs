@@ -27,6 +27,24 @@ public static class ScreenKit
         return cameraObject.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = farClip });
     }
 
+    /// <summary>
+    /// The sunny town every placeholder screen stands in front of: sky, sun, road, a bus (parked
+    /// or cruising) and a camera that follows it from <paramref name="cameraOffset"/>.
+    /// </summary>
+    public static SceneObject Backdrop(Scene scene, Vector3 busAt, float busSpeed, Vector3 cameraOffset, Vector3 lookAt, float orbitSpeed = 0f)
+    {
+        DaylightSky(scene);
+        var bus = TownWithBus(scene, busAt, busSpeed);
+        MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
+        {
+            Target = bus.Transform,
+            Offset = cameraOffset,
+            LookAt = lookAt,
+            OrbitSpeed = orbitSpeed,
+        });
+        return bus;
+    }
+
     /// <summary>A road through a little town with a bus on it; returns the bus.</summary>
     public static SceneObject TownWithBus(Scene scene, Vector3 busAt, float busSpeed)
     {

@@ -9,15 +9,7 @@ public static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        ScreenKit.DaylightSky(scene);
-        var bus = ScreenKit.TownWithBus(scene, new Vector3(2.6f, 0f, 30f), busSpeed: 5f);
-        ScreenKit.MainCamera(scene).SceneObject.AddComponent(new ChaseCamera
-        {
-            Target = bus.Transform,
-            Offset = new Vector3(-9f, 2.6f, -9f),
-            LookAt = new Vector3(0f, 1.8f, 2f),
-            OrbitSpeed = 6f,
-        });
+        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 30f), busSpeed: 5f, new Vector3(9f, 2.4f, -10f), new Vector3(0f, 1.8f, 2f), orbitSpeed: -6f);
 
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
         var title = UiFactory.Title(canvas, "Title", "COACHLINE", 200f);
