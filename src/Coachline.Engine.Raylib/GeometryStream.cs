@@ -44,6 +44,8 @@ internal sealed unsafe class GeometryStream : IDisposable
     private int _eboCapacity;
     private int _boundChunk = -1;
 
+    public GeometryStream() => System.Diagnostics.Debug.Assert(sizeof(StreamVertex) == StreamVertex.Size, "The vertex layout the shader is told about must match the struct.");
+
     public int SegmentCount => _segments.Count;
 
     public int VertexCount => _vertexCount;

@@ -104,13 +104,13 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Program _batch;
-    private readonly Program _mesh;
+    private readonly ShaderProgram _batch;
+    private readonly ShaderProgram _mesh;
 
     public LitShader(Log log)
     {
-        _batch = new Program(BatchVertex, log, "batch");
-        _mesh = new Program(MeshVertex, log, "mesh");
+        _batch = new ShaderProgram(BatchVertex, log, "batch");
+        _mesh = new ShaderProgram(MeshVertex, log, "mesh");
         // The batch never sets a material colour: the colour travels with every vertex.
         var white = Vector4.One;
         Rl.SetShaderValue(_batch.Shader, _batch.ColDiffuse, &white, ShaderUniformDataType.Vec4);
@@ -153,7 +153,7 @@ internal sealed unsafe class LitShader : IDisposable
         _mesh.Dispose();
     }
 
-    private sealed class Program : IDisposable
+    private sealed class ShaderProgram : IDisposable
     {
         private readonly int _sunDirection;
         private readonly int _sunColor;
@@ -162,7 +162,7 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int _fogColor;
         private readonly int _fogParams;
 
-        public Program(string vertex, Log log, string name)
+        public ShaderProgram(string vertex, Log log, string name)
         {
             Shader = Rl.LoadShaderFromMemory(vertex, Fragment);
             IsValid = Rl.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();

@@ -12,8 +12,8 @@ namespace Coachline.Engine.Raylib;
 /// </summary>
 internal sealed class MeshResource : GpuResource
 {
-    /// <summary>Meshes with at most this many triangle corners are batched instead of uploaded.</summary>
-    public const int BatchedIndexLimit = 600;
+    /// <summary>Meshes with at most this many triangle corners (and vertices) are batched instead of uploaded.</summary>
+    public const int BatchedIndexLimit = 1200;
 
     private const int MaxVerticesPerPiece = ushort.MaxValue;
 
@@ -50,7 +50,7 @@ internal sealed class MeshResource : GpuResource
     {
         _version = _owner.Version;
         (BoundsCenter, BoundsRadius) = ShapeData.Bounds(_owner.Vertices);
-        if (_owner.Indices.Length <= BatchedIndexLimit)
+        if (_owner.Indices.Length <= BatchedIndexLimit && _owner.Vertices.Length <= BatchedIndexLimit)
         {
             Shape = new ShapeData(_owner.Vertices, _owner.Normals, _owner.Uvs, _owner.Indices, _owner.Colors);
             return;

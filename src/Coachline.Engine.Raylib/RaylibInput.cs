@@ -47,7 +47,23 @@ public sealed class RaylibInput : IInput
     public string TypedText { get; private set; } = "";
 
     /// <summary>Read from the desktop only when asked: it can be slow and is rarely wanted.</summary>
-    public string ClipboardText => Rl.GetClipboardText_() ?? "";
+    public string ClipboardText
+    {
+        get
+        {
+            // An empty clipboard is no fault, but GLFW reports it as one.
+            var mode = RaylibTraceLog.Mode;
+            RaylibTraceLog.Mode = TraceMode.Quiet;
+            try
+            {
+                return Rl.GetClipboardText_() ?? "";
+            }
+            finally
+            {
+                RaylibTraceLog.Mode = mode;
+            }
+        }
+    }
 
     public bool GamepadAvailable { get; private set; }
 

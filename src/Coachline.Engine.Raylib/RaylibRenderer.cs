@@ -15,17 +15,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
+    // rlgl's names for which faces culling removes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
-    private readonly Action<SceneObject> _collect;
-    private readonly List<Camera> _cameras = [];
-    private readonly List<MeshRenderer> _renderers = [];
+    private readonly DrawableScene _scene = new();
     private readonly List<MeshRenderer> _transparent = [];
     private readonly List<MeshRenderer> _uploaded = [];
     private readonly List<GeometryStream> _streams = [];
     private readonly Texture2D _whiteTexture;
     private RlMaterial _meshMaterial;
-    private Light? _sun;
     private int _streamsUsed;
     private ViewInfo _view;
 
@@ -33,7 +34,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _cache = cache;
         _shader = new LitShader(log);
-        _collect = Collect;
         _whiteTexture = new Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(),
@@ -51,8 +51,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int CulledObjects { get; private set; }
 
-    public int CameraCount => _cameras.Count;
-
     /// <summary>
     /// True when the first camera on the screen clears all of it, so the frame needs no
     /// clear of its own.
@@ -61,7 +59,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         get
         {
-            foreach (var camera in _cameras)
+            foreach (var camera in _scene.Cameras)
             {
                 if (camera.Target is null)
                 {
@@ -72,53 +70,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Finds this frame's cameras (lowest depth first), mesh renderers and sun.</summary>
+    /// <summary>Finds this frame's cameras, mesh renderers and sun.</summary>
     public void Collect(GameHost host)
     {
-        _cameras.Clear();
-        _renderers.Clear();
-        _sun = null;
+        _scene.Collect(host);
         DrawnObjects = 0;
         CulledObjects = 0;
         _streamsUsed = 0;
-        host.Scenes.ForEachObject(_collect, includeInactive: false);
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var camera = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > camera.Depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-            _cameras[j + 1] = camera;
-        }
-    }
-
-    private void Collect(SceneObject sceneObject)
-    {
-        var components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer renderer when renderer.Enabled && !renderer.IsDestroyed:
-                    _renderers.Add(renderer);
-                    break;
-                case Camera camera when camera.IsActiveAndEnabled:
-                    _cameras.Add(camera);
-                    break;
-                case Light light when light.Enabled && !light.IsDestroyed && _sun is null:
-                    _sun = light;
-                    break;
-            }
-        }
     }
 
     /// <summary>Draws the cameras that have a render target into their pictures; call inside BeginDrawing.</summary>
     public void DrawTargetCameras(SceneLighting lighting)
     {
-        foreach (var camera in _cameras)
+        foreach (var camera in _scene.Cameras)
         {
             if (camera.Target is not { } target)
             {
@@ -138,7 +102,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void DrawScreenCameras(SceneLighting lighting, int width, int height)
     {
-        foreach (var camera in _cameras)
+        foreach (var camera in _scene.Cameras)
         {
             if (camera.Target is null)
             {
@@ -228,8 +192,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         var lightingForView = new ViewLighting
         {
-            SunDirection = SunDirection(),
-            SunColor = _sun is null ? Vector3.Zero : _sun.Color.ToVector3() * _sun.Intensity,
+            SunDirection = SunDirection(_scene.Sun),
+            SunColor = _scene.Sun is { } sun ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero,
             Ambient = lighting.Ambient.ToVector3(),
             ViewPosition = eye,
             FogColor = lighting.FogColor.ToVector3(),
@@ -248,7 +212,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         stream.Begin();
         _transparent.Clear();
         _uploaded.Clear();
-        foreach (var renderer in _renderers)
+        foreach (var renderer in _scene.Renderers)
         {
             if (onMinimap && renderer.HiddenOnMinimap)
             {
@@ -270,7 +234,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         stream.Upload(_shader.BatchShader);
 
-        // See-through surfaces after the solid ones, so what is behind them is already there.
+        // The same product rlgl uses for its own batches, so both paths agree on the view.
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _shader.BeginBatch(viewProjection);
         stream.Draw(_shader.BatchShader, 0, opaqueSegments);
@@ -279,6 +243,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawUploaded(_uploaded[i]);
         }
+        // See-through surfaces after the solid ones, so what is behind them is already there.
         _shader.BeginBatch(viewProjection);
         stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount);
         LitShader.EndBatch();
@@ -296,13 +261,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
-    private Vector3 SunDirection()
+    private static Vector3 SunDirection(Light? sun)
     {
-        if (_sun is null)
+        if (sun is null)
         {
             return -Vector3.UnitY;
         }
-        var forward = _sun.Transform.Forward;
+        var forward = sun.Transform.Forward;
         return forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitY;
     }
 
@@ -361,7 +326,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id);
     }
 
-    /// <summary>Roughly how many pixels across a sphere of this size shows in the current view.</summary>
+    /// <summary>Roughly how many pixels across a sphere of this radius shows in the current view.</summary>
     private float PixelsAcross(Vector3 center, float radius)
     {
         if (_view.Orthographic)
@@ -405,7 +370,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
         {
-            Rlgl.SetCullFace(0);
+            // A mirroring scale turns the mesh inside out: keep its inside faces instead.
+            Rlgl.SetCullFace(CullFront);
         }
         var transform = Matrix4x4.Transpose(world);
         var pieces = uploaded.Pieces;
@@ -415,7 +381,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (mirrored)
         {
-            Rlgl.SetCullFace(1);
+            Rlgl.SetCullFace(CullBack);
         }
     }
 
