@@ -18,7 +18,7 @@ internal static class Bench
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
-        RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log);
+        RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, vsync: false);
         try
         {
             var input = new ScriptedInput();

@@ -13,11 +13,12 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 0f), busSpeed: 0f, new Vector3(-10f, 3.5f, -8f), new Vector3(0f, 1.5f, 0f), orbitSpeed: 4f);
+        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 0f), busSpeed: 0f, new Vector3(10f, 2.6f, -11f), new Vector3(4f, 2.2f, -1f));
         BuildMusicPlayer(scene);
 
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
         var panel = UiFactory.Panel(canvas, "MainPanel", new Vector2(1000f, 900f)).SceneObject;
+        panel.Rect().SetAnchored(UiAnchor.Left, new Vector2(1000f, 900f), new Vector2(90f, 0f));
         var title = UiFactory.Title(panel, "Title", "Coachline", 120f);
         title.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
         var note = UiFactory.Label(panel, "Note", "The full menu, garage and level list are on their way.", 34f, UiPalette.OffWhite);

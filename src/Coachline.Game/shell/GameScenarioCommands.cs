@@ -18,6 +18,10 @@ public static class GameScenarioCommands
     private static void Load(ScenarioContext context, ScenarioLine line)
     {
         var args = line.Args;
+        if (context.Host.Time.FrameCount == 0)
+        {
+            context.Frame(); // let the loader hand over first, or its own load would win
+        }
         for (int i = 1; i + 1 < args.Count; i += 2)
         {
             int n = (int)ScenarioCommands.ParseNumber(args[i + 1], line.Number, args[i].Text);
