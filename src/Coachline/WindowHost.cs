@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Runtime;
 using Coachline.Engine;
 using Coachline.Engine.Raylib;
@@ -18,8 +19,9 @@ internal static class WindowHost
         using var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts);
         var host = session.Host;
         host.Device.UrlOpener = OpenInBrowser;
+        using var stop = new StopSignals();
         host.Start();
-        while (!platform.ShouldClose && !host.Device.QuitRequested)
+        while (!platform.ShouldClose && !host.Device.QuitRequested && !stop.Requested)
         {
             platform.PollWindow(host);
             host.Frame(platform.FrameDelta);
@@ -48,6 +50,39 @@ internal static class WindowHost
             Screenshot = platform.SaveScreenshot,
         };
         return ScenarioRunner.Run(lines, context, commands);
+    }
+
+    /// <summary>
+    /// Ctrl+C in the terminal, the desktop logging out, a kill without -9: all end the loop
+    /// like the close button does, so the last writes are saved.
+    /// </summary>
+    private sealed class StopSignals : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+        private volatile bool _requested;
+
+        public StopSignals()
+        {
+            _registrations =
+            [
+                .. ((PosixSignal[])[PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP])
+                    .Select(signal => PosixSignalRegistration.Create(signal, context =>
+                    {
+                        context.Cancel = true;
+                        _requested = true;
+                    })),
+            ];
+        }
+
+        public bool Requested => _requested;
+
+        public void Dispose()
+        {
+            foreach (var registration in _registrations)
+            {
+                registration.Dispose();
+            }
+        }
     }
 
     private static void OpenInBrowser(Uri uri)
