@@ -33,7 +33,7 @@ public sealed partial class UiSystem
         }
         else if (input.PointerHeld && _pressDrag is not null && IsLive(_pressDrag) && input.PointerDelta != Vector2.Zero)
         {
-            Deliver(_pressDrag, MakeEvent(position, input.PointerDelta, hit));
+            Deliver(_pressDrag, MakeEvent(position, input.PointerDelta, hit), Drag, "OnDrag");
         }
         // A press whose target went away (hidden, disabled) is over: bringing it back does not revive it.
         if (PressedSelectable is not null && !PressedSelectable.IsInteractable)
@@ -94,7 +94,7 @@ public sealed partial class UiSystem
         }
         if (_pressDown is not null)
         {
-            DeliverDown(_pressDown, MakeEvent(position, delta, hit));
+            Deliver(_pressDown, MakeEvent(position, delta, hit), PointerDown, "OnPointerDown");
         }
         if (field is not null && field.IsInteractable && IsLive(field))
         {
@@ -108,12 +108,12 @@ public sealed partial class UiSystem
         // The release goes to whoever heard of the press, wherever the pointer is now.
         if (_pressUp is not null && IsLive(_pressUp))
         {
-            DeliverUp(_pressUp, pointer);
+            Deliver(_pressUp, pointer, PointerUp, "OnPointerUp");
         }
         var click = FirstLive<IPointerClickHandler>(hit);
         if (click is not null && click == _pressClick)
         {
-            DeliverClick(click, pointer);
+            Deliver(click, pointer, PointerClick, "OnPointerClick");
         }
         _pressDown = null;
         _pressUp = null;
@@ -156,51 +156,22 @@ public sealed partial class UiSystem
 
     private static bool IsLive(object handler) => handler is Behaviour { IsActiveAndEnabled: true };
 
-    private void DeliverDown(IPointerDownHandler handler, PointerEvent pointer)
-    {
-        try
-        {
-            handler.OnPointerDown(pointer);
-        }
-        catch (Exception e)
-        {
-            _host.ReportScriptError($"{handler}.OnPointerDown", e);
-        }
-    }
+    private static readonly Action<IPointerDownHandler, PointerEvent> PointerDown = static (h, p) => h.OnPointerDown(p);
+    private static readonly Action<IPointerUpHandler, PointerEvent> PointerUp = static (h, p) => h.OnPointerUp(p);
+    private static readonly Action<IPointerClickHandler, PointerEvent> PointerClick = static (h, p) => h.OnPointerClick(p);
+    private static readonly Action<IDragHandler, PointerEvent> Drag = static (h, p) => h.OnDrag(p);
 
-    private void DeliverUp(IPointerUpHandler handler, PointerEvent pointer)
+    /// <summary>Hands an event to game code; what it throws is reported and the frame goes on.</summary>
+    private void Deliver<T>(T handler, PointerEvent pointer, Action<T, PointerEvent> call, string what)
+        where T : class
     {
         try
         {
-            handler.OnPointerUp(pointer);
+            call(handler, pointer);
         }
         catch (Exception e)
         {
-            _host.ReportScriptError($"{handler}.OnPointerUp", e);
-        }
-    }
-
-    private void DeliverClick(IPointerClickHandler handler, PointerEvent pointer)
-    {
-        try
-        {
-            handler.OnPointerClick(pointer);
-        }
-        catch (Exception e)
-        {
-            _host.ReportScriptError($"{handler}.OnPointerClick", e);
-        }
-    }
-
-    private void Deliver(IDragHandler handler, PointerEvent pointer)
-    {
-        try
-        {
-            handler.OnDrag(pointer);
-        }
-        catch (Exception e)
-        {
-            _host.ReportScriptError($"{handler}.OnDrag", e);
+            _host.ReportScriptError($"{handler}.{what}", e);
         }
     }
 }
