@@ -198,6 +198,10 @@ public static class ScenarioBuiltins
         {
             throw new ScenarioFailure(line, $"an interactable button {token}", why);
         }
+        if (ScenarioUi.CoveredBy(ctx.Host, target) is string covered)
+        {
+            throw new ScenarioFailure(line, $"a button {token} the pointer can reach", covered);
+        }
         Vector2 point = ScenarioUi.CenterOf(ctx.Host, target);
         ctx.Input.PressPointer(point);
         ctx.Frame();

@@ -26,6 +26,20 @@ internal static class ScenarioUi
 
     public static Vector2 CenterOf(GameHost host, SceneObject target) => host.Ui.ScreenRectOf(target).Center;
 
+    /// <summary>What a press at the button's centre would land on, when that is not the button: a player could not click it either.</summary>
+    public static string? CoveredBy(GameHost host, SceneObject target)
+    {
+        var hit = host.Ui.Raycast(CenterOf(host, target));
+        for (var o = hit?.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o == target)
+            {
+                return null;
+            }
+        }
+        return hit is null ? "nothing there to press (off screen?)" : $"covered by {hit.SceneObject.Path}";
+    }
+
     public static string? TextOf(SceneObject target) =>
         (target.GetComponent<Text>() ?? target.GetComponentInChildren<Text>(includeInactive: false))?.Value;
 }

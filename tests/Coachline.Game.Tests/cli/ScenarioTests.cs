@@ -51,6 +51,15 @@ public sealed class ScenarioTests : IDisposable
         Assert.Contains(found, run.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_button_under_the_loading_cover_cannot_be_clicked()
+    {
+        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Play\"\nclick \"Quit\"\n", _folder);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("line 3: click \"Quit\"", run.Error, StringComparison.Ordinal);
+        Assert.Contains("found:    covered by Canvas/LoadingPanel", run.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("drive 100", "unknown command 'drive'")]
     [InlineData("wait soon", "the time must be a number")]
