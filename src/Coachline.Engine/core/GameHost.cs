@@ -225,6 +225,8 @@ public sealed class GameHost
         {
             Lifecycle.Disable(behaviour);
             SequenceScheduler.StopOwnedBy(behaviour, includeSurvivors: true);
+            // Marked first, so that nothing an OnDestroy starts (a sequence, a delayed call) can outlive it.
+            component.IsDestroyed = true;
             if (behaviour.Awoken)
             {
                 Lifecycle.Call(behaviour, static b => b.OnDestroy(), "OnDestroy");

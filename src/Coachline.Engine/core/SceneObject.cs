@@ -226,6 +226,10 @@ public sealed class SceneObject
             }
             for (int i = 0; i < ChildCount; i++)
             {
+                if (!ActiveInHierarchy)
+                {
+                    return; // an OnEnable switched this object off again
+                }
                 var child = GetChild(i);
                 if (child._activeSelf)
                 {

@@ -193,4 +193,46 @@ public sealed class LifecycleTests
         Assert.Equal(2, game.Host.ScriptErrors.Count);
         Assert.Contains(game.Captured.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void An_object_that_switches_itself_off_while_waking_leaves_its_children_asleep()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        using var game = new TestGame().WithScenes(("One", s =>
+        {
+            parent = s.CreateObject("parent");
+            parent.AddComponent(new Probe { Journal = journal, Label = "parent", OnAwake = p => p.SceneObject.SetActive(false) });
+            parent.CreateChild("child").AddComponent(new Probe { Journal = journal, Label = "child" });
+        }));
+        game.Step();
+        Assert.DoesNotContain(journal, e => e.StartsWith("child", StringComparison.Ordinal));
+        Assert.False(parent.GetChild(0).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_sequence_started_from_OnDestroy_never_runs()
+    {
+        SceneObject doomed = null!;
+        using var game = new TestGame().WithScenes(("One", s => doomed = s.CreateObject("doomed")));
+        var last = doomed.AddComponent(new LastWords());
+        game.Host.Destroy(doomed);
+        game.Step();
+        game.Run(2);
+        Assert.False(last.Spoke);
+        Assert.Equal(0, game.Host.RunningSequenceCount);
+    }
+
+    private sealed class LastWords : Behaviour
+    {
+        public bool Spoke { get; private set; }
+
+        protected internal override void OnDestroy() => StartSequence(Speak());
+
+        private IEnumerator<Wait> Speak()
+        {
+            yield return Wait.Seconds(1);
+            Spoke = true;
+        }
+    }
 }
