@@ -59,6 +59,19 @@ public static class ScreenKit
         return bus;
     }
 
+    /// <summary>A rounded track near the bottom of <paramref name="parent"/>; returns its fill, empty to begin with.</summary>
+    public static RectTransform ProgressBar(SceneObject parent, Vector2 offset)
+    {
+        var size = new Vector2(900f, 36f);
+        var track = UiFactory.Panel(parent, "ProgressBar", size, UiPalette.Track, cornerRadius: size.Y / 2f);
+        track.RectTransform.SetAnchored(UiAnchor.Bottom, size, offset);
+        var fill = UiFactory.Image(track.SceneObject, "Fill", color: UiPalette.SunnyYellow);
+        fill.CornerRadius = size.Y / 2f;
+        fill.RectTransform.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        return fill.RectTransform;
+    }
+
     /// <summary>The full-screen cover of the covered transitions; off until a transition turns it on.</summary>
     public static SceneObject LoadingPanel(SceneObject canvas)
     {
@@ -67,6 +80,12 @@ public static class ScreenKit
         title.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(900f, 120f));
         var hint = UiFactory.Label(panel, "Hint", "Buckle up, the next stop is coming.", UiStyle.BodyFontSize, UiPalette.OffWhite);
         hint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 110f));
+        var bar = ProgressBar(panel, new Vector2(0f, -160f));
+        panel.AddComponent(new ProgressFill
+        {
+            Fill = bar,
+            Seconds = Shell.CoveredTransition.CoverSeconds + Shell.CoveredTransition.AfterAdvertSeconds,
+        });
         panel.SetActive(false);
         return panel;
     }

@@ -19,17 +19,12 @@ public static class SplashScene
         var tagline = UiFactory.Label(canvas, "Tagline", "Every stop, every passenger, on time.", 52f, UiPalette.White, bold: true);
         tagline.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1600f, 80f), new Vector2(0f, 420f));
 
-        var track = UiFactory.Panel(canvas, "ProgressBar", new Vector2(900f, 36f), UiPalette.Track, cornerRadius: 18f);
-        track.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(900f, 36f), new Vector2(0f, -120f));
-        var fill = UiFactory.Image(track.SceneObject, "Fill", color: UiPalette.SunnyYellow);
-        fill.CornerRadius = 18f;
-        fill.RectTransform.AnchorMin = Vector2.Zero;
-        fill.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        var bar = ScreenKit.ProgressBar(canvas, new Vector2(0f, -120f));
         var loading = UiFactory.Label(canvas, "LoadingText", "Warming up the engine…", UiStyle.BodyFontSize, UiPalette.OffWhite);
         loading.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(900f, 60f), new Vector2(0f, -170f));
 
         var splash = scene.CreateObject("Splash");
-        splash.AddComponent(new SplashProgress { Fill = fill.RectTransform, Seconds = splashtomain.SplashSeconds });
+        splash.AddComponent(new ProgressFill { Fill = bar, Seconds = splashtomain.SplashSeconds });
         splash.AddComponent<splashtomain>();
     }
 }
