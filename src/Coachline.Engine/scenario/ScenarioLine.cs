@@ -8,6 +8,7 @@ public sealed class ScenarioLine
         Number = number;
         Text = text;
         Tokens = tokens;
+        Args = tokens.Skip(1).ToArray();
     }
 
     public int Number { get; }
@@ -19,7 +20,7 @@ public sealed class ScenarioLine
     public string Command => Tokens[0].Text;
 
     /// <summary>Everything after the command word.</summary>
-    public IReadOnlyList<ScenarioToken> Args => Tokens.Skip(1).ToArray();
+    public IReadOnlyList<ScenarioToken> Args { get; }
 
     public override string ToString() => $"line {Number}: {Text}";
 }
