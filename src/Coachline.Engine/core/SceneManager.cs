@@ -176,6 +176,7 @@ public sealed class SceneManager
         builder(scene);
         scene.IsLoaded = true;
         LoadCount++;
+        _host.ActivationVersion++;
         _host.Log.Info($"Scene loaded: {name}");
         foreach (var root in scene.Roots.ToArray())
         {

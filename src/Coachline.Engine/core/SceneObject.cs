@@ -217,6 +217,7 @@ public sealed class SceneObject
     private void SetActiveInHierarchy(bool now)
     {
         ActiveInHierarchy = now;
+        Scene.Host.ActivationVersion++;
         bool live = Scene.IsLoaded && !IsDestroyed;
         if (now)
         {

@@ -35,6 +35,7 @@ public static class RoadScenery
                 }
             }
         }
+        Props.MarkStatic(root);
         return root;
     }
 
