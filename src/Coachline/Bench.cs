@@ -16,8 +16,7 @@ internal static class Bench
 
     public static int Run(CommandLine line, string dataDir, TextWriter output, TextWriter error)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        var log = GameSession.ConsoleLog(error);
         RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, vsync: false);
         try
         {

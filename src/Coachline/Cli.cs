@@ -57,8 +57,7 @@ internal static class Cli
 
     private static int PrintPrefs(string dataDir, TextWriter output, TextWriter error)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        var log = GameSession.ConsoleLog(error);
         // Read-only: nothing here writes, so Dispose would flush nothing, but be explicit.
         var store = new SettingsStore(Path.Combine(dataDir, GameSession.PrefsFileName), log);
         foreach (var entry in store.Entries())

@@ -32,6 +32,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>Every line since the start, for scenario conditions.</summary>
     public CaptureLogSink Captured { get; }
 
+    /// <summary>A log that writes to the terminal from <paramref name="minimum"/> up; the session adds its file.</summary>
+    public static Log ConsoleLog(TextWriter error, LogLevel minimum = LogLevel.Warning)
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(error, minimum));
+        return log;
+    }
+
     public static GameSession Open(string dataDir, Log log, IInput input, IAudioBackend? audio = null, IFontMetrics? fonts = null, DeviceFacts? device = null)
     {
         var file = new FileLogSink(Path.Combine(dataDir, LogFileName));

@@ -8,8 +8,7 @@ internal static class HeadlessHost
 {
     public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        var log = GameSession.ConsoleLog(error);
         var input = new ScriptedInput();
         using var session = GameSession.Open(dataDir, log, input);
         session.Host.Start();

@@ -13,8 +13,7 @@ internal static class WindowHost
     public static int Run(string dataDir, TextWriter error)
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
         using var platform = new RaylibPlatform(log);
         using var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts);
         var host = session.Host;
@@ -32,8 +31,7 @@ internal static class WindowHost
 
     public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink(error, LogLevel.Warning));
+        var log = GameSession.ConsoleLog(error);
         using var platform = new RaylibPlatform(log);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
