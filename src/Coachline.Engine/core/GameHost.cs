@@ -93,12 +93,6 @@ public sealed class GameHost
 
     public bool IsStarted { get; private set; }
 
-    /// <summary>
-    /// Goes up whenever any object becomes active or inactive in its hierarchy, or a scene
-    /// loads; the renderer rebuilds what it merged from static objects when it changes.
-    /// </summary>
-    public int ActivationVersion { get; internal set; }
-
     /// <summary>Loads the first scene of the build list (or <paramref name="buildIndex"/>) at once.</summary>
     public void Start(int buildIndex = 0)
     {

@@ -176,7 +176,6 @@ public sealed class SceneManager
         builder(scene);
         scene.IsLoaded = true;
         LoadCount++;
-        _host.ActivationVersion++;
         _host.Log.Info($"Scene loaded: {name}");
         foreach (var root in scene.Roots.ToArray())
         {

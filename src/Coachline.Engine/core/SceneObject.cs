@@ -217,7 +217,6 @@ public sealed class SceneObject
     private void SetActiveInHierarchy(bool now)
     {
         ActiveInHierarchy = now;
-        Scene.Host.ActivationVersion++;
         bool live = Scene.IsLoaded && !IsDestroyed;
         if (now)
         {

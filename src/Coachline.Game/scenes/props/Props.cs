@@ -34,15 +34,4 @@ public static class Props
 
     public static SceneObject Box(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, Vector3? euler = null) =>
         Shape(parent, name, Mesh.Box, color, position, size, euler);
-
-    /// <summary>Marks every renderer at and below <paramref name="root"/> as never moving, so the renderer can merge them.</summary>
-    public static void MarkStatic(SceneObject root)
-    {
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (var renderer in renderers)
-        {
-            renderer.Static = true;
-        }
-    }
 }

@@ -35,7 +35,6 @@ public static class RoadScenery
                 }
             }
         }
-        Props.MarkStatic(root);
         return root;
     }
 
