@@ -39,15 +39,16 @@ public sealed class AudioSystem(IAudioBackend backend)
 
     internal void Stop(AudioVoice voice)
     {
-        if (_voices.Remove(voice))
+        if (voice.Playing && _voices.Remove(voice))
         {
+            voice.Playing = false;
             backend.Stop(voice.Id);
         }
     }
 
     internal void SetVolume(AudioVoice voice, float volume) => backend.SetVolume(voice.Id, volume);
 
-    internal bool IsPlaying(AudioVoice? voice) => voice is not null && _voices.Contains(voice);
+    internal bool IsPlaying(AudioVoice? voice) => voice is { Playing: true };
 
     internal void Advance(float seconds)
     {
@@ -67,6 +68,7 @@ public sealed class AudioSystem(IAudioBackend backend)
             else
             {
                 _voices.RemoveAt(i);
+                voice.Playing = false;
                 backend.Stop(voice.Id);
             }
         }
@@ -84,4 +86,7 @@ internal sealed class AudioVoice(int id, AudioSource? source, AudioClip clip, bo
     public bool Loop { get; } = loop;
 
     public float Position { get; set; }
+
+    /// <summary>Until it ends or is stopped.</summary>
+    public bool Playing { get; set; } = true;
 }

@@ -23,9 +23,10 @@ public static class ScenarioBuiltins
         c.Add("wait-until", (ctx, line) =>
         {
             var (condition, within) = SplitWithin(line);
-            if (!ctx.AdvanceUntil(() => c.Evaluate(ctx, condition, line.Number).Holds, within))
+            var evaluate = c.Bind(ctx, condition, line.Number);
+            if (!ctx.AdvanceUntil(() => evaluate().Holds, within))
             {
-                var (_, found) = c.Evaluate(ctx, condition, line.Number);
+                var (_, found) = evaluate();
                 throw new ScenarioFailure(line, $"{c.Describe(condition)} within {within.ToString(CultureInfo.InvariantCulture)} s", found);
             }
         }, line =>
@@ -37,7 +38,7 @@ public static class ScenarioBuiltins
 
         c.Add("expect", (ctx, line) =>
         {
-            var (holds, found) = c.Evaluate(ctx, line.Args, line.Number);
+            var (holds, found) = c.Bind(ctx, line.Args, line.Number)();
             if (!holds)
             {
                 throw new ScenarioFailure(line, c.Describe(line.Args), found);

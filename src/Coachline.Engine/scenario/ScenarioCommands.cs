@@ -46,8 +46,13 @@ public sealed class ScenarioCommands
         entry.Check?.Invoke(condition.Skip(1).ToArray(), lineNumber);
     }
 
-    public (bool Holds, string Found) Evaluate(ScenarioContext context, IReadOnlyList<ScenarioToken> condition, int lineNumber) =>
-        _conditions[condition[0].Text].Evaluate(context, condition.Skip(1).ToArray(), lineNumber);
+    /// <summary>The condition ready to be asked again and again (every frame of a <c>wait-until</c>).</summary>
+    public Func<(bool Holds, string Found)> Bind(ScenarioContext context, IReadOnlyList<ScenarioToken> condition, int lineNumber)
+    {
+        var evaluate = _conditions[condition[0].Text].Evaluate;
+        var args = condition.Skip(1).ToArray();
+        return () => evaluate(context, args, lineNumber);
+    }
 
     public string Describe(IReadOnlyList<ScenarioToken> condition) =>
         string.Join(' ', condition.Select(t => t.ToString()));

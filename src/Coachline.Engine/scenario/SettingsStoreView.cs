@@ -6,11 +6,11 @@ namespace Coachline.Engine;
 internal static class SettingsStoreView
 {
     public static string Describe(SettingsStore store, string key) =>
-        Find(store, key) is SettingEntry e ? $"{SettingsStore.TypeName(e.Type)} {e.Value}" : "absent";
+        store.TryGetEntry(key, out var e) ? $"{SettingsStore.TypeName(e.Type)} {e.Value}" : "absent";
 
     public static bool Matches(SettingsStore store, string key, string expected)
     {
-        if (Find(store, key) is not SettingEntry entry)
+        if (!store.TryGetEntry(key, out var entry))
         {
             return false;
         }
@@ -19,21 +19,5 @@ internal static class SettingsStoreView
             return MathF.Abs(store.GetFloat(key) - want) <= 1e-5f;
         }
         return entry.Value == expected;
-    }
-
-    private static SettingEntry? Find(SettingsStore store, string key)
-    {
-        if (!store.HasKey(key))
-        {
-            return null;
-        }
-        foreach (var entry in store.Entries())
-        {
-            if (entry.Key == key)
-            {
-                return entry;
-            }
-        }
-        return null;
     }
 }

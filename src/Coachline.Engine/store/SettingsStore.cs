@@ -126,6 +126,18 @@ public sealed class SettingsStore : IDisposable
     /// <summary>The host calls this on an orderly exit so the last writes are not lost.</summary>
     public void Dispose() => Flush();
 
+    /// <summary>The key's type and its value as <c>coachline prefs</c> prints it; false when absent.</summary>
+    public bool TryGetEntry(string key, out SettingEntry entry)
+    {
+        if (_values.TryGetValue(key, out var value))
+        {
+            entry = new SettingEntry(key, value.Type, value.ToDisplayString());
+            return true;
+        }
+        entry = default;
+        return false;
+    }
+
     /// <summary>Every value, sorted by key (ordinal), for the <c>coachline prefs</c> command.</summary>
     public IReadOnlyList<SettingEntry> Entries()
     {

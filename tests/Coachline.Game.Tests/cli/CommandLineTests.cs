@@ -2,9 +2,11 @@ namespace Coachline.Game.Tests.Cli;
 
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("coachline-cli-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string Folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
@@ -25,13 +27,13 @@ public sealed class CommandLineTests : IDisposable
     public void Prefs_prints_every_saved_value_with_its_type()
     {
         var log = new Engine.Log();
-        using (var store = new Engine.SettingsStore(Path.Combine(_folder, "prefs.json"), log))
+        using (var store = new Engine.SettingsStore(Path.Combine(Folder, "prefs.json"), log))
         {
             store.SetInt("TotalCash", 500);
             store.SetFloat("musicvolume", 0.3f);
             store.SetString("UserName", "Zoë Ελένη");
         }
-        var run = CliRun.Of("prefs", "--data-dir", _folder);
+        var run = CliRun.Of("prefs", "--data-dir", Folder);
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(["TotalCash int 500", "UserName string Zoë Ελένη", "musicvolume float 0.3"], run.Output.TrimEnd().Split(Environment.NewLine));
     }
@@ -39,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_data_folder_that_cannot_be_made_is_named_and_exits_2()
     {
-        string blocker = Path.Combine(_folder, "not-a-folder");
+        string blocker = Path.Combine(Folder, "not-a-folder");
         File.WriteAllText(blocker, "");
         string wanted = Path.Combine(blocker, "coachline");
         var run = CliRun.Of("prefs", "--data-dir", wanted);
@@ -56,7 +58,7 @@ public sealed class CommandLineTests : IDisposable
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            foreach (var args in new[] { new[] { "--data-dir", _folder }, ["play", "--script", "x.txt", "--data-dir", _folder] })
+            foreach (var args in new[] { new[] { "--data-dir", Folder }, ["play", "--script", "x.txt", "--data-dir", Folder] })
             {
                 var run = CliRun.Of(args);
                 Assert.Equal(2, run.ExitCode);

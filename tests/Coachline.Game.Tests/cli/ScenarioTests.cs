@@ -2,9 +2,11 @@ namespace Coachline.Game.Tests.Cli;
 
 public sealed class ScenarioTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("coachline-scenario-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string Folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_player_goes_from_the_splash_to_the_menu_and_into_a_level_and_back()
@@ -31,7 +33,7 @@ public sealed class ScenarioTests : IDisposable
             wait-until scene MainMenu within 4
             load GamePlay level 3
             expect text Canvas/LevelPanel/LevelText = "Level 4"
-            """, _folder);
+            """, Folder);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("passed", run.Output, StringComparison.Ordinal);
     }
@@ -44,7 +46,7 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("expect text Canvas/Title = \"Buses\"", 2, "\"Buses\"", "found:    \"COACHLINE\"")]
     public void The_first_expectation_that_fails_stops_the_run_with_what_was_expected_and_found(string failing, int line, string expected, string found)
     {
-        var run = CliRun.Scenario($"wait 0.1\n{failing}\nexpect scene Nowhere\n", _folder);
+        var run = CliRun.Scenario($"wait 0.1\n{failing}\nexpect scene Nowhere\n", Folder);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains($"line {line}: {failing}", run.Error, StringComparison.Ordinal);
         Assert.Contains(expected, run.Error, StringComparison.Ordinal);
@@ -54,7 +56,7 @@ public sealed class ScenarioTests : IDisposable
     [Fact]
     public void A_button_under_the_loading_cover_cannot_be_clicked()
     {
-        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Play\"\nclick \"Quit\"\n", _folder);
+        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Play\"\nclick \"Quit\"\n", Folder);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("line 3: click \"Quit\"", run.Error, StringComparison.Ordinal);
         Assert.Contains("found:    covered by Canvas/LoadingPanel", run.Error, StringComparison.Ordinal);
@@ -75,16 +77,16 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("wait-until scene MainMenu within ever", "the time limit must be a number")]
     public void A_script_error_names_its_line_and_nothing_runs(string bad, string message)
     {
-        var run = CliRun.Scenario($"# a comment\n\nwait 1\n{bad}\n", _folder);
+        var run = CliRun.Scenario($"# a comment\n\nwait 1\n{bad}\n", Folder);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"script error: line 4: {message}", run.Error, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(_folder, "data", "prefs.json")), "nothing may run before the script is known to be whole");
+        Assert.False(File.Exists(Path.Combine(Folder, "data", "prefs.json")), "nothing may run before the script is known to be whole");
     }
 
     [Fact]
     public void A_missing_script_file_is_a_usage_error()
     {
-        var run = CliRun.Of("play", "--headless", "--script", Path.Combine(_folder, "none.txt"), "--data-dir", _folder);
+        var run = CliRun.Of("play", "--headless", "--script", Path.Combine(Folder, "none.txt"), "--data-dir", Folder);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("cannot read the script", run.Error, StringComparison.Ordinal);
     }
@@ -92,7 +94,7 @@ public sealed class ScenarioTests : IDisposable
     [Fact]
     public void Headless_screenshots_are_skipped_with_a_note_and_device_commands_take_effect()
     {
-        var run = CliRun.Scenario("network off\nmemory 2050\nscreenshot shot.png\nkey Space 0.5\nwait 0.1\n", _folder);
+        var run = CliRun.Scenario("network off\nmemory 2050\nscreenshot shot.png\nkey Space 0.5\nwait 0.1\n", Folder);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("line 3: screenshot skipped (no window)", run.Output, StringComparison.Ordinal);
     }

@@ -4,15 +4,17 @@ namespace Coachline.Game.Tests.Window;
 
 public sealed class WindowTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("coachline-window-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string Folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [WindowFact]
     public void The_window_opens_on_the_splash_reaches_the_main_menu_shows_a_real_picture_and_quits_cleanly()
     {
-        string shot = Path.Combine(_folder, "menu.png");
-        string script = Path.Combine(_folder, "window.txt");
+        string shot = Path.Combine(Folder, "menu.png");
+        string script = Path.Combine(Folder, "window.txt");
         File.WriteAllText(script, $"""
             wait-until scene MainMenu within 10
             wait 0.5
@@ -23,7 +25,7 @@ public sealed class WindowTests : IDisposable
 
         // The game runs as its own process: raylib must own the main thread of whoever opens the window.
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(_folder, "data")])
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(Folder, "data")])
         {
             start.ArgumentList.Add(arg);
         }
@@ -36,7 +38,7 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
         Assert.Contains("passed", output.Result, StringComparison.Ordinal);
-        Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(_folder, "data", "player.log")), StringComparison.Ordinal);
+        Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(Folder, "data", "player.log")), StringComparison.Ordinal);
 
         var picture = PngPicture.Read(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
