@@ -34,6 +34,7 @@ internal static class Bench
             var drawMs = new double[line.Frames];
             for (int i = 0; i < WarmUpFrames; i++)
             {
+                session.ThrowIfStopRequested();
                 Step(host, platform);
             }
             int gen0 = GC.CollectionCount(0);
@@ -41,6 +42,7 @@ internal static class Bench
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < line.Frames; i++)
             {
+                session.ThrowIfStopRequested();
                 long start = Stopwatch.GetTimestamp();
                 host.Frame(1f / 60f);
                 if (platform is null)

@@ -1,3 +1,4 @@
+using System.Text;
 using Coachline.Engine;
 using Coachline.Engine.Raylib;
 using Coachline.Game.Scenes;
@@ -13,12 +14,42 @@ internal static class Cli
     public const int Failed = 1;
     public const int Usage = 2;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>The game ran, but its last save did not reach the disk.</summary>
+    public const int SaveFailed = 3;
+
+    /// <summary>Something escaped the game loop; what was written was still saved on the way out.</summary>
+    public const int Crashed = 4;
+
+    /// <summary>A scenario is a page of commands; a file far larger is a mistake, not a script.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    /// <param name="extraCommands">Tests add scenario commands of their own here.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<ScenarioCommands>? extraCommands = null)
+    {
+        try
+        {
+            return Dispatch(args, output, error, extraCommands);
+        }
+        catch (GameStoppedException stopped)
+        {
+            error.WriteLine($"coachline: {stopped.Message}; what was written is saved");
+            return Failed;
+        }
+#pragma warning disable CA1031 // the last line of defence: say what happened and exit with a code that says so
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            error.WriteLine($"coachline: the game crashed ({e.GetType().Name}: {Log.Escape(e.Message, 500)}); what was written was saved on the way out, and player.log has the details");
+            return Crashed;
+        }
+    }
+
+    private static int Dispatch(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<ScenarioCommands>? extraCommands)
     {
         var (line, problem) = CommandLine.Parse(args);
         if (line is null)
         {
-            error.WriteLine($"coachline: {problem}");
+            error.WriteLine($"coachline: {Log.Escape(problem ?? "", 300)}");
             error.WriteLine(CommandLine.Usage);
             return Usage;
         }
@@ -31,61 +62,111 @@ internal static class Cli
         {
             return RenderMusic(line.OutDir!, output, error);
         }
-
+        string noHome = "";
+        string? folder = line.DataDir ?? DataFolder.Default(out noHome);
+        if (folder is null)
+        {
+            error.WriteLine($"coachline: there is no folder to keep the saved game in: {noHome}; name one with --data-dir DIR");
+            return Usage;
+        }
+        string dataDir = Path.GetFullPath(folder);
+        if (line.Kind == CommandKind.Prefs)
+        {
+            // Only reads: creates, moves and deletes nothing, so it is safe while the game runs.
+            if (DataFolder.CheckReadable(dataDir) is string unreadable)
+            {
+                error.WriteLine($"coachline: cannot use the data folder {Log.Escape(dataDir)}: {unreadable}");
+                return Usage;
+            }
+            return PrintPrefs(dataDir, output, error);
+        }
+        if (DataFolder.Prepare(dataDir) is string reason)
+        {
+            error.WriteLine($"coachline: cannot use the data folder {Log.Escape(dataDir)}: {Log.Escape(reason)}");
+            return Usage;
+        }
+        // Before any window opens: a second copy of the game says so and leaves at once.
+        using var owner = DataFolder.Own(dataDir, out string taken);
+        if (owner is null)
+        {
+            error.WriteLine($"coachline: {Log.Escape(taken)}");
+            return Usage;
+        }
         bool needsWindow = line.Kind == CommandKind.Window || (line.Kind is CommandKind.Play or CommandKind.Bench && !line.Headless);
         if (needsWindow && RaylibPlatform.DisplayProblem() is string noDisplay)
         {
             error.WriteLine(noDisplay);
             return Usage;
         }
-
-        string dataDir = Path.GetFullPath(line.DataDir ?? DataFolder.Default());
-        if (DataFolder.Prepare(dataDir) is string reason)
+        try
         {
-            error.WriteLine($"coachline: cannot use the data folder {dataDir}: {reason}");
+            return line.Kind switch
+            {
+                CommandKind.Play => Play(line, dataDir, output, error, extraCommands),
+                CommandKind.Bench => Bench.Run(line, dataDir, output, error),
+                _ => WindowHost.Run(dataDir, error),
+            };
+        }
+        catch (PrefsAccessException e)
+        {
+            error.WriteLine($"coachline: {Log.Escape(e.Message)}; fix its permissions, or run the game as the user it belongs to (it was left as it is)");
             return Usage;
         }
-
-        return line.Kind switch
-        {
-            CommandKind.Prefs => PrintPrefs(dataDir, output, error),
-            CommandKind.Play => Play(line, dataDir, output, error),
-            CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-            _ => WindowHost.Run(dataDir, error),
-        };
     }
 
     private static int PrintPrefs(string dataDir, TextWriter output, TextWriter error)
     {
-        var log = GameSession.ConsoleLog(error);
-        // Read-only: nothing here writes, so Dispose would flush nothing, but be explicit.
-        var store = new SettingsStore(Path.Combine(dataDir, GameSession.PrefsFileName), log);
-        foreach (var entry in store.Entries())
+        PrefsView view;
+        try
         {
-            output.WriteLine(SettingsStore.FormatLine(entry));
+            view = SettingsStore.Peek(Path.Combine(dataDir, GameSession.PrefsFileName));
+        }
+        catch (PrefsAccessException e)
+        {
+            error.WriteLine($"coachline: prefs: {Log.Escape(e.Message)}");
+            return Usage;
+        }
+        if (view.Damage is not null)
+        {
+            error.WriteLine($"coachline: prefs: {Log.Escape(view.Damage)}");
+            return Failed;
+        }
+        if (view.Note is not null)
+        {
+            error.WriteLine($"coachline: prefs: {Log.Escape(view.Note)}");
+        }
+        foreach (var entry in view.Entries)
+        {
+            // A typed name is the player's text: a control character in it must not reach the terminal.
+            output.WriteLine(Log.Escape(SettingsStore.FormatLine(entry)));
         }
         return Ok;
     }
 
-    private static int Play(CommandLine line, string dataDir, TextWriter output, TextWriter error)
+    private static int Play(CommandLine line, string dataDir, TextWriter output, TextWriter error, Action<ScenarioCommands>? extraCommands)
     {
-        string script;
-        try
+        string shown = Log.Escape(line.Script!, 300);
+        var read = SmallFile.Read(line.Script!, MaxScriptBytes, out var bytes, out var why);
+        if (read != SmallFileResult.Read)
         {
-            script = File.ReadAllText(line.Script!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"coachline: cannot read the script {line.Script}: {e.Message}");
+            error.WriteLine($"coachline: cannot read the script {shown}: {Log.Escape(why)}");
             return Usage;
         }
+        string script = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF');
         var commands = GameScenarioCommands.Create();
+        extraCommands?.Invoke(commands);
         var (lines, scriptError) = ScenarioRunner.Parse(script, commands);
+        bool saveFailed = false;
         var result = scriptError
             ?? (line.Headless
-                ? HeadlessHost.RunScenario(lines!, commands, dataDir, output, error)
-                : WindowHost.RunScenario(lines!, commands, dataDir, output, error));
-        (result.Outcome == ScenarioOutcome.Passed ? output : error).WriteLine(result.Message);
+                ? HeadlessHost.RunScenario(lines!, commands, dataDir, output, error, out saveFailed)
+                : WindowHost.RunScenario(lines!, commands, dataDir, output, error, out saveFailed));
+        (result.Outcome == ScenarioOutcome.Passed ? output : error).WriteLine(Log.Escape(result.Message, keepNewlines: true));
+        if (result.Outcome == ScenarioOutcome.Passed && saveFailed)
+        {
+            error.WriteLine("coachline: the scenario passed, but the last save failed (see the lines above)");
+            return SaveFailed;
+        }
         return (int)result.Outcome;
     }
 
@@ -93,13 +174,22 @@ internal static class Cli
     {
         if (DataFolder.Prepare(folder) is string reason)
         {
-            error.WriteLine($"coachline: cannot write to {folder}: {reason}");
+            error.WriteLine($"coachline: cannot write to {Log.Escape(folder)}: {Log.Escape(reason)}");
             return Usage;
         }
         foreach (var track in MusicSynth.Tracks)
         {
             string path = Path.Combine(folder, MusicLibrary.FileName(track) + ".wav");
-            File.WriteAllBytes(path, MusicSynth.ToWav(MusicSynth.Render(track, MusicLibrary.SampleRate), MusicLibrary.SampleRate));
+            try
+            {
+                // A full disk leaves the old file or none, never half a WAV.
+                DurableFile.Write(path, MusicSynth.ToWav(MusicSynth.Render(track, MusicLibrary.SampleRate), MusicLibrary.SampleRate));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"coachline: cannot write {Log.Escape(path)}: {Log.Escape(e.Message)}");
+                return Failed;
+            }
             output.WriteLine(path);
         }
         return Ok;

@@ -56,7 +56,9 @@ internal sealed record CommandLine(
             string arg = args[i];
             string? Value()
             {
-                return i + 1 < args.Count && !string.IsNullOrEmpty(args[i + 1]) ? args[++i] : null;
+                // A value never starts with '-': "--data-dir --help" is a missing folder, not one
+                // named --help. A folder that does is written ./-name.
+                return i + 1 < args.Count && !string.IsNullOrEmpty(args[i + 1]) && !args[i + 1].StartsWith('-') ? args[++i] : null;
             }
             bool allowed = arg switch
             {

@@ -5,18 +5,54 @@ internal static class DataFolder
 {
     public const string AppFolder = "coachline";
 
-    /// <summary><c>$XDG_DATA_HOME/coachline</c> when that is an absolute path, else <c>~/.local/share/coachline</c>.</summary>
-    public static string Default()
+    /// <summary>Held by the running game so that a second copy never shares its saves.</summary>
+    public const string LockFileName = "instance.lock";
+
+    /// <summary>
+    /// <c>$XDG_DATA_HOME/coachline</c> when that is an absolute path, else
+    /// <c>~/.local/share/coachline</c>. Null, with the reason, when there is no usable home
+    /// folder: a relative or missing one would put the saves wherever the game was started.
+    /// </summary>
+    public static string? Default(out string problem)
     {
+        problem = "";
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
         {
             return Path.Combine(xdg, AppFolder);
         }
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()
-            ? Path.Combine(home, ".local", "share", AppFolder)
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder);
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            if (Path.IsPathFullyQualified(local))
+            {
+                return Path.Combine(local, AppFolder);
+            }
+            problem = "there is no local application-data folder";
+            return null;
+        }
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+        if (string.IsNullOrEmpty(home))
+        {
+            problem = "HOME is not set and XDG_DATA_HOME is not an absolute path";
+            return null;
+        }
+        if (!Path.IsPathFullyQualified(home))
+        {
+            problem = $"the home folder '{Engine.Log.Escape(home, 200)}' is not an absolute path";
+            return null;
+        }
+        if (!Directory.Exists(home))
+        {
+            problem = $"the home folder {Engine.Log.Escape(home, 200)} does not exist";
+            return null;
+        }
+        return Path.Combine(home, ".local", "share", AppFolder);
     }
 
     /// <summary>Creates the folder when needed and proves it can be written; the reason when not.</summary>
@@ -33,6 +69,54 @@ internal static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// For commands that only read: a folder that is not there yet holds nothing, which is
+    /// fine; a path that runs through a file is not. Creates and writes nothing.
+    /// </summary>
+    public static string? CheckReadable(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            return null;
+        }
+        for (string? part = folder; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part))
+            {
+                return part == folder ? "it is a file, not a folder" : $"{part} is a file, not a folder";
+            }
+            if (Directory.Exists(part))
+            {
+                break;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Takes the data folder for this process. Null, with the reason, when another copy of the
+    /// game holds it (or the lock cannot be made). The system drops the lock when the process
+    /// ends, however it ends.
+    /// </summary>
+    public static FileStream? Own(string folder, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var held = Engine.ExclusiveFile.TryTake(Path.Combine(folder, LockFileName));
+            if (held is null)
+            {
+                problem = $"the game is already running with the data folder {folder}; close it first, or give this one another --data-dir";
+            }
+            return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot lock the data folder {folder}: {e.Message}";
+            return null;
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Runtime;
 using Coachline.Engine;
 using Coachline.Engine.Raylib;
@@ -15,72 +14,63 @@ internal static class WindowHost
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
         using var platform = new RaylibPlatform(log);
-        using var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts);
-        var host = session.Host;
-        host.Device.UrlOpener = OpenInBrowser;
-        using var stop = new StopSignals();
-        host.Start();
-        while (!platform.ShouldClose && !host.Device.QuitRequested && !stop.Requested)
+        var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, problems: error);
+        using (session)
         {
-            platform.PollWindow(host);
-            host.Frame(platform.FrameDelta);
-            platform.Draw(host);
+            try
+            {
+                var host = session.Host;
+                host.Device.UrlOpener = OpenInBrowser;
+                host.Start();
+                while (!platform.ShouldClose && !host.Device.QuitRequested && !session.StopRequested)
+                {
+                    platform.PollWindow(host);
+                    host.Frame(platform.FrameDelta);
+                    platform.Draw(host);
+                }
+            }
+            catch (Exception e) when (session.ReportCrash(e))
+            {
+                throw;
+            }
         }
-        return Cli.Ok;
+        return session.FinalSaveFailed ? Cli.SaveFailed : Cli.Ok;
     }
 
-    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error)
+    /// <param name="saveFailed">Set when the save at the end failed.</param>
+    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error, out bool saveFailed)
     {
         var log = GameSession.ConsoleLog(error);
         using var platform = new RaylibPlatform(log);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
-        using var session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts);
-        var host = session.Host;
-        host.Start();
-        var context = new ScenarioContext(host, input, session.Captured, output)
+        var session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts, problems: error);
+        ScenarioResult result;
+        using (session)
         {
-            AfterFrame = () =>
+            try
             {
-                platform.PollWindow(host);
-                platform.Draw(host);
-            },
-            Screenshot = platform.SaveScreenshot,
-        };
-        return ScenarioRunner.Run(lines, context, commands);
-    }
-
-    /// <summary>
-    /// Ctrl+C in the terminal, the desktop logging out, a kill without -9: all end the loop
-    /// like the close button does, so the last writes are saved.
-    /// </summary>
-    private sealed class StopSignals : IDisposable
-    {
-        private readonly PosixSignalRegistration[] _registrations;
-        private volatile bool _requested;
-
-        public StopSignals()
-        {
-            _registrations =
-            [
-                .. ((PosixSignal[])[PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP])
-                    .Select(signal => PosixSignalRegistration.Create(signal, context =>
+                var host = session.Host;
+                host.Start();
+                var context = new ScenarioContext(host, input, session.Captured, output)
+                {
+                    AfterFrame = () =>
                     {
-                        context.Cancel = true;
-                        _requested = true;
-                    })),
-            ];
-        }
-
-        public bool Requested => _requested;
-
-        public void Dispose()
-        {
-            foreach (var registration in _registrations)
+                        platform.PollWindow(host);
+                        platform.Draw(host);
+                        session.ThrowIfStopRequested();
+                    },
+                    Screenshot = platform.SaveScreenshot,
+                };
+                result = ScenarioRunner.Run(lines, context, commands);
+            }
+            catch (Exception e) when (session.ReportCrash(e))
             {
-                registration.Dispose();
+                throw;
             }
         }
+        saveFailed = session.FinalSaveFailed;
+        return result;
     }
 
     private static void OpenInBrowser(Uri uri)

@@ -14,7 +14,8 @@ public interface ILogSink
 
 /// <summary>
 /// The game's diagnostic log. Lines go to every sink in the order they were added; the
-/// player never sees it. Not thread-safe: write from the main thread, or queue first.
+/// player never sees it. Writing never throws: a sink that fails is the sink's problem, never
+/// the game's. Not thread-safe: write from the main thread, or queue first.
 /// </summary>
 public sealed class Log
 {
@@ -34,9 +35,67 @@ public sealed class Log
     {
         for (int i = 0; i < _sinks.Count; i++)
         {
-            _sinks[i].Write(level, message);
+            try
+            {
+                _sinks[i].Write(level, message);
+            }
+#pragma warning disable CA1031 // a log line is never worth the game: whatever a sink throws stops here
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
         }
     }
+
+    /// <summary>
+    /// Text from outside the game (a typed name, a script line, a link) made safe to print: control
+    /// characters become escapes such as \u001B, so nothing can move a terminal's cursor or
+    /// forge a log line, and anything past <paramref name="maxLength"/> characters is cut with a
+    /// note of how much. Returns the text itself when there is nothing to change.
+    /// </summary>
+    public static string Escape(string text, int maxLength = int.MaxValue, bool keepNewlines = false)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int i = 0;
+        while (i < text.Length && i < maxLength && !NeedsEscape(text[i], keepNewlines))
+        {
+            i++;
+        }
+        if (i == text.Length)
+        {
+            return text;
+        }
+
+        var builder = new System.Text.StringBuilder(text.Length + 16);
+        builder.Append(text, 0, i);
+        int end = Math.Min(text.Length, maxLength);
+        for (; i < end; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c, keepNewlines))
+            {
+                builder.Append(c);
+                continue;
+            }
+            switch (c)
+            {
+                case '\n': builder.Append("\\n"); break;
+                case '\r': builder.Append("\\r"); break;
+                case '\t': builder.Append("\\t"); break;
+                default: builder.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        if (end < text.Length)
+        {
+            builder.Append("… (").Append(text.Length - end).Append(" more characters)");
+        }
+        return builder.ToString();
+    }
+
+    // C0 and C1 controls, DEL, and the marks that reverse the direction of the text after them.
+    private static bool NeedsEscape(char c, bool keepNewlines) =>
+        (char.IsControl(c) && !(keepNewlines && c == '\n'))
+        || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     internal static string Prefix(LogLevel level) => level switch
     {

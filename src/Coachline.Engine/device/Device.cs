@@ -51,7 +51,7 @@ public sealed class Device
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            _host.Log.Warning($"Refused to open a link that is not http or https: '{url}'");
+            _host.Log.Warning($"Refused to open a link that is not http or https: '{Log.Escape(url, 200)}'");
             return false;
         }
         LastOpenedUrl = uri.AbsoluteUri;

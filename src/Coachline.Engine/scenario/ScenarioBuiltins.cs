@@ -111,8 +111,16 @@ public static class ScenarioBuiltins
                 ctx.Notes.WriteLine($"line {line.Number}: screenshot skipped (no window)");
                 return;
             }
-            string path = Path.GetFullPath(line.Args[0].Text, ctx.WorkingFolder);
-            ctx.Screenshot(path);
+            string path;
+            try
+            {
+                path = Path.GetFullPath(line.Args[0].Text, ctx.WorkingFolder);
+                ctx.Screenshot(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new ScenarioSyntaxException(line.Number, $"cannot save the screenshot '{Log.Escape(line.Args[0].Text, 200)}': {e.Message}");
+            }
             ctx.Notes.WriteLine($"line {line.Number}: screenshot saved to {path}");
         }, line => ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "screenshot FILE"));
 

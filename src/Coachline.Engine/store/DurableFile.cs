@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
-
 namespace Coachline.Engine;
 
 /// <summary>
@@ -8,7 +5,7 @@ namespace Coachline.Engine;
 /// complete old file or the complete new one, never a mix, and keeps the file it replaced as
 /// a backup.
 /// </summary>
-internal static class DurableFile
+public static class DurableFile
 {
     public const string TempSuffix = ".tmp";
 
@@ -28,17 +25,19 @@ internal static class DurableFile
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder
     /// cannot be written; path and backup are then as they were.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes, string backupPath)
+    internal static void Replace(string path, ReadOnlySpan<byte> bytes, string backupPath)
     {
         var temp = path + TempSuffix;
         var backupTemp = backupPath + TempSuffix;
         var replaced = false;
+        // A player who made the file private (0600) keeps it private, and so does its backup.
+        var mode = ModeOf(path);
         try
         {
-            WriteSynced(temp, bytes);
+            WriteSynced(temp, bytes, mode);
             if (File.Exists(path))
             {
-                CopySynced(path, backupTemp);
+                CopySynced(path, backupTemp, mode);
                 File.Move(backupTemp, backupPath, overwrite: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -56,7 +55,7 @@ internal static class DurableFile
     }
 
     /// <summary>Deletes a file if it can; a leftover side file is not worth an error.</summary>
-    public static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try
         {
@@ -70,17 +69,78 @@ internal static class DurableFile
         }
     }
 
-    private static void WriteSynced(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes a whole new file the same way, without a backup: <paramref name="path"/> is the
+    /// old file or the complete new one, never a part (a full disk leaves the old one).
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        var temp = path + TempSuffix;
+        var replaced = false;
+        try
+        {
+            WriteSynced(temp, bytes, ModeOf(path));
+            File.Move(temp, path, overwrite: true);
+            replaced = true;
+        }
+        finally
+        {
+            if (!replaced)
+            {
+                TryDelete(temp);
+            }
+        }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
+
+    private static UnixFileMode? ModeOf(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        try
+        {
+            return File.Exists(path) ? File.GetUnixFileMode(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static FileStream Create(string path, UnixFileMode? mode)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode is { } unixMode && !OperatingSystem.IsWindows())
+        {
+            // Created no more open than wanted, then set exactly: the umask may have taken bits away.
+            options.UnixCreateMode = unixMode;
+            var stream = new FileStream(path, options);
+            try
+            {
+                File.SetUnixFileMode(stream.SafeFileHandle, unixMode);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Someone else's file in our folder: its content is what matters.
+            }
+            return stream;
+        }
+        return new FileStream(path, options);
+    }
+
+    private static void WriteSynced(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode)
+    {
+        using var stream = Create(path, mode);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
 
-    private static void CopySynced(string source, string destination)
+    private static void CopySynced(string source, string destination, UnixFileMode? mode)
     {
         using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var to = new FileStream(destination, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var to = Create(destination, mode);
         from.CopyTo(to);
         to.Flush(flushToDisk: true);
     }
@@ -97,69 +157,6 @@ internal static class DurableFile
         {
             return;
         }
-        Libc.SyncFolder(folder);
-    }
-
-    private static unsafe class Libc
-    {
-        private const int ReadOnly = 0; // O_RDONLY on Linux and macOS alike.
-
-        // open is variadic, but its third argument is only read with O_CREAT, so calling it
-        // with two is sound.
-
-        private static bool _loaded;
-        private static delegate* unmanaged<byte*, int, int> _open;
-        private static delegate* unmanaged<int, int> _fsync;
-        private static delegate* unmanaged<int, int> _close;
-
-        public static void SyncFolder(string folder)
-        {
-            if (!Load())
-            {
-                return;
-            }
-
-            var utf8 = new byte[Encoding.UTF8.GetByteCount(folder) + 1];
-            Encoding.UTF8.GetBytes(folder, utf8);
-            int descriptor;
-            fixed (byte* name = utf8)
-            {
-                descriptor = _open(name, ReadOnly);
-            }
-            if (descriptor >= 0)
-            {
-                _ = _fsync(descriptor);
-                _ = _close(descriptor);
-            }
-        }
-
-        // Looked up by hand rather than with DllImport: the C library has a different name on
-        // glibc, musl and macOS, and a missing one must only mean "skip the folder sync".
-        private static bool Load()
-        {
-            if (_loaded)
-            {
-                return _open != null;
-            }
-            _loaded = true;
-
-            string[] names = OperatingSystem.IsMacOS()
-                ? ["/usr/lib/libSystem.dylib", "libc"]
-                : ["libc.so.6", "libc"];
-            foreach (var name in names)
-            {
-                if (NativeLibrary.TryLoad(name, out var library)
-                    && NativeLibrary.TryGetExport(library, "open", out var open)
-                    && NativeLibrary.TryGetExport(library, "fsync", out var fsync)
-                    && NativeLibrary.TryGetExport(library, "close", out var close))
-                {
-                    _open = (delegate* unmanaged<byte*, int, int>)open;
-                    _fsync = (delegate* unmanaged<int, int>)fsync;
-                    _close = (delegate* unmanaged<int, int>)close;
-                    return true;
-                }
-            }
-            return false;
-        }
+        Posix.SyncFolder(folder);
     }
 }

@@ -115,6 +115,16 @@ internal static class PrefsFile
         {
             return "the top level is not an object";
         }
+        // The parser keeps the last of two members of one name; a file with two "values"
+        // would silently drop the first set, so, like a key twice below, it counts as damage.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject())
+        {
+            if (!seen.Add(member.Name))
+            {
+                return $"the member \"{member.Name}\" appears twice at the top level";
+            }
+        }
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
         {
             return "no version number";

@@ -65,3 +65,13 @@ internal readonly struct SettingValue : IEquatable<SettingValue>
 
     public static bool operator !=(SettingValue left, SettingValue right) => !left.Equals(right);
 }
+
+/// <summary>What <c>coachline prefs</c> shows: the values, or why there are none, and a note.</summary>
+public sealed record PrefsView(IReadOnlyList<SettingEntry> Entries, string? Damage, string? Note);
+
+/// <summary>A save file the user running the game may not read (or whose folder it may not enter).</summary>
+public sealed class PrefsAccessException(string path, string reason)
+    : IOException($"{path} may not be read by this user ({reason})")
+{
+    public string FilePath { get; } = path;
+}

@@ -20,6 +20,13 @@ public sealed class SettingsStore : IDisposable
 {
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
+    public const string LockSuffix = ".lock";
+
+    /// <summary>A save is a few kilobytes; anything past this is not one, and is never read whole into memory.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    /// <summary>How long a save waits for another program's save of the same file to end.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
 
     private readonly string _path;
     private readonly string _backupPath;
@@ -37,6 +44,8 @@ public sealed class SettingsStore : IDisposable
     private bool _unreadableInPlace;
 
     /// <param name="path">prefs.json in the data folder; the folder itself must exist.</param>
+    /// <exception cref="PrefsAccessException">prefs.json or its backup may not be read by this
+    /// user; neither is touched.</exception>
     public SettingsStore(string path, Log log)
         : this(path, log, TimeProvider.System)
     {
@@ -56,6 +65,9 @@ public sealed class SettingsStore : IDisposable
     public string FilePath => _path;
 
     public int Count => _values.Count;
+
+    /// <summary>Writes made since the last successful save; after <see cref="Dispose"/>, what was lost.</summary>
+    public bool HasUnsavedChanges => _dirty;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -96,6 +108,10 @@ public sealed class SettingsStore : IDisposable
 
         try
         {
+            // Another program saving the same file (a second copy of the game, a tool) takes
+            // turns with us, so the two never write into each other's side files.
+            using var turn = ExclusiveFile.Take(_path + LockSuffix, LockPatience)
+                ?? throw new IOException($"another program kept {_path} locked for its own save");
             if (_unreadableInPlace)
             {
                 // The player's damaged file is kept for a look, never written over.
@@ -139,10 +155,36 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Every value, sorted by key (ordinal), for the <c>coachline prefs</c> command.</summary>
-    public IReadOnlyList<SettingEntry> Entries()
+    public IReadOnlyList<SettingEntry> Entries() => EntriesOf(_values);
+
+    /// <summary>
+    /// What the next start of the game would load, read without changing anything: nothing is
+    /// created, moved aside or deleted, so it is safe while the game runs and on a read-only
+    /// folder. A damaged file is only reported.
+    /// </summary>
+    /// <exception cref="PrefsAccessException">A file may not be read by this user.</exception>
+    public static PrefsView Peek(string path)
     {
-        var entries = new List<SettingEntry>(_values.Count);
-        foreach (var (key, value) in _values)
+        switch (TryRead(path, out var values, out var reason))
+        {
+            case ReadResult.Loaded:
+                return new PrefsView(EntriesOf(values), null, null);
+            case ReadResult.Unreadable:
+                return new PrefsView([], $"{path} is unreadable ({reason}); it is left as it is, and the game moves it aside at its next start", null);
+        }
+        var backupPath = path + BackupSuffix;
+        return TryRead(backupPath, out values, out reason) switch
+        {
+            ReadResult.Loaded => new PrefsView(EntriesOf(values), null, $"{path} is missing; these are the values of the backup {backupPath}, which the game uses at its next start"),
+            ReadResult.Unreadable => new PrefsView([], $"{path} is missing and the backup {backupPath} is unreadable ({reason}); both are left as they are", null),
+            _ => new PrefsView([], null, null),
+        };
+    }
+
+    private static List<SettingEntry> EntriesOf(Dictionary<string, SettingValue> values)
+    {
+        var entries = new List<SettingEntry>(values.Count);
+        foreach (var (key, value) in values)
         {
             entries.Add(new SettingEntry(key, value.Type, value.ToDisplayString()));
         }
@@ -177,9 +219,21 @@ public sealed class SettingsStore : IDisposable
 
     private void Load()
     {
-        // A flush killed half-way leaves these; the real files are still whole.
-        DurableFile.TryDelete(_path + DurableFile.TempSuffix);
-        DurableFile.TryDelete(_backupPath + DurableFile.TempSuffix);
+        // A flush killed half-way leaves these; the real files are still whole. Another
+        // program's save in progress owns them, so they go only when nobody is saving.
+        try
+        {
+            using var turn = ExclusiveFile.Take(_path + LockSuffix, LockPatience);
+            if (turn is not null)
+            {
+                DurableFile.TryDelete(_path + DurableFile.TempSuffix);
+                DurableFile.TryDelete(_backupPath + DurableFile.TempSuffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder we cannot write holds no side files of ours.
+        }
 
         var main = TryRead(_path, out var values, out var reason);
         if (main == ReadResult.Loaded)
@@ -227,23 +281,20 @@ public sealed class SettingsStore : IDisposable
     private static ReadResult TryRead(string path, out Dictionary<string, SettingValue> values, out string reason)
     {
         values = null!;
-        reason = "";
-        if (!File.Exists(path))
+        switch (SmallFile.Read(path, MaxFileBytes, out var bytes, out reason))
         {
-            return ReadResult.Missing;
+            case SmallFileResult.Missing:
+                reason = "";
+                return ReadResult.Missing;
+            case SmallFileResult.Denied:
+                // Not damage: the file may be fine, and moving it aside would lose it for the
+                // user who may read it.
+                throw new PrefsAccessException(path, reason);
+            case SmallFileResult.Read:
+                return PrefsFile.TryRead(bytes, out values, out reason) ? ReadResult.Loaded : ReadResult.Unreadable;
+            default:
+                return ReadResult.Unreadable;
         }
-
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return ReadResult.Unreadable;
-        }
-        return PrefsFile.TryRead(bytes, out values, out reason) ? ReadResult.Loaded : ReadResult.Unreadable;
     }
 
     /// <summary>

@@ -1,0 +1,207 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Coachline.Engine;
+
+/// <summary>What a path names, as far as the game cares before it opens it.</summary>
+public enum FileKind
+{
+    /// <summary>Nothing is there (or a part of the path is not a folder).</summary>
+    Missing,
+    Regular,
+    Folder,
+    /// <summary>A FIFO, a device or a socket: opening or reading it can block or never end.</summary>
+    Special,
+    /// <summary>This system cannot tell; treated as a regular file, with a size cap on reading.</summary>
+    Unknown,
+}
+
+/// <summary>
+/// The few C library calls .NET has no managed form for: syncing a folder, appending with
+/// O_APPEND so two writers never overwrite each other's lines, and asking a path's file type
+/// without opening it (opening a FIFO blocks). Looked up by hand rather than with DllImport:
+/// the C library has a different name on glibc, musl and macOS, and a missing one must only
+/// mean "do without". The appending and file-type calls are used on Linux only.
+/// </summary>
+internal static unsafe class Posix
+{
+    private const int ReadOnly = 0; // O_RDONLY on Linux and macOS alike.
+    private const int AtCurrentFolder = -100; // AT_FDCWD on Linux.
+    private const uint StatxType = 1; // STATX_TYPE
+    private const int StatxModeOffset = 28; // stx_mode in struct statx; the layout is the same on every Linux.
+    private const int StatxSize = 256;
+    private const int ErrorNoEntry = 2; // ENOENT
+    private const int ErrorAccess = 13; // EACCES
+    private const int ErrorNotFolder = 20; // ENOTDIR
+
+    private static bool _loaded;
+    private static delegate* unmanaged<byte*, int, int, int> _open;
+    private static delegate* unmanaged<int, int> _fsync;
+    private static delegate* unmanaged<int, int> _close;
+    private static delegate* unmanaged<int, byte*, nint, nint> _write;
+    private static delegate* unmanaged<int, byte*, int, uint, byte*, int> _statx;
+
+    /// <summary>True where <see cref="OpenAppend"/> and <see cref="Write"/> can be used.</summary>
+    public static bool CanAppend => OperatingSystem.IsLinux() && Load() && _write != null;
+
+    public static void SyncFolder(string folder)
+    {
+        if (!Load())
+        {
+            return;
+        }
+        var name = Utf8(folder);
+        int descriptor;
+        fixed (byte* pointer = name)
+        {
+            descriptor = _open(pointer, ReadOnly, 0);
+        }
+        if (descriptor >= 0)
+        {
+            _ = _fsync(descriptor);
+            _ = _close(descriptor);
+        }
+    }
+
+    /// <summary>The kind of file <paramref name="path"/> names, following links.</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (!OperatingSystem.IsLinux() || !Load() || _statx == null)
+        {
+            if (Directory.Exists(path))
+            {
+                return FileKind.Folder;
+            }
+            return File.Exists(path) ? FileKind.Unknown : FileKind.Missing;
+        }
+
+        var name = Utf8(path);
+        var buffer = stackalloc byte[StatxSize];
+        int result;
+        fixed (byte* pointer = name)
+        {
+            result = _statx(AtCurrentFolder, pointer, 0, StatxType, buffer);
+        }
+        if (result != 0)
+        {
+            int error = Marshal.GetLastSystemError();
+            if (error is ErrorNoEntry or ErrorNotFolder)
+            {
+                return FileKind.Missing;
+            }
+            if (error == ErrorAccess)
+            {
+                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            }
+            return FileKind.Unknown;
+        }
+        int type = *(ushort*)(buffer + StatxModeOffset) & 0xF000;
+        return type switch
+        {
+            0x8000 => FileKind.Regular,
+            0x4000 => FileKind.Folder,
+            _ => FileKind.Special,
+        };
+    }
+
+    /// <summary>Opens (creating, mode 0644 less the umask) a file for appending; the descriptor.</summary>
+    public static int OpenAppend(string path)
+    {
+        // O_WRONLY | O_CREAT | O_APPEND | O_NONBLOCK | O_CLOEXEC on Linux: a FIFO without a reader
+        // fails at once instead of blocking the game.
+        const int flags = 0x1 | 0x40 | 0x400 | 0x800 | 0x80000;
+        var name = Utf8(path);
+        int descriptor;
+        fixed (byte* pointer = name)
+        {
+            descriptor = _open(pointer, flags, 0x1A4);
+        }
+        if (descriptor < 0)
+        {
+            throw Failure(Marshal.GetLastSystemError(), path);
+        }
+        return descriptor;
+    }
+
+    /// <summary>Writes all of <paramref name="bytes"/> at the end of the file.</summary>
+    public static void Write(int descriptor, ReadOnlySpan<byte> bytes, string path)
+    {
+        fixed (byte* start = bytes)
+        {
+            var done = 0;
+            while (done < bytes.Length)
+            {
+                var written = _write(descriptor, start + done, bytes.Length - done);
+                if (written < 0)
+                {
+                    var error = Marshal.GetLastSystemError();
+                    if (error == 4) // EINTR
+                    {
+                        continue;
+                    }
+                    throw Failure(error, path);
+                }
+                done += (int)written;
+            }
+        }
+    }
+
+    public static void Close(int descriptor) => _ = _close(descriptor);
+
+    private static Exception Failure(int error, string path)
+    {
+        var message = $"{Marshal.GetPInvokeErrorMessage(error)} : '{path}'";
+        return error == ErrorAccess || error == 1 // EPERM
+            ? new UnauthorizedAccessException(message)
+            : new IOException(message, error);
+    }
+
+    private static byte[] Utf8(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    private static bool Load()
+    {
+        if (_loaded)
+        {
+            return _open != null;
+        }
+        _loaded = true;
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        {
+            return false;
+        }
+
+        string[] names = OperatingSystem.IsMacOS()
+            ? ["/usr/lib/libSystem.dylib", "libc"]
+            : ["libc.so.6", "libc"];
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var library)
+                && NativeLibrary.TryGetExport(library, "open", out var open)
+                && NativeLibrary.TryGetExport(library, "fsync", out var fsync)
+                && NativeLibrary.TryGetExport(library, "close", out var close))
+            {
+                // open is variadic; its third argument is read only with O_CREAT, and on
+                // Linux a variadic int travels like a fixed one. On macOS it is never used.
+                _open = (delegate* unmanaged<byte*, int, int, int>)open;
+                _fsync = (delegate* unmanaged<int, int>)fsync;
+                _close = (delegate* unmanaged<int, int>)close;
+                if (NativeLibrary.TryGetExport(library, "write", out var write))
+                {
+                    _write = (delegate* unmanaged<int, byte*, nint, nint>)write;
+                }
+                // statx came with glibc 2.28; older systems do without the file-type check.
+                if (NativeLibrary.TryGetExport(library, "statx", out var statx))
+                {
+                    _statx = (delegate* unmanaged<int, byte*, int, uint, byte*, int>)statx;
+                }
+                return true;
+            }
+        }
+        return false;
+    }
+}
