@@ -86,7 +86,7 @@ internal static class Cli
             return Usage;
         }
         // Before any window opens: a second copy of the game says so and leaves at once.
-        using var owner = DataFolder.Own(dataDir, out string taken);
+        using var owner = DataFolderLock.TryOwn(dataDir, out string taken);
         if (owner is null)
         {
             error.WriteLine($"coachline: {Log.Escape(taken)}");

@@ -5,9 +5,6 @@ internal static class DataFolder
 {
     public const string AppFolder = "coachline";
 
-    /// <summary>Held by the running game so that a second copy never shares its saves.</summary>
-    public const string LockFileName = "instance.lock";
-
     /// <summary>
     /// <c>$XDG_DATA_HOME/coachline</c> when that is an absolute path, else
     /// <c>~/.local/share/coachline</c>. Null, with the reason, when there is no usable home
@@ -94,29 +91,5 @@ internal static class DataFolder
             }
         }
         return null;
-    }
-
-    /// <summary>
-    /// Takes the data folder for this process. Null, with the reason, when another copy of the
-    /// game holds it (or the lock cannot be made). The system drops the lock when the process
-    /// ends, however it ends.
-    /// </summary>
-    public static FileStream? Own(string folder, out string problem)
-    {
-        problem = "";
-        try
-        {
-            var held = Engine.ExclusiveFile.TryTake(Path.Combine(folder, LockFileName));
-            if (held is null)
-            {
-                problem = $"the game is already running with the data folder {folder}; close it first, or give this one another --data-dir";
-            }
-            return held;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"cannot lock the data folder {folder}: {e.Message}";
-            return null;
-        }
     }
 }

@@ -13,6 +13,8 @@ public static class SaveLoop
     public const string CounterKey = "Counter";
     public const string PadKey = "Pad";
     public const string HalfKey = "Half";
+    public const string WriterKey = "Writer";
+    public const string OwnFlag = "--own";
     public const string ReadyLine = "saving";
 
     /// <summary>Gives up on its own in case the test that started it is gone without a kill.</summary>
@@ -22,17 +24,32 @@ public static class SaveLoop
     public static string PadFor(int counter) =>
         counter.ToString(CultureInfo.InvariantCulture) + ":" + new string((char)('a' + counter % 26), 100_000 + counter % 1000);
 
+    /// <summary>
+    /// With <c>--own</c> it first takes its data folder as the game does, and leaves with exit 2
+    /// and the game's one-line message when another process has it.
+    /// </summary>
     public static int Run(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != OwnFlag))
         {
-            Console.Error.WriteLine("usage: Coachline.StoreWriter <prefs.json>");
+            Console.Error.WriteLine("usage: Coachline.StoreWriter <prefs.json> [--own]");
+            return 2;
+        }
+
+        var problem = "";
+        using var owner = args.Length == 2
+            ? DataFolderLock.TryOwn(Path.GetDirectoryName(Path.GetFullPath(args[0]))!, out problem)
+            : null;
+        if (args.Length == 2 && owner is null)
+        {
+            Console.Error.WriteLine(problem);
             return 2;
         }
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink(minimum: LogLevel.Warning));
         var store = new SettingsStore(args[0], log);
+        var writer = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
         // The test keeps our standard input open; when it ends, so do we.
         var parentGone = Task.Run(() => Console.In.ReadToEnd());
@@ -45,6 +62,7 @@ public static class SaveLoop
             store.SetInt(CounterKey, counter);
             store.SetString(PadKey, PadFor(counter));
             store.SetFloat(HalfKey, counter / 2f);
+            store.SetString(WriterKey, writer);
             store.Flush();
             if (!announced)
             {

@@ -221,13 +221,17 @@ public sealed class SettingsStore : IDisposable
     {
         // A flush killed half-way leaves these; the real files are still whole. Another
         // program's save in progress owns them, so they go only when nobody is saving.
+        string temp = _path + DurableFile.TempSuffix, backupTemp = _backupPath + DurableFile.TempSuffix;
         try
         {
-            using var turn = ExclusiveFile.Take(_path + LockSuffix, LockPatience);
-            if (turn is not null)
+            if (File.Exists(temp) || File.Exists(backupTemp))
             {
-                DurableFile.TryDelete(_path + DurableFile.TempSuffix);
-                DurableFile.TryDelete(_backupPath + DurableFile.TempSuffix);
+                using var turn = ExclusiveFile.Take(_path + LockSuffix, LockPatience);
+                if (turn is not null)
+                {
+                    DurableFile.TryDelete(temp);
+                    DurableFile.TryDelete(backupTemp);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -315,7 +319,15 @@ public sealed class SettingsStore : IDisposable
             }
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                if (Directory.Exists(path))
+                {
+                    // A folder where the save belongs is put aside the same way.
+                    Directory.Move(path, candidate);
+                }
+                else
+                {
+                    File.Move(path, candidate, overwrite: false);
+                }
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate))

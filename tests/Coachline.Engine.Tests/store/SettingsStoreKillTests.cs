@@ -61,13 +61,21 @@ public sealed class SettingsStoreKillTests : IDisposable
     }
 
     /// <summary>The writer program, built next to the tests, run with the same dotnet.</summary>
-    private sealed class WriterProcess : IDisposable
+    internal sealed class WriterProcess : IDisposable
     {
         private readonly Process _process;
 
         private WriterProcess(Process process) => _process = process;
 
-        public static WriterProcess Start(string prefsPath)
+        public int Id => _process.Id;
+
+        public bool HasExited => _process.HasExited;
+
+        public int ExitCode => _process.ExitCode;
+
+        public string ErrorText => _process.StandardError.ReadToEnd();
+
+        public static WriterProcess Start(string prefsPath, params string[] extra)
         {
             var info = new ProcessStartInfo(DotnetHost())
             {
@@ -78,6 +86,10 @@ public sealed class SettingsStoreKillTests : IDisposable
             };
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Coachline.StoreWriter.dll"));
             info.ArgumentList.Add(prefsPath);
+            foreach (var arg in extra)
+            {
+                info.ArgumentList.Add(arg);
+            }
             return new WriterProcess(Process.Start(info)!);
         }
 
@@ -90,6 +102,8 @@ public sealed class SettingsStoreKillTests : IDisposable
                 Assert.Fail($"{context}: the writer never started saving: {_process.StandardError.ReadToEnd()}");
             }
         }
+
+        public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
         public void Kill()
         {
@@ -107,7 +121,7 @@ public sealed class SettingsStoreKillTests : IDisposable
         }
 
         // dotnet test tells its children where the host is; otherwise it is on the PATH.
-        private static string DotnetHost()
+        internal static string DotnetHost()
         {
             var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
             if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -38,6 +38,9 @@ public sealed class SettingsStoreRecoveryTests : IDisposable
             { "a later version", Utf8("{\"version\":2,\"values\":{}}") },
             { "no values", Utf8("{\"version\":1}") },
             { "trailing junk", Utf8("{\"version\":1,\"values\":{}} {") },
+            { "values twice", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":500}},\"values\":{}}") },
+            { "version twice", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":500}},\"version\":1}") },
+            { "larger than any save", [.. Utf8("{\"version\":1,\"values\":{\"Pad\":{\"string\":\""), .. Enumerable.Repeat((byte)'a', (int)SettingsStore.MaxFileBytes), .. Utf8("\"}}}")] },
         };
     }
 
