@@ -1,0 +1,80 @@
+namespace Coachline.Game.Tests.Cli;
+
+/// <summary>
+/// The game as the desktop runs it: as its own process, sometimes twice at once, ended by a
+/// signal rather than the close button.
+/// </summary>
+public sealed class InstanceTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    private string Data => Path.Combine(_temp.Path, "data");
+
+    public void Dispose() => _temp.Dispose();
+
+    /// <summary>Starts a headless game that plays on until it is stopped, and waits until it is in the menu.</summary>
+    private GameProcess StartPlaying()
+    {
+        string script = Path.Combine(_temp.Path, "long.txt");
+        File.WriteAllText(script, "wait-until scene Nowhere within 3000\n");
+        var game = GameProcess.Start(["play", "--headless", "--script", script, "--data-dir", Data]);
+        string log = Path.Combine(Data, "player.log");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(log) && File.ReadAllText(log).Contains("Now playing", StringComparison.Ordinal))
+            {
+                return game;
+            }
+            Thread.Sleep(20);
+        }
+        game.Dispose();
+        Assert.Fail("the first game never reached the menu");
+        return null!;
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_exits_2_while_prefs_still_reads()
+    {
+        using var first = StartPlaying();
+
+        // No display is set: the lock is checked before any window would open.
+        var window = GameProcess.Run(["--data-dir", Data]);
+        Assert.Equal(2, window.ExitCode);
+        var message = Assert.Single(window.Error.TrimEnd().Split('\n'));
+        Assert.Contains($"the game is already running with the data folder {Data}", message, StringComparison.Ordinal);
+
+        var headless = CliRun.Of("play", "--headless", "--script", Path.Combine(_temp.Path, "long.txt"), "--data-dir", Data);
+        Assert.Equal(2, headless.ExitCode);
+        Assert.Contains("already running", headless.Error, StringComparison.Ordinal);
+
+        var prefs = CliRun.Of("prefs", "--data-dir", Data);
+        Assert.True(prefs.ExitCode == 0, prefs.Error);
+
+        // The first one never noticed.
+        first.Signal("TERM");
+        var end = first.WaitForExit(30);
+        Assert.Contains("stopped by SIGTERM", end.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_stop_signal_during_play_saves_what_was_written(string signal)
+    {
+        using var game = StartPlaying();
+        string prefs = Path.Combine(Data, "prefs.json");
+        // The menu's first writes are never flushed by the game itself: only the exit saves them.
+        Assert.False(File.Exists(prefs));
+
+        game.Signal(signal);
+        var end = game.WaitForExit(30);
+
+        Assert.Equal(1, end.ExitCode);
+        Assert.Contains($"stopped by SIG{signal}; what was written is saved", end.Error, StringComparison.Ordinal);
+        var look = CliRun.Of("prefs", "--data-dir", Data);
+        Assert.Contains("HasStarted int 1", look.Output, StringComparison.Ordinal);
+        Assert.Contains($"Stopping on SIG{signal}", File.ReadAllText(Path.Combine(Data, "player.log")), StringComparison.Ordinal);
+    }
+}
