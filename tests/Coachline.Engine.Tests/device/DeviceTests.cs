@@ -21,6 +21,20 @@ public sealed class DeviceTests
     }
 
     [Fact]
+    public void A_refused_link_is_logged_escaped_and_cut_to_a_sane_length()
+    {
+        using var game = new TestGame().WithScenes(("One", _ => { }));
+        string url = "javascript:\u001B[2J\u001B]0;owned\u0007" + new string('x', 100_000);
+
+        Assert.False(game.Host.Device.OpenUrl(url));
+
+        var line = Assert.Single(game.Captured.Entries, e => e.Message.StartsWith("Refused", StringComparison.Ordinal)).Message;
+        Assert.DoesNotContain('\u001B', line);
+        Assert.Contains("javascript:\\u001B[2J", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 400, $"{line.Length} characters");
+    }
+
+    [Fact]
     public void Focus_changes_reach_behaviours_once_at_the_next_frame()
     {
         var pauses = new List<bool>();

@@ -52,4 +52,34 @@ public sealed class WindowTests : IDisposable
         }
         Assert.True(colours.Count > 200, $"the screenshot has only {colours.Count} colours: not a real picture");
     }
+
+    [WindowFact]
+    public void A_screenshot_to_a_path_that_cannot_be_written_is_a_script_error_with_its_line()
+    {
+        string blocker = Path.Combine(Folder, "a-file");
+        File.WriteAllText(blocker, "");
+        string shot = Path.Combine(blocker, "menu.png");
+        string script = Path.Combine(Folder, "window.txt");
+        File.WriteAllText(script, $"""
+            wait-until pref HasStarted = 1 within 10
+            screenshot "{shot}"
+            """);
+        using var display = XServer.Start();
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(Folder, "data")])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["DISPLAY"] = display.Display;
+        start.Environment["LP_NUM_THREADS"] = "8";
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game did not finish within two minutes");
+
+        Assert.True(game.ExitCode == 2, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
+        Assert.Contains($"script error: line 2: cannot save the screenshot '{shot}'", error.Result, StringComparison.Ordinal);
+        Assert.Contains("\"HasStarted\"", File.ReadAllText(Path.Combine(Folder, "data", "prefs.json")), StringComparison.Ordinal);
+    }
 }
