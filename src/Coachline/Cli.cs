@@ -92,6 +92,16 @@ internal static class Cli
             error.WriteLine($"coachline: {Log.Escape(taken)}");
             return Usage;
         }
+        // Also before the window: saves this user may not read are left alone and named.
+        try
+        {
+            _ = SettingsStore.Peek(Path.Combine(dataDir, GameSession.PrefsFileName));
+        }
+        catch (PrefsAccessException e)
+        {
+            error.WriteLine($"coachline: {Log.Escape(e.Message)}; fix its permissions, or run the game as the user it belongs to (it was left as it is)");
+            return Usage;
+        }
         bool needsWindow = line.Kind == CommandKind.Window || (line.Kind is CommandKind.Play or CommandKind.Bench && !line.Headless);
         if (needsWindow && RaylibPlatform.DisplayProblem() is string noDisplay)
         {

@@ -69,6 +69,10 @@ public sealed class Log
         var builder = new System.Text.StringBuilder(text.Length + 16);
         builder.Append(text, 0, i);
         int end = Math.Min(text.Length, maxLength);
+        if (end < text.Length && end > 0 && char.IsHighSurrogate(text[end - 1]))
+        {
+            end--; // never half an emoji
+        }
         for (; i < end; i++)
         {
             char c = text[i];
