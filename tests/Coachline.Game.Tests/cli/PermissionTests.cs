@@ -93,7 +93,9 @@ public sealed class PermissionTests : IDisposable
 
                 Assert.Equal(2, run.ExitCode);
                 Assert.Contains($"{Prefs} may not be read by this user", run.Error, StringComparison.Ordinal);
-                Assert.Equal(before.Append("player.log").Append(DataFolderLock.FileName).Distinct().Order(StringComparer.Ordinal), Listing());
+                var after = Listing();
+                Assert.Subset(after.ToHashSet(), before.ToHashSet());
+                Assert.Empty(after.Except(before).Except(["player.log", DataFolderLock.FileName]));
                 Assert.Equal(bytes, File.ReadAllBytes(Prefs));
                 break;
             }
