@@ -77,4 +77,18 @@ public sealed class InstanceTests : IDisposable
         Assert.Contains("HasStarted int 1", look.Output, StringComparison.Ordinal);
         Assert.Contains($"Stopping on SIG{signal}", File.ReadAllText(Path.Combine(Data, "player.log")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_game_killed_outright_leaves_no_lock_behind()
+    {
+        using (var first = StartPlaying())
+        {
+            first.Signal("KILL");
+            first.WaitForExit(30);
+        }
+
+        var next = CliRun.Scenario("wait-until pref HasStarted = 1 within 8\n", _temp.Path);
+
+        Assert.True(next.ExitCode == 0, next.Error);
+    }
 }
