@@ -14,7 +14,7 @@ public sealed class TrafficCar : Behaviour
     private WaypointMarker[] _markers = [];
     private PathLine? _lane;
     private int _nextMarker;
-    private float _cruise;
+    private float _markerSpeed;
     private float _waitLeft;
     private WaypointMarker? _waitingAt;
 
@@ -74,6 +74,7 @@ public sealed class TrafficCar : Behaviour
         _nextMarker %= Math.Max(1, _markers.Length);
         _waitLeft = 0f;
         _waitingAt = null;
+        _markerSpeed = 0f;
         Place(instant: true);
     }
 
@@ -91,8 +92,6 @@ public sealed class TrafficCar : Behaviour
         return found;
     }
 
-    protected internal override void Awake() => _cruise = MaxSpeed;
-
     protected internal override void OnEnable() => TrafficRegistry.For(Host).Cars.Add(this);
 
     protected internal override void OnDisable() => TrafficRegistry.For(Host).Cars.Remove(this);
@@ -105,7 +104,7 @@ public sealed class TrafficCar : Behaviour
         {
             return;
         }
-        float target = _cruise;
+        float target = _markerSpeed > 0f ? _markerSpeed : MaxSpeed;
         if (_waitLeft > 0f)
         {
             _waitLeft -= dt;
@@ -168,7 +167,7 @@ public sealed class TrafficCar : Behaviour
     {
         if (marker.NewMoverSpeed > 0f)
         {
-            _cruise = marker.NewMoverSpeed;
+            _markerSpeed = marker.NewMoverSpeed;
         }
         Call(marker.CallFunction);
         if (marker.Delay > 0f)
