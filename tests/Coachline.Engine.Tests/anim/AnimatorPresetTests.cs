@@ -261,6 +261,20 @@ public sealed class AnimatorPresetTests
         Assert.Equal(0f, Rotations.ToEuler(legL.LocalRotation).X, 2);
     }
 
+    [Fact]
+    public void Steady_animation_allocates_nothing()
+    {
+        var (game, figure, _) = Make(AnimatorPresets.Figure(), BuildFigure);
+        using var _game = game;
+        figure.SetBool("walk", true);
+        game.Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Run(2);
+        figure.SetBool("Wave", true);
+        game.Run(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void BuildFigure(SceneObject m)
     {
         var hips = m.CreateChild("Hips");
