@@ -26,8 +26,10 @@ public sealed class Minimap : Behaviour
     private Vector3 _viewRight = Vector3.UnitX;
     private Vector3 _viewUp = -Vector3.UnitZ;
 
-    /// <summary>What the map follows: the vehicle. None: the map stays where it is.</summary>
+    /// <summary>What the map follows: the vehicle. None: the active object tagged <see cref="FollowTag"/>, looked for now and then.</summary>
     public Transform? Target { get; set; }
+
+    public string FollowTag { get; set; } = "Player";
 
     /// <summary>Half the width of ground the map shows, in world units.</summary>
     public float ViewRadius { get; set; } = 70f;
@@ -85,11 +87,28 @@ public sealed class Minimap : Behaviour
         return MathF.Abs(point.X) <= 1f && MathF.Abs(point.Y) <= 1f;
     }
 
-    /// <summary>Builds a map of <paramref name="size"/> canvas units in the top-right corner of <paramref name="parent"/>.</summary>
-    public static Minimap Create(SceneObject parent, string name = "Mini_Map", float size = 220f, Vector2 offset = default)
+    /// <summary>
+    /// Builds a square map of <paramref name="size"/> canvas units in a corner of
+    /// <paramref name="parent"/> (<paramref name="corner"/>: a <see cref="UiAnchor"/>, top right
+    /// when not given), <paramref name="margin"/> units in from the corner's two edges
+    /// (24 when not given; the sign is ignored, it always stays inside).
+    /// </summary>
+    public static Minimap Create(SceneObject parent, string name = "Mini_Map", float size = 220f, Vector2? margin = null, Vector2? corner = null)
     {
+        var anchor = corner ?? UiAnchor.TopRight;
+        var inset = margin is { } m ? new Vector2(MathF.Abs(m.X), MathF.Abs(m.Y)) : new Vector2(24f, 24f);
+        // Inwards from the corner: left from a right edge, down from a top edge, and so on.
+        var offset = new Vector2(inset.X * (1f - (2f * anchor.X)), inset.Y * (1f - (2f * anchor.Y)));
+        if (anchor.X == 0.5f)
+        {
+            offset.X = 0f;
+        }
+        if (anchor.Y == 0.5f)
+        {
+            offset.Y = 0f;
+        }
         var frame = UiObjects.Create(parent, name);
-        frame.Rect().SetAnchored(new Vector2(1f, 0f), new Vector2(size, size), offset == default ? new Vector2(-24f, 24f) : offset);
+        frame.Rect().SetAnchored(anchor, new Vector2(size, size), offset);
         return frame.AddComponent<Minimap>();
     }
 
@@ -176,6 +195,10 @@ public sealed class Minimap : Behaviour
     public void Refresh()
     {
         Refreshes++;
+        if ((Target is null || Target.SceneObject.IsDestroyed) && (Refreshes % 20 == 1 || RefreshEvery <= 0))
+        {
+            Target = Host.Scenes.FindWithTag(FollowTag)?.Transform;
+        }
         if (Target is { } target && !target.SceneObject.IsDestroyed)
         {
             _viewCentre = target.Position;
