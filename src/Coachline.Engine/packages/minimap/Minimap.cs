@@ -42,9 +42,6 @@ public sealed class Minimap : Behaviour
 
     public int RefreshEvery { get; set; } = 3;
 
-    /// <summary>Turns with the vehicle (true) or keeps north up.</summary>
-    public bool HeadingUp { get; set; } = true;
-
     /// <summary>World units between the route's dots.</summary>
     public float RouteSpacing { get; set; } = 6f;
 
@@ -204,7 +201,11 @@ public sealed class Minimap : Behaviour
             _viewCentre = target.Position;
             var heading = target.Forward;
             heading.Y = 0f;
-            _viewUp = HeadingUp && heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : -Vector3.UnitZ;
+            // Heading up: the vehicle's arrow always points up the map.
+            if (heading.LengthSquared() > 1e-6f)
+            {
+                _viewUp = Vector3.Normalize(heading);
+            }
             _viewRight = Vector3.Cross(_viewUp, Vector3.UnitY);
         }
         var camera = MapCamera!;
