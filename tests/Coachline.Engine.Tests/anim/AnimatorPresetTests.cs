@@ -262,6 +262,27 @@ public sealed class AnimatorPresetTests
     }
 
     [Fact]
+    public void Switching_the_animator_off_freezes_the_pose_and_deactivating_the_figure_resets_it()
+    {
+        var (game, figure, model) = Make(AnimatorPresets.Figure(), BuildFigure);
+        using var _ = game;
+        var armR = model.Find("ArmR")!.Transform;
+        figure.SetBool("Wave", true);
+        game.Run(0.6);
+        var raised = armR.LocalRotation;
+        figure.Enabled = false;
+        game.Run(1);
+        Assert.Equal(raised, armR.LocalRotation);
+        Assert.Equal("Wave", figure.CurrentStateName);
+
+        figure.Enabled = true;
+        model.SetActive(false);
+        Assert.Equal("Idle", figure.CurrentStateName);
+        Assert.False(figure.GetBool("Wave"));
+        Assert.True(Rotations.Angle(Quaternion.Identity, armR.LocalRotation) < 10f);
+    }
+
+    [Fact]
     public void Steady_animation_allocates_nothing()
     {
         var (game, figure, _) = Make(AnimatorPresets.Figure(), BuildFigure);
