@@ -56,6 +56,7 @@ internal sealed class GameSession : IDisposable
             AudioBackend = audio,
             Fonts = fonts,
             Device = device,
+            DataFolder = dataDir,
         });
         GameScenes.Register(host.Scenes);
         return new GameSession(log, file, prefs, host, captured);
