@@ -32,6 +32,8 @@ internal static class Cli
             return RenderMusic(line.OutDir!, output, error);
         }
 
+        Game.Ads.AdsSetup.DebugFromCommandLine = line.AdsDebug;
+
         bool needsWindow = line.Kind == CommandKind.Window || (line.Kind is CommandKind.Play or CommandKind.Bench && !line.Headless);
         if (needsWindow && RaylibPlatform.DisplayProblem() is string noDisplay)
         {
