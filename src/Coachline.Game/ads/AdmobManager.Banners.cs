@@ -89,6 +89,8 @@ public sealed partial class AdmobManager
             return;
         }
         _bannerShowing[index] = false;
+        // A slot the game hides while a full-screen advert is up stays hidden when it closes.
+        _bannerShowingForAllADs[index] = false;
         _bannerViews[index]?.Hide();
     }
 

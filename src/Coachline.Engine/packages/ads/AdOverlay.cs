@@ -106,14 +106,14 @@ internal sealed class AdOverlay
         bool tall = size.Y > size.X * 0.5f;
         float unit = MathF.Min(size.Y / (tall ? 5f : 1f), size.X / 6f);
 
-        var icon = BusIcon(obj, creative, new Vector2(unit * 1.5f, unit * 0.8f));
+        var icon = BusIcon(obj, creative, tall ? new Vector2(unit * 2.4f, unit * 1.3f) : new Vector2(unit * 1.3f, unit * 0.62f));
         if (tall)
         {
             icon.Rect().SetAnchored(new Vector2(0.5f, 0.25f), new Vector2(unit * 2.4f, unit * 1.3f));
         }
         else
         {
-            icon.Rect().SetAnchored(UiAnchor.Left, new Vector2(unit * 1.5f, unit * 0.8f), new Vector2(unit * 0.3f, unit * 0.05f));
+            icon.Rect().SetAnchored(UiAnchor.Left, new Vector2(unit * 1.3f, unit * 0.62f), new Vector2(unit * 0.35f, unit * 0.14f));
         }
 
         var headline = UiFactory.Label(obj, "Headline", creative.Headline, unit * 0.36f, UiPalette.Navy, tall ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft, bold: true);
