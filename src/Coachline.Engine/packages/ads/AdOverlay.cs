@@ -45,6 +45,9 @@ internal sealed class AdOverlay
         }
         _screenWidth = network.Host.Screen.Width;
         _screenHeight = network.Host.Screen.Height;
+        // Built up front, hidden, so that their paths exist from the start (scenarios check them).
+        _fullScreenView = new FullScreenView(this);
+        _consentView = new ConsentView(this);
     }
 
     public bool IsGone => _root.IsDestroyed || _root.DestroyQueued;
