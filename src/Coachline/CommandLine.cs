@@ -32,7 +32,7 @@ internal sealed record CommandLine(
                                                            measure frame time, allocations and memory
           coachline render-music DIR                       write the music tracks as WAV files
           coachline --help
-        any command but render-music also takes --ads-debug: advert progress goes to the log
+          --ads-debug (any command but render-music)       write advert progress to the log
         """;
 
     /// <summary>Reads the arguments; null with a reason when they make no sense.</summary>

@@ -14,8 +14,9 @@ public static class AdsSetup
 {
     public const string AdsObjectName = "AdsManager";
     public const string AnalyticsObjectName = "AnalyticsManager";
-    public const int CanvasSortOrder = 850;
-    public const int TestPanelSortOrder = 1100;
+    // The test panel under the advert cover and countdown, both under the network's own adverts.
+    public const int TestPanelSortOrder = 860;
+    public const int CanvasSortOrder = 870;
 
     /// <summary>Set from the command line (<c>--ads-debug</c>): advert progress goes to the log.</summary>
     public static bool DebugFromCommandLine { get; set; }
@@ -88,10 +89,10 @@ public static class AdsSetup
 
     private static SceneObject BuildTestPanel(SceneObject canvas)
     {
-        var panel = UiFactory.Panel(canvas, "TestPanel", new Vector2(1560f, 900f));
+        var panel = UiFactory.Panel(canvas, "TestPanel", new Vector2(1560f, 850f));
         var tester = panel.SceneObject.AddComponent<Testingads>();
         var title = UiFactory.Title(panel.SceneObject, "Title", $"Advert test panel ({TestPanelToggle.PanelKey})", 56f);
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
         (string Label, Action Run)[] buttons =
         [
             ("Banner 0", () => tester.ShowBanner_Admob(0)),
@@ -121,7 +122,7 @@ public static class AdsSetup
             int row = i / 3;
             var button = UiFactory.Button(panel.SceneObject, label.Replace(' ', '_').Replace(",", "").Replace(".", "").Replace(":", ""), label,
                 label == "Close" ? UiPalette.StopRed : UiPalette.SkyBlueDark, size, 32f);
-            button.RectTransform.SetAnchored(UiAnchor.Top, size, new Vector2((col - 1) * 500f, 150f + (row * 118f)));
+            button.RectTransform.SetAnchored(UiAnchor.Top, size, new Vector2((col - 1) * 500f, 140f + (row * 114f)));
             button.OnClick.AddListener(run);
         }
         panel.SceneObject.SetActive(false);
