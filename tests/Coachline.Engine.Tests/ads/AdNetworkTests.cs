@@ -11,7 +11,7 @@ public sealed class AdNetworkTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>A running game on <see cref="_folder"/>, as the executable makes one.</summary>
-    private (GameHost Host, CaptureLogSink Log) Game()
+    private (GameHost Host, CaptureLogSink Log) Game(int width = 1280, int height = 720)
     {
         var log = new Log();
         var captured = new CaptureLogSink();
@@ -22,6 +22,8 @@ public sealed class AdNetworkTests : IDisposable
             Log = log,
             Device = new DeviceFacts(4096, true),
             DataFolder = _folder,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         host.Scenes.Add("Only", _ => { });
         host.Start();
@@ -176,5 +178,30 @@ public sealed class AdNetworkTests : IDisposable
         banner.Destroy();
         host.Frame(1f / 60f);
         Assert.Null(host.Scenes.Find("AdsOverlay/Banners/Banner1"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(800, 800, true)]
+    public void A_corner_banner_moves_past_a_banner_in_the_middle_of_its_edge_when_the_screen_is_too_narrow(int width, int height, bool moved)
+    {
+        var (host, _) = Game(width, height);
+        MobileAds.Of(host).Initialize(_ => { });
+        var middle = new BannerView(host, "a", AdSize.Banner, AdPosition.Top);
+        var corner = new BannerView(host, "b", AdSize.MediumRectangle, AdPosition.TopLeft);
+        middle.LoadAd(new AdRequest());
+        corner.LoadAd(new AdRequest());
+        Run(host, 2);
+        host.Ui.BuildDrawList();
+        var a = host.Ui.ScreenRectOf(host.Scenes.Find("AdsOverlay/Banners/Banner1")!);
+        var b = host.Ui.ScreenRectOf(host.Scenes.Find("AdsOverlay/Banners/Banner2")!);
+        bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        Assert.False(overlap, $"{a} overlaps {b}");
+        Assert.Equal(moved, b.Y > 1f);
+
+        middle.Hide();
+        host.Ui.BuildDrawList();
+        Assert.True(host.Ui.ScreenRectOf(host.Scenes.Find("AdsOverlay/Banners/Banner2")!).Y < 1f);
     }
 }

@@ -85,7 +85,45 @@ internal sealed class AdOverlay
             view = BuildBanner(banner);
             _bannerObjects[banner] = view;
         }
-        view.SetActive(banner.IsVisible);
+        if (view.ActiveSelf != banner.IsVisible)
+        {
+            view.SetActive(banner.IsVisible);
+            Relayout();
+        }
+    }
+
+    /// <summary>
+    /// Places every banner at its edge or corner. A corner banner that would reach under a
+    /// banner in the middle of the same edge (a narrow screen) moves past it, so banners never
+    /// cover each other.
+    /// </summary>
+    private void Relayout()
+    {
+        float width = _canvas.Size.X;
+        foreach (var (banner, view) in _bannerObjects)
+        {
+            var size = UnitSizeOf(banner);
+            bool top = banner.Position is AdPosition.TopLeft or AdPosition.TopRight;
+            bool bottom = banner.Position is AdPosition.BottomLeft or AdPosition.BottomRight;
+            float shift = 0f;
+            if (top || bottom)
+            {
+                var middle = top ? AdPosition.Top : AdPosition.Bottom;
+                foreach (var (other, _) in _bannerObjects)
+                {
+                    if (other.Position != middle || !other.IsVisible)
+                    {
+                        continue;
+                    }
+                    var otherSize = UnitSizeOf(other);
+                    if (size.X > ((width - otherSize.X) / 2f) + 0.5f)
+                    {
+                        shift = MathF.Max(shift, otherSize.Y);
+                    }
+                }
+            }
+            Place(view.Rect(), banner.Position, size, new Vector2(0f, bottom ? -shift : shift));
+        }
     }
 
     public void Remove(BannerView banner)
@@ -151,11 +189,11 @@ internal sealed class AdOverlay
         actionText.MinFontSize = 8f;
 
         Tag(obj, banner.IsTestAd, Math.Max(10f, unit * 0.16f), unit * 0.06f);
-        obj.SetActive(banner.IsVisible);
+        obj.SetActive(false); // Refresh shows it and lays the banners out
         return obj;
     }
 
-    private static void Place(RectTransform rect, AdPosition position, Vector2 size)
+    private static void Place(RectTransform rect, AdPosition position, Vector2 size, Vector2 offset = default)
     {
         var anchor = position switch
         {
@@ -167,7 +205,7 @@ internal sealed class AdOverlay
             AdPosition.BottomRight => UiAnchor.BottomRight,
             _ => UiAnchor.Center,
         };
-        rect.SetAnchored(anchor, size);
+        rect.SetAnchored(anchor, size, offset);
     }
 
     /// <summary>The "Advertisement" corner label every advert carries, with "Test ad" for test units.</summary>
@@ -265,11 +303,7 @@ internal sealed class AdOverlay
         {
             _screenWidth = screen.Width;
             _screenHeight = screen.Height;
-            foreach (var (banner, view) in _bannerObjects)
-            {
-                var size = UnitSizeOf(banner);
-                Place(view.Rect(), banner.Position, size);
-            }
+            Relayout();
         }
         if (FullScreen is not { } ad || _fullScreenView is not { } fullScreen)
         {
