@@ -433,29 +433,36 @@ internal sealed class AdOverlay
         }
     }
 
+    /// <summary>
+    /// The consent form: a card along the top of the screen that leaves the game usable
+    /// underneath (only its two buttons take the pointer), kept clear of where screens put
+    /// their own buttons.
+    /// </summary>
     private sealed class ConsentView
     {
         public ConsentView(AdOverlay overlay)
         {
-            var card = UiFactory.Panel(overlay._root, "ConsentForm", new Vector2(1180f, 380f), UiPalette.PanelNavy);
+            var cardSize = new Vector2(1040f, 300f);
+            var card = UiFactory.Panel(overlay._root, "ConsentForm", cardSize, Color.Hex("#14213DF7"));
             card.RaycastTarget = false;
             Root = card.SceneObject;
-            Root.Rect().SetAnchored(UiAnchor.Top, new Vector2(1180f, 380f), new Vector2(0f, 24f));
-            var title = UiFactory.Label(Root, "Title", "Your privacy", 48f, UiPalette.SunnyYellow, bold: true);
-            title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1080f, 70f), new Vector2(0f, 24f));
+            Root.Rect().SetAnchored(UiAnchor.Top, cardSize, new Vector2(0f, 24f));
+            var title = UiFactory.Label(Root, "Title", "Your privacy", 44f, UiPalette.SunnyYellow, bold: true);
+            title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(960f, 60f), new Vector2(0f, 16f));
             var body = UiFactory.Label(Root, "Body",
-                "Coachline stays free with adverts. May our advert partner use data from this computer to choose adverts that suit you? Nothing is sold, and you can play either way.",
-                30f, UiPalette.White);
+                "Coachline stays free with adverts. May our advert partner use data from this computer to pick adverts that suit you? You can play either way.",
+                28f, UiPalette.White);
             body.WordWrap = true;
             body.BestFit = true;
-            body.MaxFontSize = 30f;
+            body.MaxFontSize = 28f;
             body.MinFontSize = 18f;
-            body.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1080f, 150f), new Vector2(0f, 96f));
-            var accept = UiFactory.Button(Root, "Accept", "Accept", UiPalette.GrassGreen, new Vector2(340f, 96f), 40f);
-            accept.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(340f, 96f), new Vector2(190f, -28f));
+            body.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(960f, 100f), new Vector2(0f, 80f));
+            var buttonSize = new Vector2(300f, 84f);
+            var accept = UiFactory.Button(Root, "Accept", "Accept", UiPalette.GrassGreen, buttonSize, 38f);
+            accept.RectTransform.SetAnchored(UiAnchor.Bottom, buttonSize, new Vector2(165f, -20f));
             accept.OnClick.AddListener(() => overlay._network.Consent.Answer(accepted: true));
-            var decline = UiFactory.Button(Root, "Decline", "Decline", UiPalette.PanelNavyLight, new Vector2(340f, 96f), 40f);
-            decline.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(340f, 96f), new Vector2(-190f, -28f));
+            var decline = UiFactory.Button(Root, "Decline", "Decline", UiPalette.PanelNavyLight, buttonSize, 38f);
+            decline.RectTransform.SetAnchored(UiAnchor.Bottom, buttonSize, new Vector2(-165f, -20f));
             decline.OnClick.AddListener(() => overlay._network.Consent.Answer(accepted: false));
             Root.SetActive(false);
         }
