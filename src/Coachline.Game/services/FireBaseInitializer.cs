@@ -32,7 +32,7 @@ public sealed class FireBaseInitializer : Behaviour
         OnFireBase();
     }
 
-    private void OnFireBase() => Analytics.Of(Host).CheckAndFixDependenciesAsync(status =>
+    private void OnFireBase() => AnalyticsService.Of(Host).CheckAndFixDependenciesAsync(status =>
     {
         if (IsDestroyed)
         {

@@ -31,11 +31,11 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
 
     public void InitializeFirebase_Analytics()
     {
-        var analytics = Analytics.Of(Host);
+        var analytics = AnalyticsService.Of(Host);
         PrintStatus("Enabling data collection.");
         analytics.SetAnalyticsCollectionEnabled(true);
         PrintStatus("Set user properties.");
-        analytics.SetUserProperty(Analytics.UserPropertySignUpMethod, "Google");
+        analytics.SetUserProperty(AnalyticsService.UserPropertySignUpMethod, "Google");
         analytics.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
         isInitialized = true;
     }
@@ -44,7 +44,7 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
     {
         if (isInitialized)
         {
-            Analytics.Of(Host).LogEvent(eventName);
+            AnalyticsService.Of(Host).LogEvent(eventName);
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
     {
         if (isInitialized)
         {
-            Analytics.Of(Host).LogEvent(eventName, parameterName, parameterValue);
+            AnalyticsService.Of(Host).LogEvent(eventName, parameterName, parameterValue);
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
         {
             parameters[i] = new Parameter(parameterName[i], parameterValue[i]);
         }
-        Analytics.Of(Host).LogEvent(eventName, parameters);
+        AnalyticsService.Of(Host).LogEvent(eventName, parameters);
     }
 
     private static void PrintStatus(string text, bool errorLog = false)

@@ -133,26 +133,26 @@ public sealed class AdNetworkTests : IDisposable
     public void Analytics_writes_one_json_object_a_line_with_the_time_and_stays_off_with_the_opt_out_file()
     {
         var (host, _) = Game();
-        var analytics = Analytics.Analytics.Of(host);
+        var analytics = AnalyticsService.Of(host);
         analytics.LogEvent("before");
         analytics.SetAnalyticsCollectionEnabled(true);
-        analytics.SetUserProperty(Analytics.Analytics.UserPropertySignUpMethod, "Google");
+        analytics.SetUserProperty(AnalyticsService.UserPropertySignUpMethod, "Google");
         analytics.LogEvent("trip \"home\"", "stop", "Lake\nside");
         analytics.LogEvent("plain");
-        var lines = File.ReadAllLines(Path.Combine(_folder, Analytics.Analytics.FileName));
+        var lines = File.ReadAllLines(Path.Combine(_folder, AnalyticsService.FileName));
         Assert.Equal(2, lines.Length);
         using var doc = JsonDocument.Parse(lines[0]);
         Assert.Equal("trip \"home\"", doc.RootElement.GetProperty("event").GetString());
         Assert.Equal("Lake\nside", doc.RootElement.GetProperty("params").GetProperty("stop").GetString());
         Assert.True(DateTimeOffset.TryParse(doc.RootElement.GetProperty("time").GetString(), out _));
 
-        File.WriteAllText(Path.Combine(_folder, Analytics.Analytics.OptOutFileName), "");
+        File.WriteAllText(Path.Combine(_folder, AnalyticsService.OptOutFileName), "");
         var (next, _) = Game();
-        var off = Analytics.Analytics.Of(next);
+        var off = AnalyticsService.Of(next);
         off.SetAnalyticsCollectionEnabled(true);
         off.LogEvent("never");
         Assert.False(off.CollectionEnabled);
-        Assert.Equal(2, File.ReadAllLines(Path.Combine(_folder, Analytics.Analytics.FileName)).Length);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(_folder, AnalyticsService.FileName)).Length);
     }
 
     [Fact]

@@ -12,10 +12,10 @@ public sealed class RevenueTests
     {
         using var rig = AdsRig.Start();
         rig.Run(5);
-        var service = Analytics.Of(rig.Game.Host);
+        var service = AnalyticsService.Of(rig.Game.Host);
         Assert.True(FirebaseAnalyticsHandler.Instance!.isInitialized);
         Assert.True(service.CollectionEnabled);
-        Assert.Equal("Google", service.UserProperties[Analytics.UserPropertySignUpMethod]);
+        Assert.Equal("Google", service.UserProperties[AnalyticsService.UserPropertySignUpMethod]);
         Assert.Equal(TimeSpan.FromMinutes(30), service.SessionTimeout);
         int before = service.RecentEvents.Count;
 
@@ -32,7 +32,7 @@ public sealed class RevenueTests
     {
         using var rig = AdsRig.Start();
         rig.Run(5);
-        var service = Analytics.Of(rig.Game.Host);
+        var service = AnalyticsService.Of(rig.Game.Host);
         int before = service.RecentEvents.Count;
         rig.Manager._interstitialAd[0]!.RaisePaid(null);
         rig.Step();
@@ -45,7 +45,7 @@ public sealed class RevenueTests
     {
         using var rig = AdsRig.Start();
         rig.Run(5);
-        var service = Analytics.Of(rig.Game.Host);
+        var service = AnalyticsService.Of(rig.Game.Host);
         int before = service.RecentEvents.Count;
         rig.Ads.ShowRewardedInterstitialAd_Admob(null);
         rig.Step(2);
@@ -67,7 +67,7 @@ public sealed class RevenueTests
         game.Run(1);
         Assert.True(handler.isInitialized);
         handler.LogFirebaseEvent("later");
-        Assert.Equal(["later"], Analytics.Of(game.Host).RecentEvents.Select(e => e.Contains("\"early\"", StringComparison.Ordinal) ? "early" : "later"));
+        Assert.Equal(["later"], AnalyticsService.Of(game.Host).RecentEvents.Select(e => e.Contains("\"early\"", StringComparison.Ordinal) ? "early" : "later"));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class RevenueTests
     {
         var game = new Engine.Tests.TestGame();
         using var _ = game;
-        Analytics.Of(game.Host).DependencyCheckResult = DependencyStatus.UnavailableMissing;
+        AnalyticsService.Of(game.Host).DependencyCheckResult = DependencyStatus.UnavailableMissing;
         game.WithScenes(("A", s =>
         {
             var o = s.CreateObject("AnalyticsManager");
@@ -90,8 +90,8 @@ public sealed class RevenueTests
         Assert.Single(errors);
         Assert.Contains("UnavailableMissing", errors[0].Message, StringComparison.Ordinal);
         Assert.False(FirebaseAnalyticsHandler.Instance!.isInitialized);
-        Assert.False(Analytics.Of(game.Host).CollectionEnabled);
-        Assert.Empty(Analytics.Of(game.Host).UserProperties);
+        Assert.False(AnalyticsService.Of(game.Host).CollectionEnabled);
+        Assert.Empty(AnalyticsService.Of(game.Host).UserProperties);
         Assert.Equal("AnalyticsManager", FirebaseAnalyticsHandler.Instance.SceneObject.Name);
         Assert.Null(game.Host.Scenes.Find("Copy")!.GetComponent<FirebaseAnalyticsHandler>());
     }
@@ -104,7 +104,7 @@ public sealed class RevenueTests
         var handler = FirebaseAnalyticsHandler.Instance!;
         handler.LogFirebaseEvent_Group("trip", 2, ["from", "to", "extra"], ["depot", "lake", "x"]);
         handler.LogFirebaseEvent_Group("none", 0, [], []);
-        var events = Analytics.Of(rig.Game.Host).RecentEvents.TakeLast(2).ToList();
+        var events = AnalyticsService.Of(rig.Game.Host).RecentEvents.TakeLast(2).ToList();
         Assert.Contains("\"params\":{\"from\":\"depot\",\"to\":\"lake\"}", events[0], StringComparison.Ordinal);
         Assert.Contains("\"params\":{}", events[1], StringComparison.Ordinal);
     }

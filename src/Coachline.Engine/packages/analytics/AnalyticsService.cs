@@ -10,22 +10,22 @@ namespace Coachline.Engine.Analytics;
 /// <see cref="FileName"/> in the data folder. Collection stays off when the data folder holds
 /// a file named <see cref="OptOutFileName"/>, or when the dependency check is set to fail.
 /// </summary>
-public sealed class Analytics
+public sealed class AnalyticsService
 {
     public const string FileName = "analytics.jsonl";
     public const string OptOutFileName = "analytics-off";
     public const string UserPropertySignUpMethod = "sign_up_method";
 
-    private static readonly ConditionalWeakTable<GameHost, Analytics> Services = [];
+    private static readonly ConditionalWeakTable<GameHost, AnalyticsService> Services = [];
 
     private readonly GameHost _host;
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
     private readonly List<string> _recent = [];
     private AnalyticsPump? _pump;
 
-    private Analytics(GameHost host) => _host = host;
+    private AnalyticsService(GameHost host) => _host = host;
 
-    public static Analytics Of(GameHost host) => Services.GetValue(host, static h => new Analytics(h));
+    public static AnalyticsService Of(GameHost host) => Services.GetValue(host, static h => new AnalyticsService(h));
 
     /// <summary>What the next dependency check answers.</summary>
     public DependencyStatus DependencyCheckResult { get; set; } = DependencyStatus.Available;
