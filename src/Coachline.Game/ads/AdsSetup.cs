@@ -79,6 +79,7 @@ public static class AdsSetup
             .RectTransform.SetAnchored(UiAnchor.Top, new Vector2(560f, 80f), new Vector2(0f, 36f));
         var number = UiFactory.Label(box.SceneObject, "Countdown", "5", 150f, UiPalette.White, bold: true);
         number.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(400f, 190f), new Vector2(0f, 40f));
+        panel.SetActive(false);
         return new _loadingAdStuff
         {
             _Timer_Panel = panel,

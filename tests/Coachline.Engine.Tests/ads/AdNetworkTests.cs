@@ -204,4 +204,25 @@ public sealed class AdNetworkTests : IDisposable
         host.Ui.BuildDrawList();
         Assert.True(host.Ui.ScreenRectOf(host.Scenes.Find("AdsOverlay/Banners/Banner2")!).Y < 1f);
     }
+
+    [Fact]
+    public void A_full_analytics_file_moves_aside_and_an_unwritable_one_warns_once_and_loses_nothing_saved()
+    {
+        var (host, log) = Game();
+        var analytics = AnalyticsService.Of(host);
+        analytics.SetAnalyticsCollectionEnabled(true);
+        string path = Path.Combine(_folder, AnalyticsService.FileName);
+        File.WriteAllText(path, new string('x', (int)AnalyticsService.MaxFileBytes));
+        analytics.LogEvent("fresh");
+        Assert.Single(File.ReadAllLines(path));
+        Assert.Equal(AnalyticsService.MaxFileBytes, new FileInfo(path + ".1").Length);
+
+        File.Delete(path);
+        Directory.CreateDirectory(path); // something in the way: the file cannot be written
+        analytics.LogEvent("one");
+        analytics.LogEvent("two");
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.Equal(3, analytics.RecentEvents.Count);
+        Assert.True(File.Exists(path + ".1"));
+    }
 }

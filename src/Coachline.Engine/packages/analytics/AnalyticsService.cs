@@ -16,12 +16,16 @@ public sealed class AnalyticsService
     public const string OptOutFileName = "analytics-off";
     public const string UserPropertySignUpMethod = "sign_up_method";
 
+    /// <summary>Past this size the file is moved aside to <c>analytics.jsonl.1</c> and a new one begun.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly ConditionalWeakTable<GameHost, AnalyticsService> Services = [];
 
     private readonly GameHost _host;
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
     private readonly List<string> _recent = [];
     private AnalyticsPump? _pump;
+    private bool _writeFailed;
 
     private AnalyticsService(GameHost host) => _host = host;
 
@@ -110,11 +114,22 @@ public sealed class AnalyticsService
         }
         try
         {
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length >= MaxFileBytes)
+            {
+                // Keep the file small: the older half of the history moves aside, replacing the previous one.
+                File.Move(path, path + ".1", overwrite: true);
+            }
             File.AppendAllText(path, line + "\n");
+            _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _host.Log.Warning($"Analytics event not written to {path}: {e.Message}");
+            if (!_writeFailed)
+            {
+                _host.Log.Warning($"Analytics events cannot be written to {path} ({e.Message}); they are kept in memory only.");
+            }
+            _writeFailed = true;
         }
     }
 
