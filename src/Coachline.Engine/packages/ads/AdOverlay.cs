@@ -352,17 +352,24 @@ internal sealed class AdOverlay
             Kind.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1000f, 60f), new Vector2(0f, 40f));
 
             Art = UiObjects.Create(card.SceneObject, "Art");
-            Art.Rect().SetAnchored(UiAnchor.Center, new Vector2(700f, 300f), new Vector2(0f, -90f));
+            Art.Rect().SetAnchored(UiAnchor.Center, new Vector2(700f, 300f), new Vector2(0f, -110f));
 
             Headline = UiFactory.Label(card.SceneObject, "Headline", "", 72f, UiPalette.Navy, bold: true);
             Headline.ShadowColor = Color.Clear;
-            Headline.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1160f, 100f), new Vector2(0f, 140f));
+            Headline.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1160f, 100f), new Vector2(0f, 125f));
             Headline.BestFit = true;
             Headline.MaxFontSize = 72f;
             Headline.MinFontSize = 36f;
             Line = UiFactory.Label(card.SceneObject, "Line", "", 40f, UiPalette.Navy.WithAlpha(0.75f));
             Line.ShadowColor = Color.Clear;
-            Line.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1160f, 70f), new Vector2(0f, 230f));
+            Line.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1160f, 70f), new Vector2(0f, 215f));
+
+            var action = UiFactory.Image(card.SceneObject, "Action", color: UiPalette.SkyBlue, size: new Vector2(360f, 84f));
+            action.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(360f, 84f), new Vector2(0f, -44f));
+            action.CornerRadius = 42f;
+            action.RaycastTarget = false;
+            Action = action;
+            ActionText = UiFactory.Label(action.SceneObject, "Label", "", 38f, UiPalette.White, bold: true);
 
             Countdown = UiFactory.Label(Root, "Countdown", "", 44f, UiPalette.SunnyYellow, bold: true);
             Countdown.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(700f, 80f), new Vector2(0f, 30f));
@@ -392,6 +399,10 @@ internal sealed class AdOverlay
 
         public Text Countdown { get; }
 
+        public Image Action { get; }
+
+        public Text ActionText { get; }
+
         public SceneObject Close { get; }
 
         public SceneObject Skip { get; }
@@ -412,6 +423,8 @@ internal sealed class AdOverlay
             Headline.Value = creative.Headline;
             Line.Value = creative.Line;
             Card.OutlineColor = creative.Accent;
+            Action.Color = creative.Accent;
+            ActionText.Value = creative.Action;
             Card.OutlineWidth = 6f;
             Countdown.Value = "";
             Countdown.SceneObject.SetActive(rewarded);
@@ -420,11 +433,11 @@ internal sealed class AdOverlay
             Skip.SetActive(rewarded);
             if (_tag is not null)
             {
-                _tag.Host().Destroy(_tag);
+                _tag.Scene.Host.Destroy(_tag);
             }
             if (_bus is not null)
             {
-                _bus.Host().Destroy(_bus);
+                _bus.Scene.Host.Destroy(_bus);
             }
             Tag(Card.SceneObject, ad.IsTestAd, 26f, 24f);
             _tag = Card.SceneObject.GetChild(Card.SceneObject.ChildCount - 1);
@@ -469,9 +482,4 @@ internal sealed class AdOverlay
 
         public SceneObject Root { get; }
     }
-}
-
-internal static class SceneObjectHost
-{
-    public static GameHost Host(this SceneObject sceneObject) => sceneObject.Scene.Host;
 }
