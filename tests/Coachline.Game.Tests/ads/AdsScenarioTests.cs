@@ -94,4 +94,22 @@ public sealed class AdsScenarioTests : IDisposable
         Assert.Contains(message, run.Error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(DataDir, "analytics.jsonl")));
     }
+
+    [Fact]
+    public void Advert_progress_reaches_the_log_only_with_the_debug_flag_which_music_rendering_does_not_take()
+    {
+        string script = Path.Combine(_temp.Path, "quiet.txt");
+        File.WriteAllText(script, "consent obtained\nwait 2\n");
+        var quiet = CliRun.Of("play", "--headless", "--script", script, "--data-dir", DataDir);
+        Assert.True(quiet.ExitCode == 0, quiet.Error);
+        Assert.DoesNotContain("Loading app open ad.", File.ReadAllText(Path.Combine(DataDir, "player.log")), StringComparison.Ordinal);
+
+        var loud = CliRun.Of("play", "--headless", "--script", script, "--data-dir", DataDir, "--ads-debug");
+        Assert.True(loud.ExitCode == 0, loud.Error);
+        Assert.Contains("Loading app open ad.", File.ReadAllText(Path.Combine(DataDir, "player.log")), StringComparison.Ordinal);
+
+        var music = CliRun.Of("render-music", Path.Combine(_temp.Path, "music"), "--ads-debug");
+        Assert.Equal(2, music.ExitCode);
+        Assert.Contains("unknown option '--ads-debug'", music.Error, StringComparison.Ordinal);
+    }
 }
