@@ -102,6 +102,9 @@ internal static class Cli
             error.WriteLine($"coachline: {Log.Escape(e.Message)}; fix its permissions, or run the game as the user it belongs to (it was left as it is)");
             return Usage;
         }
+
+        Game.Ads.AdsSetup.DebugFromCommandLine = line.AdsDebug;
+
         bool needsWindow = line.Kind == CommandKind.Window || (line.Kind is CommandKind.Play or CommandKind.Bench && !line.Headless);
         if (needsWindow && RaylibPlatform.DisplayProblem() is string noDisplay)
         {

@@ -19,7 +19,8 @@ internal sealed record CommandLine(
     string? Script = null,
     int Frames = 600,
     string Scene = "MainMenu",
-    string? OutDir = null)
+    string? OutDir = null,
+    bool AdsDebug = false)
 {
     public const string Usage = """
         usage:
@@ -31,6 +32,7 @@ internal sealed record CommandLine(
                                                            measure frame time, allocations and memory
           coachline render-music DIR                       write the music tracks as WAV files
           coachline --help
+          --ads-debug (any command but render-music)       write advert progress to the log
         """;
 
     /// <summary>Reads the arguments; null with a reason when they make no sense.</summary>
@@ -63,6 +65,7 @@ internal sealed record CommandLine(
             bool allowed = arg switch
             {
                 "--help" or "-h" => true,
+                "--ads-debug" => kind is not CommandKind.RenderMusic,
                 "--data-dir" => kind is not CommandKind.RenderMusic,
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
                 "--script" => kind is CommandKind.Play,
@@ -84,6 +87,9 @@ internal sealed record CommandLine(
                     return (line with { Kind = CommandKind.Help }, null);
                 case "--headless":
                     line = line with { Headless = true };
+                    break;
+                case "--ads-debug":
+                    line = line with { AdsDebug = true };
                     break;
                 case "--data-dir":
                     line = line with { DataDir = Value() ?? "" };

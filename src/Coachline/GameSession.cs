@@ -82,6 +82,7 @@ internal sealed class GameSession : IDisposable
             AudioBackend = audio,
             Fonts = fonts,
             Device = device,
+            DataFolder = dataDir,
         });
         GameScenes.Register(host.Scenes);
         return new GameSession(log, file, prefs, host, captured, new StopSignals());

@@ -19,6 +19,9 @@ public sealed class HostOptions
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Where the game keeps what outlives the process (analytics, consent); null keeps them in memory.</summary>
+    public string? DataFolder { get; init; }
 }
 
 /// <summary>
@@ -59,7 +62,11 @@ public sealed class GameHost
         Ui = new UiSystem(this, options.Fonts ?? new ApproximateFontMetrics());
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Physics = new PhysicsWorld(this);
+        DataFolder = options.DataFolder;
     }
+
+    /// <summary>The data folder of this run, or null when nothing is to be written (most tests).</summary>
+    public string? DataFolder { get; }
 
     public Time Time { get; }
 

@@ -17,7 +17,7 @@ public static class LoaderScene
         scene.Lighting.SkyTop = Palette.SkyTop;
         scene.Lighting.SkyHorizon = Palette.SkyHorizon;
 
-        scene.CreateObject("AdsManager").AddComponent<AdsController>();
+        AdsSetup.Build(scene);
         scene.CreateObject("PluginManager").AddComponent<PluginManager>();
         scene.CreateObject("SceneLoad").AddComponent<SceneLoad>();
     }

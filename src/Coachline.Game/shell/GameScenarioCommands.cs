@@ -11,6 +11,7 @@ public static class GameScenarioCommands
     {
         var commands = ScenarioBuiltins.Create();
         commands.Add("load", Load, CheckLoad);
+        Ads.AdsScenarioCommands.Register(commands);
         return commands;
     }
 

@@ -1,0 +1,219 @@
+using System.Runtime.CompilerServices;
+
+namespace Coachline.Engine.Ads;
+
+public enum InitializationState
+{
+    NotStarted,
+    Starting,
+    Ready,
+    Failed,
+}
+
+/// <summary>One load the network was asked for, as tests and the debug panel read them.</summary>
+public readonly record struct LoadRecord(AdFormat Format, string AdUnitId, double RealTime);
+
+/// <summary>
+/// The simulated advertising network of one running game. Nothing leaves the machine: loads
+/// are answered by the game itself after <see cref="AdNetworkSettings.LatencySeconds"/> of
+/// real time, adverts are house adverts drawn over the game, and every event is queued and
+/// delivered during a frame on the game's thread, never from inside the call that caused it.
+/// Loads asked for before the network has started wait for it.
+/// </summary>
+public sealed class MobileAds
+{
+    private const int LoadHistory = 256;
+    private static readonly ConditionalWeakTable<GameHost, MobileAds> Networks = [];
+
+    private readonly List<(double Due, Action Run)> _queue = [];
+    private readonly List<Action> _due = [];
+    private readonly List<Action> _waitingForStart = [];
+    private readonly List<Action<InitializationStatus?>> _initCallbacks = [];
+    private readonly List<LoadRecord> _loads = [];
+    private AdOverlay? _overlay;
+    private int _responseCounter;
+
+    private MobileAds(GameHost host)
+    {
+        Host = host;
+        Consent = new ConsentInformation(this);
+        AppState = new AppStateEventNotifier(this);
+    }
+
+    public GameHost Host { get; }
+
+    public AdNetworkSettings Settings { get; } = new();
+
+    public ConsentInformation Consent { get; }
+
+    public AppStateEventNotifier AppState { get; }
+
+    public InitializationState State { get; private set; }
+
+    public RequestConfiguration? RequestConfiguration { get; private set; }
+
+    /// <summary>Events are always delivered on the game's thread; the switch is kept as the game set it.</summary>
+    public bool RaiseAdEventsOnMainThread { get; set; }
+
+    public bool IosAppPauseOnBackground { get; private set; }
+
+    /// <summary>The most recent loads asked for, oldest first.</summary>
+    public IReadOnlyList<LoadRecord> Loads => _loads;
+
+    /// <summary>The full-screen advert on screen, or null.</summary>
+    public FullScreenAd? Showing => _overlay?.FullScreen;
+
+    /// <summary>The network of <paramref name="host"/>, made on first use.</summary>
+    public static MobileAds Of(GameHost host) => Networks.GetValue(host, static h => new MobileAds(h));
+
+    internal AdOverlay Overlay
+    {
+        get
+        {
+            if (_overlay is null || _overlay.IsGone)
+            {
+                _overlay = new AdOverlay(this);
+            }
+            return _overlay;
+        }
+    }
+
+    internal double Now => Host.Time.UnscaledTotalTime;
+
+    public void SetiOSAppPauseOnBackground(bool pause) => IosAppPauseOnBackground = pause;
+
+    public void SetRequestConfiguration(RequestConfiguration configuration) => RequestConfiguration = configuration;
+
+    /// <summary>Starts the network; <paramref name="completed"/> gets the status, or null when starting failed.</summary>
+    public void Initialize(Action<InitializationStatus?> completed)
+    {
+        _ = Overlay; // the frame pump lives on the overlay's object
+        if (State == InitializationState.Ready)
+        {
+            Post(0, () => completed(ReadyStatus()));
+            return;
+        }
+        _initCallbacks.Add(completed);
+        if (State == InitializationState.Starting)
+        {
+            return;
+        }
+        State = InitializationState.Starting;
+        Post(Settings.InitializationSeconds, FinishInitialization);
+    }
+
+    private void FinishInitialization()
+    {
+        bool failed = Settings.InitializationFails;
+        State = failed ? InitializationState.Failed : InitializationState.Ready;
+        var status = failed ? null : ReadyStatus();
+        var callbacks = _initCallbacks.ToArray();
+        _initCallbacks.Clear();
+        foreach (var callback in callbacks)
+        {
+            callback(status);
+        }
+        if (!failed)
+        {
+            var waiting = _waitingForStart.ToArray();
+            _waitingForStart.Clear();
+            foreach (var start in waiting)
+            {
+                start();
+            }
+        }
+    }
+
+    private static InitializationStatus ReadyStatus() =>
+        new(new Dictionary<string, string>(StringComparer.Ordinal) { ["HouseAdapter"] = "Ready" });
+
+    /// <summary>Runs <paramref name="action"/> in the first frame at least <paramref name="delaySeconds"/> of real time from now.</summary>
+    internal void Post(double delaySeconds, Action action)
+    {
+        _ = Overlay;
+        _queue.Add((Now + delaySeconds, action));
+    }
+
+    internal void Pump()
+    {
+        double now = Now + 1e-6;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i].Due <= now)
+            {
+                _due.Add(_queue[i].Run);
+                _queue.RemoveAt(i);
+                i--;
+            }
+        }
+        for (int i = 0; i < _due.Count; i++)
+        {
+            try
+            {
+                _due[i]();
+            }
+            catch (Exception e)
+            {
+                Host.ReportScriptError("advert event", e);
+            }
+        }
+        _due.Clear();
+        _overlay?.Tick();
+    }
+
+    /// <summary>
+    /// Asks for an advert of <paramref name="format"/>; <paramref name="answer"/> later gets
+    /// true (filled) or the error. A load made before the network started waits for it.
+    /// </summary>
+    internal void RequestFill(AdFormat format, string adUnitId, Action<LoadAdError?> answer)
+    {
+        if (_loads.Count == LoadHistory)
+        {
+            _loads.RemoveAt(0);
+        }
+        _loads.Add(new LoadRecord(format, adUnitId, Now));
+        void Start() => Post(Settings.LatencySeconds, () =>
+        {
+            if (string.IsNullOrWhiteSpace(adUnitId))
+            {
+                answer(new LoadAdError(1, "Invalid request: the ad unit id is empty."));
+            }
+            else if (!Settings.Fills(format))
+            {
+                answer(LoadAdError.NoFillError());
+            }
+            else
+            {
+                answer(null);
+            }
+        });
+        if (State == InitializationState.Ready)
+        {
+            Start();
+        }
+        else if (State == InitializationState.Failed)
+        {
+            Post(0, () => answer(new LoadAdError(LoadAdError.InternalError, "The network has not started.")));
+        }
+        else
+        {
+            _waitingForStart.Add(Start);
+        }
+    }
+
+    internal ResponseInfo NextResponse() => new($"house-{++_responseCounter}", "HouseAdapter");
+
+    /// <summary>Loads of <paramref name="format"/> asked for so far (within the recent history).</summary>
+    public int LoadCount(AdFormat format)
+    {
+        int n = 0;
+        foreach (var load in _loads)
+        {
+            if (load.Format == format)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+}

@@ -1,0 +1,81 @@
+#pragma warning disable IDE1006 // the scene's own names
+using Coachline.Engine;
+using Coachline.Engine.Analytics;
+using Coachline.Game.Ads;
+using Coachline.Game.Shell;
+
+namespace Coachline.Game.Services;
+
+/// <summary>
+/// The analytics wrapper: switches collection on, sets the user property and the session
+/// timeout, and passes events on only once that start-up has finished; before it they are
+/// dropped.
+/// </summary>
+public sealed class FirebaseAnalyticsHandler : Behaviour
+{
+    private static FirebaseAnalyticsHandler? _instance;
+
+    public bool isInitialized;
+
+    public static FirebaseAnalyticsHandler? Instance => Singleton.Live(_instance);
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this)
+        {
+            Host.Destroy(this);
+            return;
+        }
+        _instance = this;
+    }
+
+    public void InitializeFirebase_Analytics()
+    {
+        var analytics = AnalyticsService.Of(Host);
+        PrintStatus("Enabling data collection.");
+        analytics.SetAnalyticsCollectionEnabled(true);
+        PrintStatus("Set user properties.");
+        analytics.SetUserProperty(AnalyticsService.UserPropertySignUpMethod, "Google");
+        analytics.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
+        isInitialized = true;
+    }
+
+    public void LogFirebaseEvent(string eventName)
+    {
+        if (isInitialized)
+        {
+            AnalyticsService.Of(Host).LogEvent(eventName);
+        }
+    }
+
+    public void LogFirebaseEvent(string eventName, string parameterName, string parameterValue)
+    {
+        if (isInitialized)
+        {
+            AnalyticsService.Of(Host).LogEvent(eventName, parameterName, parameterValue);
+        }
+    }
+
+    public void LogFirebaseEvent_Group(string eventName, int totalParameters, string[] parameterName, string[] parameterValue)
+    {
+        if (!isInitialized)
+        {
+            return;
+        }
+        var parameters = new Parameter[Math.Max(0, totalParameters)];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            parameters[i] = new Parameter(parameterName[i], parameterValue[i]);
+        }
+        AnalyticsService.Of(Host).LogEvent(eventName, parameters);
+    }
+
+    private static void PrintStatus(string text, bool errorLog = false)
+    {
+        var ads = AdsController.Instance;
+        if (ads is not null && ads.DebugMode)
+        {
+            ads.Host.Log.Info(text);
+        }
+    }
+}
