@@ -36,21 +36,19 @@ internal sealed class XServer : IDisposable
             return new XServer(existing, null);
         }
         string xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 90; n < 140; n++)
+        // Xvfb picks a free display itself and names it on standard output, so parallel test
+        // runs never race for one, and a lock left by a server that died is cleared by Xvfb.
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in (string[])[$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
+            start.ArgumentList.Add(arg);
+        }
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int n))
+        {
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !process.HasExited)
             {
@@ -60,14 +58,29 @@ internal sealed class XServer : IDisposable
                 }
                 Thread.Sleep(50);
             }
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-            process.Dispose();
         }
-        throw new InvalidOperationException("Xvfb did not start on any display from :90 to :139");
+        Stop(process);
+        process.Dispose();
+        throw new InvalidOperationException("Xvfb did not start");
     }
+
+    /// <summary>Asks the server to end, so that it removes its own lock and socket; kills it only if it will not.</summary>
+    private static void Stop(Process process)
+    {
+        if (process.HasExited)
+        {
+            return;
+        }
+        _ = SendSignal(process.Id, 15);
+        if (!process.WaitForExit(5000))
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     private static string? FindXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
@@ -76,12 +89,11 @@ internal sealed class XServer : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false })
+        if (_xvfb is not null)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            Stop(_xvfb);
+            _xvfb.Dispose();
         }
-        _xvfb?.Dispose();
     }
 }
 
