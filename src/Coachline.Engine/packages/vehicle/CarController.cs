@@ -313,7 +313,7 @@ public class CarController : Behaviour
             steer = input.GetAxis(InputAxis.Steer);
             throttle = input.GetAxis(InputAxis.Throttle);
             brake = input.GetAxis(InputAxis.Brake);
-            if (MobileController.Current is { IsActiveAndEnabled: true } controls)
+            if (MobileController.CurrentFor(Host) is { IsActiveAndEnabled: true } controls)
             {
                 steer = MathF.Abs(controls.Steer) > MathF.Abs(steer) ? controls.Steer : steer;
                 throttle = MathF.Max(throttle, controls.Throttle);
@@ -485,11 +485,7 @@ public class CarController : Behaviour
         float severity = Math.Clamp(collision.RelativeSpeed / 12f, 0.1f, 1f);
         Damage = MathF.Min(1f, Damage + severity * 0.2f);
         Scuff(collision.Point, collision.Normal, severity);
-        var camera = DrivingCamera;
-        if (camera is null && DrivingCamera.Current is { } current && current.Target == Transform)
-        {
-            camera = current;
-        }
+        var camera = DrivingCamera ?? DrivingCamera.Following(Transform);
         camera?.Shake(0.35f + 0.4f * severity, 0.15f + 0.5f * severity);
     }
 
