@@ -98,6 +98,24 @@ public sealed class MobileControllerTests : IDisposable
     }
 
     [Fact]
+    public void Controls_added_bare_to_an_interface_object_make_their_own_widgets()
+    {
+        MobileController controls = null!;
+        using var ui = new UiFixture(canvas =>
+        {
+            var holder = UiObjects.Create(canvas, "Controlers");
+            holder.Rect().SetStretch();
+            controls = holder.AddComponent<MobileController>();
+        });
+
+        Assert.NotNull(controls.ThrottlePedal);
+        Assert.NotNull(controls.Wheel);
+        ui.Press(ui.CenterOf(controls.BrakePedal!.SceneObject));
+        ui.Step();
+        Assert.Equal(1f, controls.Brake);
+    }
+
+    [Fact]
     public void The_mode_outlives_the_level_and_the_next_controls_open_in_it()
     {
         MobileController.SetMode(MobileControlMode.Tilt);
@@ -141,7 +159,9 @@ public sealed class MobileControllerTests : IDisposable
         using var ui = new UiFixture(canvas =>
         {
             var bus = canvas.Scene.CreateObject("Bus");
-            mirror = RearViewMirror.Build(bus, canvas, new Vector3(0f, 2.8f, -5.8f));
+            var panel = UiObjects.Create(canvas, "Mirrors_Control");
+            panel.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(360f, 150f), new Vector2(-30f, 24f));
+            mirror = RearViewMirror.Build(bus, panel, new Vector3(0f, 2.8f, -5.8f));
         });
         Assert.True(mirror.MirrorCamera!.SceneObject.ActiveInHierarchy);
         Assert.True(mirror.MirrorImage!.SceneObject.ActiveInHierarchy);

@@ -152,14 +152,28 @@ public sealed class MobileController : Behaviour
     {
         var root = UiObjects.Create(parent, name);
         root.Rect().SetStretch();
+        return root.AddComponent(new MobileController());
+    }
 
-        var throttle = Pedal(root, "Throttle", "GO", UiAnchor.BottomRight, new Vector2(-40f, -40f), new Color(0.22f, 0.72f, 0.36f));
-        var brake = Pedal(root, "Brake", "STOP", UiAnchor.BottomRight, new Vector2(-200f, -40f), new Color(0.86f, 0.26f, 0.22f));
+    // Controls added bare to an interface object make their own widgets when they wake.
+    protected internal override void Awake()
+    {
+        if (ThrottlePedal is null && BrakePedal is null && LeftButton is null && RightButton is null && Wheel is null)
+        {
+            CreateWidgets(SceneObject);
+        }
+    }
+
+    private void CreateWidgets(SceneObject root)
+    {
+        ThrottlePedal = Pedal(root, "Throttle", "GO", UiAnchor.BottomRight, new Vector2(-40f, -40f), new Color(0.22f, 0.72f, 0.36f));
+        BrakePedal = Pedal(root, "Brake", "STOP", UiAnchor.BottomRight, new Vector2(-200f, -40f), new Color(0.86f, 0.26f, 0.22f));
 
         var buttons = UiObjects.Create(root, "SteerButtons");
         buttons.Rect().SetStretch();
-        var left = Pedal(buttons, "Left", "<", UiAnchor.BottomLeft, new Vector2(40f, -40f), new Color(0.2f, 0.42f, 0.78f));
-        var right = Pedal(buttons, "Right", ">", UiAnchor.BottomLeft, new Vector2(200f, -40f), new Color(0.2f, 0.42f, 0.78f));
+        LeftButton = Pedal(buttons, "Left", "<", UiAnchor.BottomLeft, new Vector2(40f, -40f), new Color(0.2f, 0.42f, 0.78f));
+        RightButton = Pedal(buttons, "Right", ">", UiAnchor.BottomLeft, new Vector2(200f, -40f), new Color(0.2f, 0.42f, 0.78f));
+        ButtonsGroup = buttons;
 
         var wheelGroup = UiObjects.Create(root, "SteeringWheel");
         wheelGroup.Rect().SetStretch();
@@ -174,8 +188,9 @@ public sealed class MobileController : Behaviour
         var knob = UiFactory.Image(rim.SceneObject, "Knob", color: new Color(1f, 0.78f, 0.2f), size: new Vector2(34f, 34f));
         knob.CornerRadius = 17f;
         knob.RaycastTarget = false;
-        var wheel = rim.SceneObject.AddComponent(new SteeringWheelControl { Knob = knob.RectTransform, KnobRadius = 80f });
         knob.RectTransform.AnchoredPosition = new Vector2(0f, -80f);
+        Wheel = rim.SceneObject.AddComponent(new SteeringWheelControl { Knob = knob.RectTransform, KnobRadius = 80f });
+        WheelGroup = wheelGroup;
 
         var tiltGroup = UiObjects.Create(root, "Tilt");
         tiltGroup.Rect().SetStretch();
@@ -189,19 +204,8 @@ public sealed class MobileController : Behaviour
         var tiltLabel = UiFactory.Label(gauge.SceneObject, "Label", "TILT", 18f);
         tiltLabel.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(220f, 26f), new Vector2(0f, -30f));
         tiltLabel.RaycastTarget = false;
-
-        return root.AddComponent(new MobileController
-        {
-            ThrottlePedal = throttle,
-            BrakePedal = brake,
-            LeftButton = left,
-            RightButton = right,
-            Wheel = wheel,
-            ButtonsGroup = buttons,
-            WheelGroup = wheelGroup,
-            TiltGroup = tiltGroup,
-            TiltMarker = marker.RectTransform,
-        });
+        TiltGroup = tiltGroup;
+        TiltMarker = marker.RectTransform;
     }
 
     private static HoldControl Pedal(SceneObject parent, string name, string label, Vector2 anchor, Vector2 offset, Color color)

@@ -43,10 +43,11 @@ public sealed class RearViewMirror : Behaviour
 
     /// <summary>
     /// Puts a backward-looking camera on <paramref name="vehicle"/> at <paramref name="mount"/>
-    /// (its own frame) and a framed mirror at the top of <paramref name="canvasParent"/>.
-    /// The mirror component sits on <paramref name="vehicle"/>.
+    /// (its own frame) and a framed mirror filling <paramref name="mirrorPanel"/>, an interface
+    /// object sized and placed where the mirror belongs. The mirror component sits on
+    /// <paramref name="vehicle"/>.
     /// </summary>
-    public static RearViewMirror Build(SceneObject vehicle, SceneObject canvasParent, Vector3 mount, int width = 480, int height = 150)
+    public static RearViewMirror Build(SceneObject vehicle, SceneObject mirrorPanel, Vector3 mount, int width = 480, int height = 160)
     {
         var eye = vehicle.CreateChild("MirrorCamera");
         eye.Transform.LocalPosition = mount;
@@ -61,14 +62,16 @@ public sealed class RearViewMirror : Behaviour
             Depth = -5,
         });
 
-        var frame = UiFactory.Image(canvasParent, "Mirror", color: new Color(0.08f, 0.08f, 0.1f, 0.95f));
-        frame.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(width * 0.75f + 16f, height * 0.75f + 16f), new Vector2(0f, 14f));
+        // The frame fills the panel it is given (the level's mirror area), the glass inside it.
+        var frame = UiFactory.Image(mirrorPanel, "Mirror", color: new Color(0.08f, 0.08f, 0.1f, 0.95f));
         frame.CornerRadius = 14f;
         frame.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
         frame.ShadowBlur = 10f;
         frame.RaycastTarget = false;
-        var glass = UiFactory.Image(frame.SceneObject, "Glass", size: new Vector2(width * 0.75f, height * 0.75f));
+        var glass = UiFactory.Image(frame.SceneObject, "Glass");
+        glass.RectTransform.SetStretch(8f, 8f, 8f, 8f);
         glass.RenderTarget = picture;
+        glass.PreserveAspect = true;
         glass.RaycastTarget = false;
 
         return vehicle.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = frame });
