@@ -75,6 +75,8 @@ public sealed class DrivingRunTests
             Assert.Equal(1, bus.Car.Hits);
             Assert.True(bus.Car.Damage > 0f);
             Assert.Equal(1, dents);
+            var dent = bus.Car.SceneObject.Find("Dent")!;
+            Assert.True(dent.Transform.LocalPosition.Z < -5.9f, $"the dent should be on the nose, is at {dent.Transform.LocalPosition}");
             Assert.True(shook, "the camera should shake");
         }
         else

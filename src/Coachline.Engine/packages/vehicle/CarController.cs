@@ -509,7 +509,8 @@ public class CarController : Behaviour
             _nextScuff = (_nextScuff + 1) % MaxScuffs;
         }
         var local = Transform.InverseTransformPoint(point);
-        var localNormal = Vector3.Normalize(Vector3.TransformNormal(normal, Transform.WorldToLocal));
+        // The normal points from what was hit into the bus: the dented face looks the other way.
+        var localNormal = -Vector3.Normalize(Vector3.Transform(normal, Quaternion.Inverse(Transform.Rotation)));
         var halfSize = (_body?.SceneObject.GetComponent<Collider>()?.Size ?? new Vector3(2.5f, 3f, 12f)) * 0.5f;
         var center = _body?.SceneObject.GetComponent<Collider>()?.Center ?? Vector3.Zero;
         // Onto the body's surface, on the side that was hit.
@@ -523,7 +524,7 @@ public class CarController : Behaviour
             onSurface.Z = center.Z + MathF.Sign(localNormal.Z) * (halfSize.Z + 0.01f);
         }
         onSurface.Y = Math.Clamp(onSurface.Y, center.Y - halfSize.Y + 0.3f, center.Y + halfSize.Y - 0.3f);
-        float size = 0.5f + 0.9f * severity;
+        float size = 0.35f + 0.6f * severity;
         patch.Transform.LocalPosition = onSurface;
         patch.Transform.LocalRotation = Quaternion.Identity;
         patch.Transform.LocalScale = MathF.Abs(localNormal.X) >= MathF.Abs(localNormal.Z)
