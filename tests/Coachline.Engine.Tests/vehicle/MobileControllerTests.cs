@@ -59,8 +59,7 @@ public sealed class MobileControllerTests : IDisposable
                 ui.Step();
                 break;
             default:
-                ui.Input.MovePointer(new Vector2(1700f, 540f));
-                ui.Step();
+                ui.Press(new Vector2(1700f, 540f));
                 break;
         }
         ui.Step();
@@ -77,6 +76,25 @@ public sealed class MobileControllerTests : IDisposable
                 Assert.Equal(0f, controls.Steer);
                 break;
         }
+    }
+
+    [Fact]
+    public void Tilt_comes_back_level_when_the_pointer_lets_go_and_a_resting_pointer_steers_nothing()
+    {
+        MobileController.SetMode(MobileControlMode.Tilt);
+        MobileController controls = null!;
+        using var ui = new UiFixture(canvas => controls = MobileController.Build(canvas));
+        ui.Input.MovePointer(new Vector2(0f, 0f));
+        ui.Step(10);
+        Assert.Equal(0f, controls.Steer);
+
+        ui.Press(new Vector2(1800f, 400f));
+        ui.Step();
+        Assert.Equal(1f, controls.Steer);
+        ui.Release();
+        ui.Step(30);
+
+        Assert.Equal(0f, controls.Steer);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Coachline.Engine;
 /// buttons, a wheel to drag, or tilt. The mode is the process's own (a static kept from one
 /// level to the next, touch buttons at first); <see cref="SetMode"/> switches the shown
 /// controls and the input they feed at once. On the desktop, tilt is read from where the
-/// pointer stands left or right of the screen's middle. The car controller adds what these
+/// pointer is held down left or right of the screen's middle. The car controller adds what these
 /// controls give to the keyboard and gamepad axes.
 /// </summary>
 public sealed class MobileController : Behaviour
@@ -129,16 +129,25 @@ public sealed class MobileController : Behaviour
                 Steer = Wheel?.Value ?? 0f;
                 break;
             case MobileControlMode.Tilt:
-                // A pedal held with the pointer leaves the tilt where it was.
+                // The pointer held down away from the pedals leans the device; a pedal held with
+                // it leaves the lean where it was; let go and the device comes back level.
                 if (Throttle == 0f && Brake == 0f)
                 {
-                    float half = Host.Screen.Width * 0.5f;
-                    float tilt = (Input.PointerPosition.X - half) / MathF.Max(1f, half * TiltRange);
-                    Steer = MathF.Abs(tilt) < 0.06f ? 0f : Math.Clamp(tilt, -1f, 1f);
+                    if (Input.PointerHeld)
+                    {
+                        float half = Host.Screen.Width * 0.5f;
+                        float tilt = (Input.PointerPosition.X - half) / MathF.Max(1f, half * TiltRange);
+                        Steer = MathF.Abs(tilt) < 0.06f ? 0f : Math.Clamp(tilt, -1f, 1f);
+                    }
+                    else
+                    {
+                        float step = 4f * Time.UnscaledDeltaTime;
+                        Steer = MathF.Abs(Steer) <= step ? 0f : Steer - MathF.Sign(Steer) * step;
+                    }
                 }
                 if (TiltMarker is not null)
                 {
-                    TiltMarker.AnchoredPosition = new Vector2(Steer * 90f, 0f);
+                    TiltMarker.AnchoredPosition = new Vector2(Steer * 110f, 0f);
                 }
                 break;
         }
@@ -195,14 +204,14 @@ public sealed class MobileController : Behaviour
         var tiltGroup = UiObjects.Create(root, "Tilt");
         tiltGroup.Rect().SetStretch();
         var gauge = UiFactory.Image(tiltGroup, "Gauge", color: new Color(0.12f, 0.13f, 0.16f, 0.8f));
-        gauge.RectTransform.SetAnchored(UiAnchor.BottomLeft, new Vector2(220f, 44f), new Vector2(40f, -60f));
+        gauge.RectTransform.SetAnchored(UiAnchor.BottomLeft, new Vector2(260f, 44f), new Vector2(60f, -60f));
         gauge.CornerRadius = 22f;
         gauge.RaycastTarget = false;
         var marker = UiFactory.Image(gauge.SceneObject, "Marker", color: new Color(1f, 0.78f, 0.2f), size: new Vector2(30f, 30f));
         marker.CornerRadius = 15f;
         marker.RaycastTarget = false;
-        var tiltLabel = UiFactory.Label(gauge.SceneObject, "Label", "TILT", 18f);
-        tiltLabel.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(220f, 26f), new Vector2(0f, -30f));
+        var tiltLabel = UiFactory.Label(gauge.SceneObject, "Label", "HOLD AND LEAN TO STEER", 22f, bold: true);
+        tiltLabel.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(360f, 30f), new Vector2(0f, -36f));
         tiltLabel.RaycastTarget = false;
         TiltGroup = tiltGroup;
         TiltMarker = marker.RectTransform;
