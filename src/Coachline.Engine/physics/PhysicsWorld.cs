@@ -277,11 +277,15 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float deltaTime)
     {
-        if (_world is null || _bodies.Count == 0)
+        if (_world is null)
         {
             return;
         }
         SyncFixedColliders();
+        if (_bodies.Count == 0)
+        {
+            return;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].BeforeStep(deltaTime);

@@ -211,6 +211,35 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_collider_resized_in_the_world_takes_its_new_size_at_once()
+    {
+        Collider? box = null;
+        using var game = new TestGame().WithScenes(("World", s => box = PhysicsKit.Box(s, "Box", new Vector3(0f, 0f, -5f), Vector3.One).GetComponent<Collider>()));
+        var physics = game.Host.Physics;
+        Assert.False(physics.Raycast(new Vector3(2f, 0f, 0f), -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out _));
+
+        box!.Size = new Vector3(6f, 1f, 1f);
+
+        Assert.True(physics.Raycast(new Vector3(2f, 0f, 0f), -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_fixed_collider_moved_by_the_game_stops_things_where_it_now_stands()
+    {
+        SceneObject? gate = null;
+        using var game = new TestGame().WithScenes(("World", s => gate = PhysicsKit.Box(s, "Gate", new Vector3(0f, 0f, -5f), Vector3.One)));
+        var physics = game.Host.Physics;
+        game.Step();
+
+        gate!.Transform.Position = new Vector3(0f, 0f, -9f);
+        game.Step(2);
+
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_kinematic_body_goes_where_it_is_moved_and_pushes_a_crate_aside()
     {
         RigidBody? pusher = null;
