@@ -200,6 +200,33 @@ public sealed class CarControllerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void At_top_speed_the_bus_rides_up_a_kerb_onto_the_pavement_and_stays_on_top()
+    {
+        using var bus = new TestBus(s =>
+        {
+            var pavement = s.CreateObject("Pavement");
+            pavement.Transform.Position = new Vector3(0f, 0.075f, -330f);
+            pavement.AddComponent(new Collider { Size = new Vector3(40f, 0.15f, 300f) });
+        }, start: new Vector3(0f, 0.05f, 300f));
+        bus.Driver.Throttle = 1f;
+        Assert.NotNull(bus.RunUntil(() => bus.Car.SpeedKmh >= bus.Car.MaxSpeedKmh - 4f, 60));
+        float lowest = float.MaxValue;
+
+        bus.RunUntil(() =>
+        {
+            if (bus.Position.Z < -200f)
+            {
+                lowest = MathF.Min(lowest, bus.Position.Y);
+            }
+            return bus.Position.Z < -400f;
+        }, 30);
+
+        Assert.True(bus.Position.Z < -400f, "the bus drove on along the pavement");
+        Assert.True(lowest > 0.15f - 0.1f, $"sank to {lowest} on a pavement 0.15 high");
+        Assert.True(bus.Car.Transform.Up.Y > 0.99f, "still upright");
+    }
+
+    [Fact]
     public void Wheels_turn_with_the_road_and_point_where_they_steer()
     {
         using var bus = new TestBus();
