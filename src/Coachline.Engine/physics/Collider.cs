@@ -25,7 +25,20 @@ public class Collider : Component
 
     public ColliderShape Shape { get; set; } = ColliderShape.Box;
 
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Rebuild();
+            }
+        }
+    }
 
     public bool Enabled
     {

@@ -167,6 +167,10 @@ public sealed partial class PhysicsWorld
             _byShape[shape.ShapeId] = handle;
         }
         _byId[handle.Id] = handle;
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(handle);
+        }
         if (!body.IsDynamicOrKinematic)
         {
             _fixed.Add(handle);
@@ -290,7 +294,6 @@ public sealed partial class PhysicsWorld
         {
             _bodies[i].BeforeStep(deltaTime);
         }
-        BeginContactStep();
         _world.Step(deltaTime, false);
         StepCount++;
         for (int i = 0; i < _bodies.Count; i++)

@@ -45,6 +45,37 @@ public sealed class PhysicsWorldTests
         Assert.InRange(body.Velocity.X, 3.9f, 4.01f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_moved_through_a_trigger_reports_enter_and_exit(bool byMovePosition)
+    {
+        ContactProbe? zoneProbe = null;
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            zoneProbe = PhysicsKit.Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true).AddComponent<ContactProbe>();
+            body = PhysicsKit.Crate(s, "Crate", new Vector3(-6f, 1f, 0f)).Body;
+            body.IsKinematic = true;
+        }));
+        var moving = body!;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            var next = new Vector3(-6f + frame * 0.05f, 1f, 0f);
+            if (byMovePosition)
+            {
+                moving.MovePosition(next);
+            }
+            else
+            {
+                moving.Transform.Position = next; // a tween setting the pose each frame
+            }
+            game.Step();
+        }
+
+        Assert.Equal(["enter Crate", "exit Crate"], zoneProbe!.Journal);
+    }
+
     [Fact]
     public void A_body_resting_inside_a_trigger_enters_once_and_does_not_exit()
     {
