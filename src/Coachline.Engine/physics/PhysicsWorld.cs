@@ -119,7 +119,9 @@ public sealed partial class PhysicsWorld
         var world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
+            // Resting bodies sleep (600 fixed buildings cost 0.5 ms a step awake); the triggers
+            // look for what they overlap themselves, so a sleeping bus still counts as inside.
+            AllowDeactivation = true,
             SubstepCount = 2,
             Gravity = _gravity.ToJ(),
         };
