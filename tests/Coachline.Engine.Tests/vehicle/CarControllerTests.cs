@@ -126,6 +126,19 @@ public sealed class CarControllerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_bus_parked_long_enough_to_fall_asleep_drives_off_at_once()
+    {
+        using var bus = new TestBus();
+        bus.Game.Run(20.0);
+        var parked = bus.Position;
+
+        bus.Driver.Throttle = 1f;
+        bus.Game.Run(2.0);
+
+        Assert.True(Vector3.Distance(parked, bus.Position) > 2f, "the bus should have moved off");
+    }
+
+    [Fact]
     public void A_stopped_engine_gives_no_power_and_a_started_one_does()
     {
         using var bus = new TestBus();
