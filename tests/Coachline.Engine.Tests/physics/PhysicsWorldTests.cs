@@ -184,7 +184,7 @@ public sealed class PhysicsWorldTests
         using var game = new TestGame().WithScenes(("World", s =>
         {
             var floor = s.CreateObject("Floor");
-            var (vertices, indices) = Grid(8, 1f);
+            var (vertices, indices) = PhysicsKit.Grid(8, 1f);
             floor.AddComponent(new Collider()).SetMesh(vertices, indices);
             var crate = PhysicsKit.Crate(s, "Crate", new Vector3(0.5f, 2f, 0.5f), size: 1.5f);
             crateProbe = crate.Object.AddComponent<ContactProbe>();
@@ -364,30 +364,6 @@ public sealed class PhysicsWorldTests
         Assert.True(av.Y > 0.5f);
         // Drag 2 keeps about 1 / (1 + 2 x 0.02) a step: 10 x 0.9615^50 = 1.4 m/s.
         Assert.InRange(body.Velocity.X, 1.2f, 1.6f);
-    }
-
-    private static (Vector3[] Vertices, int[] Indices) Grid(int cells, float cell)
-    {
-        var vertices = new List<Vector3>();
-        var indices = new List<int>();
-        float half = cells * cell * 0.5f;
-        for (int z = 0; z <= cells; z++)
-        {
-            for (int x = 0; x <= cells; x++)
-            {
-                vertices.Add(new Vector3(x * cell - half, 0f, z * cell - half));
-            }
-        }
-        int row = cells + 1;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * row + x;
-                indices.AddRange([a, a + row, a + 1, a + 1, a + row, a + row + 1]);
-            }
-        }
-        return (vertices.ToArray(), indices.ToArray());
     }
 }
 

@@ -240,6 +240,26 @@ public sealed class CarControllerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_bus_drives_on_a_triangle_mesh_road_as_on_a_box()
+    {
+        using var bus = new TestBus(s =>
+        {
+            var road = s.CreateObject("MeshRoad");
+            road.Transform.Position = new Vector3(0f, 0.2f, -100f);
+            var (vertices, indices) = Physics.PhysicsKit.Grid(40, 6f);
+            road.AddComponent(new Collider()).SetMesh(vertices, indices);
+        }, start: new Vector3(0f, 0.25f, 0f));
+        Assert.All(bus.Car.Wheels, w => Assert.True(w.Grounded));
+        Assert.InRange(bus.Position.Y, 0.1f, 0.3f);
+        bus.Driver.Throttle = 1f;
+
+        var seconds = bus.RunUntil(() => bus.Car.SpeedKmh >= 50f, 20);
+
+        Assert.InRange(seconds ?? 99, 6.0, 8.0);
+        Assert.InRange(bus.Position.Y, 0.1f, 0.3f);
+    }
+
+    [Fact]
     public void Wheels_turn_with_the_road_and_point_where_they_steer()
     {
         using var bus = new TestBus();
