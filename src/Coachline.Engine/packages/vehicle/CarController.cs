@@ -217,7 +217,9 @@ public class CarController : Behaviour
             var origin = mount + up * travel;
             float reach = 2f * travel + wheel.Radius;
             wheel.PreviousCompression = wheel.Compression;
-            if (!Host.Physics.Raycast(origin, -up, reach, GroundMask, out var hit, body))
+            // A ray that starts inside something (a wheel pressed into a tall planter) finds no
+            // road under it: pushing the wheel out of it would throw the bus into the air.
+            if (!Host.Physics.Raycast(origin, -up, reach, GroundMask, out var hit, body) || hit.Distance <= 1e-4f)
             {
                 wheel.Grounded = false;
                 wheel.Compression = 0f;
@@ -237,6 +239,7 @@ public class CarController : Behaviour
                 // Bottomed out: the bump stop takes the rest.
                 load += (compressed - 2f * travel) * stiffness * 4f;
             }
+            load = MathF.Min(load, share * Gravity * 6f);
             body.AddForceAtPosition(up * load, mount);
 
             // Tyre forces at the contact.
