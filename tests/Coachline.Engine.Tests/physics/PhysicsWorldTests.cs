@@ -296,6 +296,25 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Moving_a_dynamic_body_by_position_then_rotation_places_it_at_that_pose()
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            body = PhysicsKit.Crate(s, "Crate", new Vector3(0f, 0.5f, 0f)).Body;
+        }));
+        game.Run(0.5);
+
+        body!.MovePosition(new Vector3(20f, 0.5f, -10f));
+        body.MoveRotation(Rotations.Yaw(90f));
+        game.Run(0.5);
+
+        Assert.True(Vector3.Distance(new Vector3(20f, 0.5f, -10f), body.Transform.Position) < 0.05f, $"at {body.Transform.Position}");
+        Assert.True(Rotations.Angle(Rotations.Yaw(90f), body.Transform.Rotation) < 1f);
+    }
+
+    [Fact]
     public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
     {
         RigidBody? body = null;
