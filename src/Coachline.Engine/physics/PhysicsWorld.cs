@@ -306,6 +306,35 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
     }
 
+    /// <summary>Frees the library world (it holds unmanaged memory) once the game has shut down.</summary>
+    internal void Dispose()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+        foreach (var handle in _byId.Values)
+        {
+            handle.Collider.Handle = null;
+            handle.Collider.AttachedRigidBody = null;
+        }
+        foreach (var body in _bodies)
+        {
+            body.Owner!.Handle = null;
+        }
+        _bodies.Clear();
+        _fixed.Clear();
+        _byShape.Clear();
+        _byId.Clear();
+        _triggers.Clear();
+        _contacts.Clear();
+        _overlaps.Clear();
+        _previousOverlaps.Clear();
+        _events.Clear();
+        _world.Dispose();
+        _world = null;
+    }
+
     internal void Interpolate(float alpha)
     {
         alpha = Math.Clamp(alpha, 0f, 1f);
