@@ -16,6 +16,7 @@ public sealed class CarControllerTests(ITestOutputHelper output)
 
         Assert.True(Vector3.Distance(start, bus.Position) < 0.05f, $"moved from {start} to {bus.Position}");
         Assert.InRange(bus.Position.Y, -0.1f, 0.1f);
+        Assert.Equal(4, bus.Car.GroundedWheels);
         Assert.All(bus.Car.Wheels, w => Assert.True(w.Grounded));
         Assert.All(bus.Car.Wheels, w => Assert.InRange(w.Compression, 0.3f, 0.7f));
     }

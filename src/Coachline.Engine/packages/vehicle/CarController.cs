@@ -100,6 +100,9 @@ public class CarController : Behaviour
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
 
+    /// <summary>Wheels touching the road at the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
     /// <summary>The wheels found below this object when it woke.</summary>
     public IReadOnlyList<CarWheel> Wheels => _wheels;
 
@@ -289,7 +292,7 @@ public class CarController : Behaviour
         {
             body.AddForce(-velocity * (speed * 0.5f * 1.2f * 0.7f * 7.5f));
         }
-        _ = grounded;
+        GroundedWheels = grounded;
         SpinWheels(forwardSpeed, dt);
     }
 
