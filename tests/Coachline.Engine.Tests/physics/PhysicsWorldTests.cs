@@ -315,6 +315,37 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_rigid_body_added_late_takes_the_colliders_below_it_and_one_removed_leaves_them_fixed()
+    {
+        SceneObject? crate = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            crate = s.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 10f, 0f);
+            crate.CreateChild("Shell").AddComponent(new Collider { Size = Vector3.One });
+        }));
+        game.Run(0.5);
+        Assert.Equal(10f, crate!.Transform.Position.Y, 3);
+
+        var body = crate.AddComponent(new RigidBody { Mass = 5f });
+        game.Run(0.5);
+        Assert.True(crate.Transform.Position.Y < 9f, "the crate should fall once it has a body");
+        Assert.Same(body, crate.GetChild(0).GetComponent<Collider>()!.AttachedRigidBody);
+
+        game.Host.Destroy(body);
+        game.Step();
+        float stopped = crate.Transform.Position.Y;
+        game.Run(0.5);
+
+        Assert.Equal(stopped, crate.Transform.Position.Y, 3);
+        var shell = crate.GetChild(0).GetComponent<Collider>()!;
+        Assert.True(shell.InWorld);
+        Assert.Null(shell.AttachedRigidBody);
+        Assert.True(game.Host.Physics.Raycast(new Vector3(0f, stopped, -5f), Vector3.UnitZ, 10f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(shell, hit.Collider);
+    }
+
+    [Fact]
     public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
     {
         RigidBody? body = null;
