@@ -148,6 +148,10 @@ public sealed partial class PhysicsWorld
         Matrix4x4 frame;
         if (owner?.Handle is { } moving)
         {
+            if (collider.Shape == ColliderShape.Mesh)
+            {
+                Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: meshes are for fixed scenery, so other moving bodies pass through it. Use boxes, spheres or capsules on a moving body.");
+            }
             body = moving;
             frame = moving.FrameFromTransform();
         }
