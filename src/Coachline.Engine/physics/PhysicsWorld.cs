@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
         {
             if (collider.Shape == ColliderShape.Mesh)
             {
-                Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: meshes are for fixed scenery, so other moving bodies pass through it. Use boxes, spheres or capsules on a moving body.");
+                Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: a mesh is a hollow shell meant for fixed scenery; give a moving body boxes, spheres or capsules.");
             }
             body = moving;
             frame = moving.FrameFromTransform();
