@@ -116,7 +116,8 @@ public sealed unsafe class RaylibPlatform : IDisposable
     public void PollWindow(GameHost host)
     {
         RaylibTraceLog.Drain();
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        // The game's own reading (last frame's): it keeps a tap too quick for raylib's key state.
+        if (host.Input.KeyPressed(Key.F11))
         {
             // Borderless rather than exclusive: no mode switch, and alt-tab stays instant.
             Rl.ToggleBorderlessWindowed();

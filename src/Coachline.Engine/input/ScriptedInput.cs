@@ -58,20 +58,29 @@ public sealed class ScriptedInput : IInput
         _nextScroll = 0f;
 
         _previousKeys.Clear();
-        _previousKeys.UnionWith(_keys);
+        AddAll(_keys, _previousKeys);
         _keys.Clear();
-        _keys.UnionWith(_nextKeys);
-        _keys.UnionWith(_tappedKeys);
+        AddAll(_nextKeys, _keys);
+        AddAll(_tappedKeys, _keys);
         _tappedKeys.Clear();
         _previousButtons.Clear();
-        _previousButtons.UnionWith(_buttons);
+        AddAll(_buttons, _previousButtons);
         _buttons.Clear();
-        _buttons.UnionWith(_nextButtons);
-        _buttons.UnionWith(_tappedButtons);
+        AddAll(_nextButtons, _buttons);
+        AddAll(_tappedButtons, _buttons);
         _tappedButtons.Clear();
 
         TypedText = _nextTyped.Length == 0 ? "" : _nextTyped.ToString();
         _nextTyped.Clear();
+    }
+
+    // UnionWith would box the set's enumerator every frame; this does not.
+    private static void AddAll<T>(HashSet<T> from, HashSet<T> into)
+    {
+        foreach (var item in from)
+        {
+            into.Add(item);
+        }
     }
 
     public void MovePointer(Vector2 position) => _nextPointer = position;
