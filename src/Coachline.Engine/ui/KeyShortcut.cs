@@ -9,4 +9,9 @@ namespace Coachline.Engine;
 public sealed class KeyShortcut : UiBehaviour
 {
     public Key Key { get; set; } = Key.Escape;
+
+    /// <summary>A second key that does the same (Enter and Escape both close a notice); none by default.</summary>
+    public Key AlsoKey { get; set; } = Key.None;
+
+    internal bool Answers(Key key) => key != Key.None && (Key == key || AlsoKey == key);
 }

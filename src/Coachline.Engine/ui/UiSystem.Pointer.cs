@@ -97,7 +97,7 @@ public sealed partial class UiSystem
                 continue;
             }
             var shortcut = button.SceneObject.GetComponent<KeyShortcut>();
-            if (shortcut is null || !shortcut.IsActiveAndEnabled || shortcut.Key != key || !IsUncovered(button))
+            if (shortcut is null || !shortcut.IsActiveAndEnabled || !shortcut.Answers(key) || !IsUncovered(button))
             {
                 continue;
             }

@@ -15,9 +15,6 @@ public static class DrivingControls
     public const int TouchButtons = 1;
     public const int Tilt = 2;
 
-    /// <summary>The mode the on-screen controls were last switched to; touch buttons until a choice.</summary>
-    public static int Current { get; private set; } = TouchButtons;
-
     /// <summary>Stores <paramref name="mode"/> and switches the controls to it.</summary>
     public static void Choose(GameHost host, int mode)
     {
@@ -28,9 +25,17 @@ public static class DrivingControls
     /// <summary>Switches the controls without storing anything (the level's cycling button).</summary>
     public static void Switch(GameHost host, int mode)
     {
-        Current = mode;
+        MobileController.SetMode(ToPackage(mode));
         host.Log.Info("Driving controls: " + Name(mode));
     }
+
+    /// <summary>The package's mode for the game's stored number; anything unknown is touch buttons.</summary>
+    public static MobileControlMode ToPackage(int mode) => mode switch
+    {
+        SteeringWheel => MobileControlMode.SteeringWheel,
+        Tilt => MobileControlMode.Tilt,
+        _ => MobileControlMode.TouchButtons,
+    };
 
     public static string Name(int mode) => mode switch
     {
@@ -39,7 +44,4 @@ public static class DrivingControls
         Tilt => "tilt",
         _ => "unknown",
     };
-
-    /// <summary>Back to how a fresh start of the app has it (tests).</summary>
-    public static void Reset() => Current = TouchButtons;
 }
