@@ -58,10 +58,14 @@ public sealed class CameraRot : Behaviour
     {
         var input = Input;
         bool dragRule;
+        var movement = input.PointerDelta;
         if (input.PointerPressed)
         {
-            isDrag = true;
-            dragRule = true;
+            // A press on a button or panel is meant for it, not for the camera; and the
+            // pointer's jump to where it went down is no drag.
+            isDrag = !Host.Ui.IsPointerOverUi;
+            dragRule = isDrag;
+            movement = Vector2.Zero;
         }
         else if (input.PointerReleased)
         {
@@ -75,8 +79,8 @@ public sealed class CameraRot : Behaviour
 
         if (dragRule)
         {
-            x += input.PointerDelta.X * PointerAxisPerPixel * xSpeed * 0.02f;
-            y -= -input.PointerDelta.Y * PointerAxisPerPixel * ySpeed * 0.02f;
+            x += movement.X * PointerAxisPerPixel * xSpeed * 0.02f;
+            y -= -movement.Y * PointerAxisPerPixel * ySpeed * 0.02f;
         }
         else
         {

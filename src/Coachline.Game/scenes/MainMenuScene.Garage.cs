@@ -31,9 +31,9 @@ public static partial class MainMenuScene
         controller.totalCoins = coins;
         controller.coinText = coins;
 
-        var left = MenuKit.Button(panel, "BtnLeft", "<", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Left, new Vector2(40f, -40f), 90f);
+        var left = MenuKit.Button(panel, "BtnLeft", "<", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Left, new Vector2(40f, 80f), 90f);
         left.OnClick.AddListener(controller.Left);
-        var right = MenuKit.Button(panel, "BtnRight", ">", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Right, new Vector2(-40f, -40f), 90f);
+        var right = MenuKit.Button(panel, "BtnRight", ">", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Right, new Vector2(-40f, 80f), 90f);
         right.OnClick.AddListener(controller.Right);
         controller.BtnLeft = left.SceneObject;
         controller.BtnRight = right.SceneObject;
@@ -65,7 +65,7 @@ public static partial class MainMenuScene
 
         var buy = MenuKit.Button(card.SceneObject, "BuyCoins", "Buy", UiPalette.BusOrange, new Vector2(260f, 110f), UiAnchor.Right, new Vector2(-330f, -50f));
         buy.OnClick.AddListener(controller.Buy_Coin);
-        var unlock = MenuKit.Button(card.SceneObject, "BuyAd", "Free: watch ad", Color.Hex("#9B5DE5"), new Vector2(260f, 110f), UiAnchor.Right, new Vector2(-50f, -50f), 38f);
+        var unlock = MenuKit.Button(card.SceneObject, "BuyAd", "Watch ad", Color.Hex("#9B5DE5"), new Vector2(260f, 110f), UiAnchor.Right, new Vector2(-50f, -50f), 38f);
         unlock.OnClick.AddListener(controller.Buy_AD);
         controller.Buy_Buttons = [buy.SceneObject, unlock.SceneObject];
         var select = MenuKit.Button(card.SceneObject, "selectButton", "Select", UiPalette.GrassGreen, new Vector2(540f, 120f), UiAnchor.Right, new Vector2(-50f, -50f), 56f).WithKey(Key.Enter);
@@ -76,13 +76,13 @@ public static partial class MainMenuScene
         controls.Add(select.SceneObject);
 
         // The side column: paint and tyres, and the camera's views.
-        var paint = MenuKit.BadgeButton(panel, "Paint", "Paint & tyres", UiPalette.BusOrange, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 180f), 40f);
+        var paint = MenuKit.BadgeButton(panel, "Paint", "Paint & tyres", UiPalette.BusOrange, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 170f), 40f);
         paint.OnClick.AddListener(controller.TextureUnlockBtn);
         paint.OnClick.AddListener(() => controller.Reward_Ads(0));
-        var nextView = MenuKit.BadgeButton(panel, "NextView", "Next view", UiPalette.SkyBlueDark, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 300f), 40f);
+        var nextView = MenuKit.BadgeButton(panel, "NextView", "Next view", UiPalette.SkyBlueDark, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 280f), 40f);
         nextView.OnClick.AddListener(world.Camera.MoveToNextPosition);
         nextView.OnClick.AddListener(() => controller.Reward_Ads(1));
-        var previousView = MenuKit.Button(panel, "PreviousView", "Previous view", UiPalette.SkyBlueDark, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 420f), 40f);
+        var previousView = MenuKit.Button(panel, "PreviousView", "Previous view", UiPalette.SkyBlueDark, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 390f), 40f);
         previousView.OnClick.AddListener(world.Camera.MoveToPreviousPosition);
         controller.UI_Buttons = [paint, nextView];
         controls.Add(paint.SceneObject);
@@ -92,6 +92,7 @@ public static partial class MainMenuScene
 
         controller.VehiclesText_panl = [.. world.Vehicles.Select((v, i) => (SceneObject?)BuildPaintPanel(panel, v, i))];
         controller.LowCash_Panel = BuildLowCash(panel, menu, controller);
+        panel.SetActive(false);
         return new Garage(panel, controller);
     }
 
@@ -111,17 +112,18 @@ public static partial class MainMenuScene
     private static SceneObject BuildPaintPanel(SceneObject garage, SceneObject vehicle, int playerId)
     {
         var parts = vehicle.GetComponent<VehicleParts>()!;
-        var (root, card) = MenuKit.Modal(garage, "Paint" + VehicleNames[playerId].Replace(" ", "", StringComparison.Ordinal), new Vector2(760f, 820f), "Paint & tyres");
+        var (root, card) = MenuKit.Modal(garage, "Paint" + VehicleNames[playerId].Replace(" ", "", StringComparison.Ordinal), new Vector2(760f, 640f), "Paint & tyres");
         root.GetComponent<Image>()!.Color = Color.Clear;
-        card.Rect().SetAnchored(UiAnchor.Right, new Vector2(760f, 820f), new Vector2(-40f, 0f));
+        card.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(760f, 640f), new Vector2(-40f, 130f));
+        card.Find("Title")!.Rect().AnchoredPosition = new Vector2(0f, 16f);
 
         var paintLabel = UiFactory.Label(card, "PaintLabel", "Body", 42f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
-        paintLabel.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(400f, 60f), new Vector2(50f, 140f));
+        paintLabel.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(400f, 60f), new Vector2(50f, 116f));
         var swatches = new Image?[parts.BodyTextures.Count];
         for (int i = 0; i < parts.BodyTextures.Count; i++)
         {
             var texture = parts.BodyTextures[i];
-            var button = MenuKit.PictureButton(card, "Texture" + i, texture, new Vector2(200f, 120f), UiAnchor.TopLeft, new Vector2(50f + ((i % 3) * 225f), 210f + ((i / 3) * 140f)));
+            var button = MenuKit.PictureButton(card, "Texture" + i, texture, new Vector2(200f, 120f), UiAnchor.TopLeft, new Vector2(50f + ((i % 3) * 225f), 178f + ((i / 3) * 136f)));
             button.SceneObject.AddComponent(new TextureButton { sharedTexture = texture, targetMaterial = parts.BodyMaterial, playerID = playerId });
             swatches[i] = button.GetComponent<Image>();
         }
@@ -129,7 +131,7 @@ public static partial class MainMenuScene
         var textures = parts.BodyTextures;
         root.AddComponent(new ChoiceHighlight { Choices = swatches, Current = () => IndexOf(textures, material.MainTexture) });
 
-        float tyreTop = 230f + (((parts.BodyTextures.Count + 2) / 3) * 140f);
+        float tyreTop = 178f + (((parts.BodyTextures.Count + 2) / 3) * 136f);
         var tyreLabel = UiFactory.Label(card, "TyreLabel", "Tyres", 42f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
         tyreLabel.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(400f, 60f), new Vector2(50f, tyreTop));
         var groups = parts.TyreGroups;
@@ -137,7 +139,7 @@ public static partial class MainMenuScene
         string[] tyreNames = ["Classic", "Sport", "White wall"];
         for (int k = 0; k < VehicleModels.TyreVariants; k++)
         {
-            var button = MenuKit.Button(card, "Tyre" + k, tyreNames[k], UiPalette.PanelNavyLight, new Vector2(200f, 96f), UiAnchor.TopLeft, new Vector2(50f + (k * 225f), tyreTop + 70f), 36f);
+            var button = MenuKit.Button(card, "Tyre" + k, tyreNames[k], UiPalette.PanelNavyLight, new Vector2(200f, 96f), UiAnchor.TopLeft, new Vector2(50f + (k * 225f), tyreTop + 62f), 36f);
             var tyres = button.SceneObject.AddComponent(new TyreButton
             {
                 RR_Tyres = Children(groups[0]),
@@ -153,7 +155,7 @@ public static partial class MainMenuScene
         var firstGroup = groups[0];
         root.AddComponent(new ChoiceHighlight { Choices = tyreImages, Current = () => ActiveChild(firstGroup) });
 
-        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(300f, 100f), UiAnchor.Bottom, new Vector2(0f, -36f)).WithKey(Key.Escape, Key.Enter);
+        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(300f, 96f), UiAnchor.Bottom, new Vector2(0f, -28f)).WithKey(Key.Escape, Key.Enter);
         close.OnClick.AddListener(() => root.SetActive(false));
         return root;
     }

@@ -32,6 +32,7 @@ public static partial class MainMenuScene
         SceneObject[] vehicles = [cityBus, coach];
         for (int i = 0; i < vehicles.Length; i++)
         {
+            vehicles[i].SetActive(i == VehicleSelectionAfterAd._index);
             // Show each bus in the paint and tyres the player picked for it.
             var parts = vehicles[i].GetComponent<VehicleParts>()!;
             var groups = parts.TyreGroups;
