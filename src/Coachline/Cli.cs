@@ -51,7 +51,7 @@ internal static class Cli
             CommandKind.Prefs => PrintPrefs(dataDir, output, error),
             CommandKind.Play => Play(line, dataDir, output, error),
             CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-            _ => WindowHost.Run(dataDir, error),
+            _ => WindowHost.Run(dataDir, error, line.WindowWidth, line.WindowHeight),
         };
     }
 
@@ -84,7 +84,7 @@ internal static class Cli
         var result = scriptError
             ?? (line.Headless
                 ? HeadlessHost.RunScenario(lines!, commands, dataDir, output, error)
-                : WindowHost.RunScenario(lines!, commands, dataDir, output, error));
+                : WindowHost.RunScenario(lines!, commands, dataDir, output, error, line.WindowWidth, line.WindowHeight));
         (result.Outcome == ScenarioOutcome.Passed ? output : error).WriteLine(result.Message);
         return (int)result.Outcome;
     }

@@ -19,7 +19,9 @@ internal sealed record CommandLine(
     string? Script = null,
     int Frames = 600,
     string Scene = "MainMenu",
-    string? OutDir = null)
+    string? OutDir = null,
+    int WindowWidth = 1280,
+    int WindowHeight = 720)
 {
     public const string Usage = """
         usage:
@@ -27,6 +29,7 @@ internal sealed record CommandLine(
           coachline prefs [--data-dir DIR]                 print every saved value: KEY TYPE VALUE
           coachline play [--headless] --script FILE [--data-dir DIR]
                                                            run a scenario; exit 0 passed, 1 failed, 2 script error
+          --size WxH                                       with the window (play or the default): its size in pixels
           coachline bench [--headless] [--scene NAME] [--frames N] [--data-dir DIR]
                                                            measure frame time, allocations and memory
           coachline render-music DIR                       write the music tracks as WAV files
@@ -65,6 +68,7 @@ internal sealed record CommandLine(
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
                 "--script" => kind is CommandKind.Play,
                 "--scene" or "--frames" => kind is CommandKind.Bench,
+                "--size" => kind is CommandKind.Window or CommandKind.Play,
                 _ => false,
             };
             if (!allowed)
@@ -111,6 +115,13 @@ internal sealed record CommandLine(
                     }
                     line = line with { Frames = frames };
                     break;
+                case "--size":
+                    if (!TryParseSize(Value(), out int width, out int height))
+                    {
+                        return (null, "--size needs a width and a height in pixels, such as 1280x720 (from 320x240 to 7680x4320)");
+                    }
+                    line = line with { WindowWidth = width, WindowHeight = height };
+                    break;
             }
         }
         if (kind == CommandKind.Play && line.Script is null)
@@ -122,5 +133,16 @@ internal sealed record CommandLine(
             return (null, "render-music needs a folder");
         }
         return (line, null);
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text?.IndexOf('x', StringComparison.Ordinal) ?? -1;
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680
+            && height is >= 240 and <= 4320;
     }
 }

@@ -10,11 +10,11 @@ namespace Coachline;
 /// <summary>The game in its window: the frame loop paced by the display, drawing after every frame.</summary>
 internal static class WindowHost
 {
-    public static int Run(string dataDir, TextWriter error)
+    public static int Run(string dataDir, TextWriter error, int width = 1280, int height = 720)
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
-        using var platform = new RaylibPlatform(log);
+        using var platform = new RaylibPlatform(log, width: width, height: height);
         using var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts);
         var host = session.Host;
         host.Device.UrlOpener = OpenInBrowser;
@@ -29,10 +29,10 @@ internal static class WindowHost
         return Cli.Ok;
     }
 
-    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error)
+    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error, int width = 1280, int height = 720)
     {
         var log = GameSession.ConsoleLog(error);
-        using var platform = new RaylibPlatform(log);
+        using var platform = new RaylibPlatform(log, width: width, height: height);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
         using var session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts);
