@@ -21,9 +21,17 @@ public sealed class ScenarioTests : IDisposable
             expect pref HasStarted = 1
             expect pref musicvolume = 1
             expect pref TotalCash absent
-            expect active "Play"
+            expect active Canvas/profilepnl
             expect inactive Canvas/LoadingPanel
+            click "Save & continue"
+            expect active Canvas/LoadingPanel
+            wait-until active Canvas/Mainpanel within 4
             click "Play"
+            wait-until active Canvas/GaragePanel within 4
+            click "Select"
+            wait-until active Canvas/ModePanel within 4
+            click "Next"
+            click Canvas/LevelSelection/Card/Level1
             expect active Canvas/LoadingPanel
             wait-until scene GamePlay within 4
             expect text Canvas/LevelPanel/LevelText = "Level 1"
@@ -56,9 +64,9 @@ public sealed class ScenarioTests : IDisposable
     [Fact]
     public void A_button_under_the_loading_cover_cannot_be_clicked()
     {
-        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Play\"\nclick \"Quit\"\n", Folder);
+        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Save & continue\"\nclick \"Save & continue\"\n", Folder);
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("line 3: click \"Quit\"", run.Error, StringComparison.Ordinal);
+        Assert.Contains("line 3: click \"Save & continue\"", run.Error, StringComparison.Ordinal);
         Assert.Contains("found:    covered by Canvas/LoadingPanel", run.Error, StringComparison.Ordinal);
     }
 
