@@ -167,7 +167,7 @@ public sealed class GarageTests
         Assert.False(badge.ActiveSelf);
         Assert.Equal(["ShowInterstitialAd_Admob()"], game.RequestsSince(mark));
         Assert.True(VehicleSelectionAfterAd.adShownForButton[0]);
-        Assert.False(Level.Game_Manager.adShownForButton.ContainsKey(0));
+        Assert.False(Coachline.Game.Level.Game_Manager.adShownForButton.ContainsKey(0));
 
         // Saved at once: read back from the file by a second store.
         using (var reread = new SettingsStore(Path.Combine(game.Folder, "prefs.json"), new Log()))
