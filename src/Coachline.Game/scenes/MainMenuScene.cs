@@ -75,7 +75,8 @@ public static partial class MainMenuScene
         root.AddComponent<PluginManager>();
     }
 
-    private static void BuildAlertDialog(Scene scene)
+    /// <summary>The alert dialog on a canvas of its own, above every other; hidden until a screen opens it.</summary>
+    public static AlertMessage BuildAlertDialog(Scene scene)
     {
         var canvas = UiFactory.Canvas(scene, "AlertCanvas", sortOrder: 20).SceneObject;
         var holder = UiObjects.Create(canvas, "AlertMessage");
@@ -100,7 +101,7 @@ public static partial class MainMenuScene
         var ok = MenuKit.Button(buttons, "OK", "OK", UiPalette.GrassGreen, new Vector2(300f, 110f), UiAnchor.Center, Vector2.Zero).WithKey(Key.Enter);
         var yes = MenuKit.Button(buttons, "Yes", "Yes", UiPalette.GrassGreen, new Vector2(300f, 110f), UiAnchor.Center, new Vector2(-180f, 0f)).WithKey(Key.Enter);
         var no = MenuKit.Button(buttons, "No", "No", UiPalette.StopRed, new Vector2(300f, 110f), UiAnchor.Center, new Vector2(180f, 0f)).WithKey(Key.Escape);
-        holder.AddComponent(new AlertMessage
+        var alert = holder.AddComponent(new AlertMessage
         {
             alertPanel = panel,
             titleText = title,
@@ -112,5 +113,6 @@ public static partial class MainMenuScene
             canvasRect = canvas.Rect(),
         });
         panel.SetActive(false);
+        return alert;
     }
 }
