@@ -39,27 +39,38 @@ public sealed class MainMenu : Behaviour
         ads?.ShowBannerAd_Admob(1);
         GlobalSwitches.Apply(Host);
 
-        ShowCoins(Prefs.GetInt(PrefKeys.TotalCash));
+        ShowSaved();
 
-        bool passed = Prefs.GetInt(PrefKeys.ProfilePassed) != 0;
+        // The menu is where the music starts: the first track on a first run, another later.
+        MusicLooper.instance?.StartBtn();
+    }
+
+    /// <summary>
+    /// Shows the saved coins, picks the first panel (the profile until it was passed once),
+    /// and shows the saved name and avatar once a profile exists. The scene builder calls it
+    /// too, so the very first drawn frame already looks as the menu will.
+    /// </summary>
+    public void ShowSaved()
+    {
+        var prefs = SceneObject.Scene.Host.Prefs;
+        ShowCoins(prefs.GetInt(PrefKeys.TotalCash));
+
+        bool passed = prefs.GetInt(PrefKeys.ProfilePassed) != 0;
         Mainpanel?.SetActive(passed);
         profilepnl?.SetActive(!passed);
 
-        if (Prefs.GetInt(PrefKeys.UserInfo) == 1)
+        if (prefs.GetInt(PrefKeys.UserInfo) == 1)
         {
             if (getname is not null)
             {
-                getname.Value = PlayerNames.Clean(Prefs.GetString(PrefKeys.UserName));
+                getname.Value = PlayerNames.Clean(prefs.GetString(PrefKeys.UserName));
             }
-            int picture = Prefs.GetInt(PrefKeys.UserProfile);
+            int picture = prefs.GetInt(PrefKeys.UserProfile);
             if (InfoProfile is not null && picture >= 0 && picture < Pictures.Length)
             {
                 InfoProfile.Texture = Pictures[picture];
             }
         }
-
-        // The menu is where the music starts: the first track on a first run, another later.
-        MusicLooper.instance?.StartBtn();
     }
 
     /// <summary>Shows <paramref name="coins"/> in the menu's coin counter.</summary>

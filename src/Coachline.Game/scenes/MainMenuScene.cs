@@ -56,6 +56,7 @@ public static partial class MainMenuScene
         levels.GetComponent<levels_Selection>()!.loding = loading;
 
         BuildAlertDialog(scene);
+        menu.ShowSaved();
     }
 
     /// <summary>
