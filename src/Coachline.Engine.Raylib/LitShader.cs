@@ -56,6 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 uvOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -63,7 +64,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -147,6 +148,19 @@ internal sealed unsafe class LitShader : IDisposable
         Rl.SetShaderValue(_mesh.Shader, _mesh.Unlit, &value, ShaderUniformDataType.Float);
     }
 
+    /// <summary>Shifts the picture of the next uploaded mesh (scrolling water); zero for the rest.</summary>
+    public void SetMeshUvOffset(Vector2 offset)
+    {
+        if (offset == _meshUvOffset)
+        {
+            return;
+        }
+        _meshUvOffset = offset;
+        Rl.SetShaderValue(_mesh.Shader, _mesh.UvOffset, &offset, ShaderUniformDataType.Vec2);
+    }
+
+    private Vector2 _meshUvOffset;
+
     public void Dispose()
     {
         _batch.Dispose();
@@ -178,7 +192,10 @@ internal sealed unsafe class LitShader : IDisposable
             _fogParams = Rl.GetShaderLocation(Shader, "fogParams");
             Unlit = Rl.GetShaderLocation(Shader, "unlit");
             ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
+            UvOffset = Rl.GetShaderLocation(Shader, "uvOffset");
         }
+
+        public int UvOffset { get; }
 
         public Shader Shader { get; }
 
