@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly DrawableScene _scene = new();
     private readonly List<MeshRenderer> _transparent = [];
     private readonly List<MeshRenderer> _uploaded = [];
+    private readonly List<float> _uploadedDepth = [];
     private readonly List<GeometryStream> _streams = [];
     private readonly Texture2D _whiteTexture;
     private RlMaterial _meshMaterial;
@@ -236,6 +237,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         stream.Begin();
         _transparent.Clear();
         _uploaded.Clear();
+        _uploadedDepth.Clear();
         foreach (var renderer in _scene.Renderers)
         {
             if (onMinimap && renderer.HiddenOnMinimap)
@@ -252,11 +254,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int opaqueSegments = stream.SegmentCount;
         int opaqueUploaded = _uploaded.Count;
         stream.BreakSegment();
+        SortFarFirst(_transparent, eye);
         foreach (var renderer in _transparent)
         {
             Prepare(renderer, frustum, stream, _uploaded);
         }
         stream.Upload(_shader.BatchShader);
+        // Near chunks first, so the depth test throws away what they hide before it is shaded;
+        // see-through ones far to near, so each blends over what is behind it.
+        SortUploaded(0, opaqueUploaded, nearFirst: true);
+        SortUploaded(opaqueUploaded, _uploaded.Count, nearFirst: false);
 
         // The same product rlgl uses for its own batches, so both paths agree on the view.
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -399,6 +406,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (shape is null)
         {
             uploaded.Add(renderer);
+            _uploadedDepth.Add(Vector3.DistanceSquared(worldCenter, _view.Eye));
             return;
         }
         if (mesh.Kind is MeshKind.Sphere or MeshKind.Cylinder && PixelsAcross(worldCenter, worldRadius) < UnitShapes.CoarseBelowPixels)
@@ -408,6 +416,42 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var material = renderer.Material;
         DrawnTriangles += shape.Indices.Length / 3;
         stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id, material.MainTextureOffset);
+    }
+
+    /// <summary>See-through shapes far to near, by their position; an insertion sort, as they are few.</summary>
+    private static void SortFarFirst(List<MeshRenderer> renderers, Vector3 eye)
+    {
+        for (int i = 1; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            float depth = Vector3.DistanceSquared(renderer.Transform.Position, eye);
+            int j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(renderers[j].Transform.Position, eye) < depth)
+            {
+                renderers[j + 1] = renderers[j];
+                j--;
+            }
+            renderers[j + 1] = renderer;
+        }
+    }
+
+    /// <summary>Insertion sort of the uploaded meshes in [from, to) by distance from the eye: no allocation, and the lists are short.</summary>
+    private void SortUploaded(int from, int to, bool nearFirst)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            var renderer = _uploaded[i];
+            float depth = _uploadedDepth[i];
+            int j = i - 1;
+            while (j >= from && (nearFirst ? _uploadedDepth[j] > depth : _uploadedDepth[j] < depth))
+            {
+                _uploaded[j + 1] = _uploaded[j];
+                _uploadedDepth[j + 1] = _uploadedDepth[j];
+                j--;
+            }
+            _uploaded[j + 1] = renderer;
+            _uploadedDepth[j + 1] = depth;
+        }
     }
 
     /// <summary>Roughly how many pixels across a sphere of this radius shows in the current view.</summary>
