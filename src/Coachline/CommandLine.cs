@@ -20,6 +20,7 @@ internal sealed record CommandLine(
     int Frames = 600,
     string Scene = "MainMenu",
     string? OutDir = null,
+    bool? Msaa = null,
     int WindowWidth = 1280,
     int WindowHeight = 720)
 {
@@ -33,6 +34,7 @@ internal sealed record CommandLine(
           coachline bench [--headless] [--scene NAME] [--frames N] [--data-dir DIR]
                                                            measure frame time, allocations and memory
           coachline render-music DIR                       write the music tracks as WAV files
+          --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
           coachline --help
         """;
 
@@ -68,6 +70,7 @@ internal sealed record CommandLine(
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
                 "--script" => kind is CommandKind.Play,
                 "--scene" or "--frames" => kind is CommandKind.Bench,
+                "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
                 "--size" => kind is CommandKind.Window or CommandKind.Play,
                 _ => false,
             };
@@ -106,6 +109,15 @@ internal sealed record CommandLine(
                     if (line.Scene == "")
                     {
                         return (null, "--scene needs a scene name");
+                    }
+                    break;
+                case "--msaa":
+                    switch (Value())
+                    {
+                        case "on": line = line with { Msaa = true }; break;
+                        case "off": line = line with { Msaa = false }; break;
+                        case "auto": line = line with { Msaa = null }; break;
+                        default: return (null, "--msaa needs on, off or auto");
                     }
                     break;
                 case "--frames":
