@@ -14,6 +14,9 @@ public static partial class MainMenuScene
     private static World BuildWorld(Scene scene)
     {
         ScreenKit.DaylightSky(scene);
+        // The town's cloudy sky, turning slowly behind the depot.
+        scene.Lighting.SkyMaterial = Town.TownSky.SkyMaterial;
+        scene.CreateObject("Sky").AddComponent(new skyBox { rotationSpeed = 1.5f });
         var depot = scene.CreateObject("Depot");
         PropKit.Shape(depot, "Ground", Mesh.Plane, Palette.Grass, Vector3.Zero, new Vector3(400f, 1f, 400f));
         PropKit.Box(depot, "Forecourt", Color.Hex("#B9B4AA"), new Vector3(0f, 0.01f, 0f), new Vector3(34f, 0.02f, 34f));
