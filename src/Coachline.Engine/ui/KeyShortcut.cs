@@ -2,7 +2,8 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// Lets a key press the button on the same object, as a click would: Escape on a panel's
-/// back or close button, Enter on a dialog's confirm button. When several buttons carry the
+/// back or close button, Enter on a dialog's confirm button, Left and Right on a pair of
+/// arrows (those four keys are the ones that press buttons). When several buttons carry the
 /// same key, the one drawn on top wins, and only while nothing covers it and no text field
 /// is being edited (there the keys belong to the typing).
 /// </summary>

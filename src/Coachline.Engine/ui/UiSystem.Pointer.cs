@@ -70,6 +70,8 @@ public sealed partial class UiSystem
         {
             PressShortcut(input, Key.Escape);
             PressShortcut(input, Key.Enter);
+            PressShortcut(input, Key.Left);
+            PressShortcut(input, Key.Right);
         }
 
         float delta = _host.Time.UnscaledDeltaTime;

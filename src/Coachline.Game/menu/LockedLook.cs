@@ -2,7 +2,11 @@ using Coachline.Engine;
 
 namespace Coachline.Game.Menu;
 
-/// <summary>Greys a tile while its lock marker is shown, so a locked level reads as locked at a glance.</summary>
+/// <summary>
+/// Follows a lock marker: greys a tile while the lock shows, so a locked level reads as
+/// locked at a glance, and swaps what is shown for something locked and something open
+/// (the price of a locked bus, "In your garage" for one already owned).
+/// </summary>
 public sealed class LockedLook : Behaviour
 {
     public SceneObject? Lock { get; set; }
@@ -10,6 +14,10 @@ public sealed class LockedLook : Behaviour
     public Image? Background { get; set; }
 
     public Text?[] Texts { get; set; } = [];
+
+    public SceneObject?[] ShownWhileLocked { get; set; } = [];
+
+    public SceneObject?[] ShownWhileOpen { get; set; } = [];
 
     public Color Open { get; set; } = UiPalette.SkyBlueDark;
 
@@ -28,6 +36,14 @@ public sealed class LockedLook : Behaviour
         if (Background is not null)
         {
             Background.Color = locked == 1 ? Closed : Open;
+        }
+        foreach (var shown in ShownWhileLocked)
+        {
+            shown?.SetActive(locked == 1);
+        }
+        foreach (var shown in ShownWhileOpen)
+        {
+            shown?.SetActive(locked == 0);
         }
         foreach (var text in Texts)
         {

@@ -31,9 +31,9 @@ public static partial class MainMenuScene
         controller.totalCoins = coins;
         controller.coinText = coins;
 
-        var left = MenuKit.Button(panel, "BtnLeft", "<", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Left, new Vector2(40f, 80f), 90f);
+        var left = MenuKit.Button(panel, "BtnLeft", "<", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Left, new Vector2(40f, 80f), 90f).WithKey(Key.Left);
         left.OnClick.AddListener(controller.Left);
-        var right = MenuKit.Button(panel, "BtnRight", ">", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Right, new Vector2(-40f, 80f), 90f);
+        var right = MenuKit.Button(panel, "BtnRight", ">", UiPalette.SkyBlueDark, new Vector2(130f, 190f), UiAnchor.Right, new Vector2(-40f, 80f), 90f).WithKey(Key.Right);
         right.OnClick.AddListener(controller.Right);
         controller.BtnLeft = left.SceneObject;
         controller.BtnRight = right.SceneObject;
@@ -60,6 +60,9 @@ public static partial class MainMenuScene
         var price = UiFactory.Label(priceRow, "PriceText", Prices[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 52f, MenuKit.CoinGold, TextAlignment.MiddleLeft, bold: true);
         price.RectTransform.SetStretch(76f, 0f, 0f, 0f);
         controller.PriceText = price;
+        var owned = UiFactory.Label(card.SceneObject, "Owned", "In your garage", 44f, UiPalette.GrassGreen, TextAlignment.MiddleLeft, bold: true);
+        owned.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(400f, 70f), new Vector2(50f, 120f));
+        card.SceneObject.AddComponent(new LockedLook { Lock = lockImage.SceneObject, ShownWhileLocked = [priceRow], ShownWhileOpen = [owned.SceneObject] });
         var note = UiFactory.Label(card.SceneObject, "Note", "Each finished level pays 500 coins.", 30f, UiPalette.MutedText, TextAlignment.MiddleLeft);
         note.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 50f), new Vector2(50f, 196f));
 

@@ -45,6 +45,8 @@ public static partial class MainMenuScene
         var field = UiFactory.InputField(card, "NAMEInpit", "Type a name…", new Vector2(900f, 110f), PlayerNames.MaxLength, 46f);
         field.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 110f), new Vector2(580f, 296f));
 
+        panel.AddComponent(new FocusOnShow { Field = field });
+
         var faces = UiObjects.Create(card, "Select_penel");
         faces.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 350f), new Vector2(580f, 440f));
         var buttons = new SceneObject?[AvatarPictures.Count];

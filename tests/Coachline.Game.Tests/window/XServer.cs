@@ -39,7 +39,7 @@ internal sealed class XServer : IDisposable
         string xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (InUse(n))
             {
                 continue;
             }
@@ -68,6 +68,48 @@ internal sealed class XServer : IDisposable
             process.Dispose();
         }
         throw new InvalidOperationException("Xvfb did not start on any display from :90 to :139");
+    }
+
+    /// <summary>
+    /// A display is taken while the server that wrote its lock file still runs; a lock left
+    /// behind by a server that was killed is stale, and Xvfb clears it itself.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+        if (!int.TryParse(SafeRead(lockFile).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid))
+        {
+            return true;
+        }
+        try
+        {
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited && owner.ProcessName.StartsWith("Xvfb", StringComparison.Ordinal);
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process: the lock is stale
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static string SafeRead(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
     }
 
     private static string? FindXvfb() =>
