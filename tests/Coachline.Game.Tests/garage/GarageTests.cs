@@ -43,6 +43,16 @@ public sealed class GarageTests
         Assert.False(game.Find("Depot/Stage/Vehicles/Coach").ActiveSelf);
         Assert.False(game.Get<Button>(Panel + "/BtnLeft").Interactable);
         Assert.True(game.Get<Button>(Panel + "/BtnRight").Interactable);
+        Assert.True(game.Active(Panel + "/Card/Owned"));
+        Assert.False(game.Active(Panel + "/Card/Price"));
+
+        // The arrow keys browse as the arrow buttons do.
+        game.Tap(Key.Right);
+        Assert.Equal(1, VehicleSelectionAfterAd._index);
+        Assert.True(game.Active(Panel + "/Card/Price"));
+        Assert.False(game.Active(Panel + "/Card/Owned"));
+        game.Tap(Key.Left);
+        Assert.Equal(0, VehicleSelectionAfterAd._index);
     }
 
     [Theory]

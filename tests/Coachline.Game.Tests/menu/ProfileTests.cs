@@ -21,7 +21,8 @@ public sealed class ProfileTests
         Assert.False(game.Active("Canvas/Mainpanel"));
         Assert.Equal("0", game.Get<Text>("Canvas/Mainpanel/Coins/totalcoins").Value);
 
-        game.Click(Field);
+        // The name field has the keyboard as soon as the screen shows.
+        Assert.True(game.Get<InputField>(Field).IsFocused);
         game.Type("Zoë");
         game.Click(Avatar(2));
         int mark = game.Ads.Requests.Count;
