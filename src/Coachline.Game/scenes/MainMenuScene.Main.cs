@@ -19,7 +19,7 @@ public static partial class MainMenuScene
         avatar.RectTransform.SetAnchored(UiAnchor.Left, new Vector2(100f, 100f), new Vector2(10f, 0f));
         avatar.CornerRadius = 50f;
         avatar.RaycastTarget = false;
-        var caption = UiFactory.Label(chip.SceneObject, "Caption", "DRIVER", 26f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
+        var caption = UiFactory.Label(chip.SceneObject, "Caption", "DRIVER", 30f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
         caption.RectTransform.SetStretch(130f, 14f, 30f, 66f);
         var name = UiFactory.Label(chip.SceneObject, "getname", "New driver", 46f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
         name.RectTransform.SetStretch(130f, 42f, 30f, 10f);

@@ -34,6 +34,12 @@ public static partial class MainMenuScene
 
         var main = BuildMainPanel(canvas, menu, steering, controller);
         var profile = BuildProfilePanel(canvas, scene, main);
+        // The driver's chip opens the profile again, to change the name or the face.
+        main.Find("Profile")!.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            main.SetActive(false);
+            profile.Panel.SetActive(true);
+        });
         var garage = BuildGaragePanel(canvas, scene, menu, world);
         var mode = BuildModePanel(canvas, menu, garage.Panel);
         var levels = BuildLevelPanel(canvas, scene, mode);

@@ -84,10 +84,10 @@ public sealed class ProfileTests
         game.Click(Save);
         game.Run(3.2);
 
-        // Back to the profile panel without leaving the menu: pick a face, clear the name, save.
-        game.Find("Canvas/Mainpanel").SetActive(false);
-        game.Find("Canvas/profilepnl").SetActive(true);
-        game.Step();
+        // Back to the profile panel without leaving the menu (the driver's chip): pick a face, clear the name, save.
+        game.Click("Canvas/Mainpanel/Profile");
+        Assert.True(game.Active("Canvas/profilepnl"));
+        Assert.False(game.Active("Canvas/Mainpanel"));
         game.Get<InputField>(Field).Text = "";
         game.Click(Avatar(4));
         game.Click(Save);
