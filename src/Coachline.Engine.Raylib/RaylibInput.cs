@@ -160,6 +160,8 @@ public sealed class RaylibInput : IInput
     public bool GamepadButtonPressed(GamepadButton button) =>
         (uint)button < (uint)ButtonCount && _buttons[(int)button] && !_previousButtons[(int)button];
 
+    public float GetAxis(string name) => InputAxis.Read(this, name);
+
     private static bool InRange(Key key) => key > Key.None && (int)key < KeyCount;
 
     internal static RlKey ToRaylib(Key key) => key switch

@@ -20,6 +20,9 @@ public abstract class Component
     /// <summary>True once the component, or the object it sits on, has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>A plain component has been told <see cref="OnActivated"/> and not yet <see cref="OnDeactivated"/>.</summary>
+    internal bool Activated;
+
     public string Name => SceneObject.Name;
 
     public string Tag => SceneObject.Tag;
@@ -32,6 +35,19 @@ public abstract class Component
 
     /// <summary>Called once, right after the component is attached and before any lifecycle call.</summary>
     protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>
+    /// A plain component's object became active in a loaded scene (or it was added to one
+    /// that is); behaviours hear this as <c>OnEnable</c> instead.
+    /// </summary>
+    protected internal virtual void OnActivated()
+    {
+    }
+
+    /// <summary>A plain component's object stopped being active in its hierarchy.</summary>
+    protected internal virtual void OnDeactivated()
     {
     }
 

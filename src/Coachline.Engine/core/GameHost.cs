@@ -58,6 +58,7 @@ public sealed class GameHost
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Ui = new UiSystem(this, options.Fonts ?? new ApproximateFontMetrics());
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Physics = new PhysicsWorld(this);
     }
 
     public Time Time { get; }
@@ -78,8 +79,8 @@ public sealed class GameHost
 
     public Screen Screen { get; }
 
-    /// <summary>Physics world stepped in the fixed steps; none until a scene needs one.</summary>
-    public IPhysicsStep? Physics { get; set; }
+    /// <summary>The physics world, stepped in the fixed steps; it costs nothing while no collider is active.</summary>
+    public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -113,13 +114,14 @@ public sealed class GameHost
         while (steps < MaxFixedStepsPerFrame && Time.TakeFixedStep())
         {
             Lifecycle.RunFixedUpdates();
-            Physics?.Step(Time.FixedDeltaTime);
+            Physics.Step(Time.FixedDeltaTime);
             steps++;
         }
         if (steps == MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator = 0;
         }
+        Physics.Interpolate((float)(Time.FixedAccumulator / Time.FixedDeltaTime));
 
         Lifecycle.RunStarts();
         Ui.ProcessInput();
@@ -231,6 +233,10 @@ public sealed class GameHost
             {
                 Lifecycle.Call(behaviour, static b => b.OnDestroy(), "OnDestroy");
             }
+        }
+        else
+        {
+            Lifecycle.DeactivatePlain(component);
         }
         component.IsDestroyed = true;
         try

@@ -59,6 +59,41 @@ internal sealed class Lifecycle(GameHost host)
         Call(behaviour, static b => b.OnDisable(), "OnDisable");
     }
 
+    /// <summary>Tells a plain component (a collider, a body) that its object went live; once per activation.</summary>
+    public void ActivatePlain(Component component)
+    {
+        if (component.Activated || component.IsDestroyed)
+        {
+            return;
+        }
+        component.Activated = true;
+        try
+        {
+            component.OnActivated();
+        }
+        catch (Exception e)
+        {
+            host.ReportScriptError($"{component}.OnActivated", e);
+        }
+    }
+
+    public void DeactivatePlain(Component component)
+    {
+        if (!component.Activated)
+        {
+            return;
+        }
+        component.Activated = false;
+        try
+        {
+            component.OnDeactivated();
+        }
+        catch (Exception e)
+        {
+            host.ReportScriptError($"{component}.OnDeactivated", e);
+        }
+    }
+
     public void StopSequencesOf(SceneObject sceneObject)
     {
         foreach (var component in sceneObject.Components)

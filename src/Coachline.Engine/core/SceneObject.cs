@@ -76,9 +76,16 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         component.OnAttached();
-        if (component is Behaviour behaviour && Scene.IsLoaded && ActiveInHierarchy)
+        if (Scene.IsLoaded && ActiveInHierarchy)
         {
-            Scene.Host.Lifecycle.Activate(behaviour);
+            if (component is Behaviour behaviour)
+            {
+                Scene.Host.Lifecycle.Activate(behaviour);
+            }
+            else
+            {
+                Scene.Host.Lifecycle.ActivatePlain(component);
+            }
         }
         return component;
     }
@@ -268,6 +275,10 @@ public sealed class SceneObject
             {
                 lifecycle.Activate(behaviour);
             }
+            else
+            {
+                lifecycle.ActivatePlain(_components[i]);
+            }
         }
     }
 
@@ -279,6 +290,10 @@ public sealed class SceneObject
             if (_components[i] is Behaviour behaviour)
             {
                 lifecycle.Disable(behaviour);
+            }
+            else
+            {
+                lifecycle.DeactivatePlain(_components[i]);
             }
         }
         lifecycle.StopSequencesOf(this);

@@ -43,4 +43,11 @@ public interface IInput
     bool GamepadButtonHeld(GamepadButton button);
 
     bool GamepadButtonPressed(GamepadButton button);
+
+    /// <summary>
+    /// A named driving axis (<see cref="InputAxis"/>): "Steer" from -1 (left) to 1 (right),
+    /// "Throttle" and "Brake" from 0 to 1. Keyboard and gamepad together; the strongest
+    /// wins. An unknown name reads 0.
+    /// </summary>
+    float GetAxis(string name);
 }

@@ -16,6 +16,7 @@ public sealed class ScriptedInput : IInput
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly HashSet<GamepadButton> _previousButtons = [];
     private readonly Dictionary<GamepadAxis, float> _axes = [];
+    private readonly Dictionary<string, float> _namedAxes = [];
     private readonly System.Text.StringBuilder _nextTyped = new();
     private Vector2 _nextPointer;
     private bool _nextPointerHeld;
@@ -95,6 +96,32 @@ public sealed class ScriptedInput : IInput
     public bool KeyReleased(Key key) => !_keys.Contains(key) && _previousKeys.Contains(key);
 
     public float GetGamepadAxis(GamepadAxis axis) => _axes.GetValueOrDefault(axis);
+
+    /// <summary>
+    /// Holds a named driving axis at <paramref name="value"/> until cleared; it counts with
+    /// the held keys, the strongest winning. NaN clears it.
+    /// </summary>
+    public void SetAxis(string name, float value)
+    {
+        if (float.IsNaN(value))
+        {
+            _namedAxes.Remove(name);
+            return;
+        }
+        _namedAxes[name] = name == InputAxis.Steer ? Math.Clamp(value, -1f, 1f) : Math.Clamp(value, 0f, 1f);
+    }
+
+    public void ClearAxes() => _namedAxes.Clear();
+
+    public float GetAxis(string name)
+    {
+        float fromKeys = InputAxis.Read(this, name);
+        if (!_namedAxes.TryGetValue(name, out float set))
+        {
+            return fromKeys;
+        }
+        return MathF.Abs(set) >= MathF.Abs(fromKeys) ? set : fromKeys;
+    }
 
     public bool GamepadButtonHeld(GamepadButton button) => _buttons.Contains(button);
 
