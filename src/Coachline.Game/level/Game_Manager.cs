@@ -53,7 +53,7 @@ public sealed partial class Game_Manager : Behaviour
     public Text? leveltext;
     public Camera? cam1;
     public Transform? player;
-    public Behaviour? Drive_Cam;
+    public DrivingCamera? Drive_Cam;
     public AudioSource? AnnouncRing;
     public AudioSource?[] Announcement = [];
     public AudioSource?[] Pick_Announcement = [];

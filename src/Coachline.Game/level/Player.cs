@@ -49,7 +49,7 @@ public sealed partial class Player : Behaviour
     public SceneObject?[] Drop_Persons = [];
     public SceneObject?[] Droping_Person = [];
     public SceneObject? player;
-    public Behaviour? Drive_Cam;
+    public DrivingCamera? Drive_Cam;
     public Text? coins;
     public AudioSource? BusgateSound;
     public AudioSource? CrashSound;
