@@ -3,12 +3,15 @@ namespace Coachline.Engine;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object in scaled time. Flags keep their
 /// value until set again; a transition fires when its flag has its value, checked in order
-/// once a frame, at most one per frame.
+/// once a frame, at most one per frame. When its object is deactivated the animator goes
+/// back to its first state with every flag cleared, so an object shown again (the fade
+/// curtain, the bus door) starts from its resting look.
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (bool Value, long Stamp)> _flags = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
+    private long _stamp;
 
     public AnimatorController? Controller
     {
@@ -26,9 +29,52 @@ public sealed class Animator : Behaviour
 
     public float StateTime { get; private set; }
 
-    public void SetBool(string flag, bool value) => _flags[flag] = value;
+    /// <summary>Keep state and flags while the object is inactive.</summary>
+    public bool KeepStateOnDisable { get; set; }
 
-    public bool GetBool(string flag) => _flags.GetValueOrDefault(flag);
+    public void SetBool(string flag, bool value)
+    {
+        if (value)
+        {
+            _flags[flag] = (true, ++_stamp);
+        }
+        else
+        {
+            _flags[flag] = (false, _flags.TryGetValue(flag, out var old) ? old.Stamp : 0);
+        }
+    }
+
+    public bool GetBool(string flag) => _flags.TryGetValue(flag, out var f) && f.Value;
+
+    private long StampOf(string flag) => _flags.TryGetValue(flag, out var f) ? f.Stamp : 0;
+
+    protected internal override void OnDisable()
+    {
+        if (!KeepStateOnDisable)
+        {
+            Rebind();
+        }
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (GetBool(t.Flag) != t.Value)
+        {
+            return false;
+        }
+        if (t.Value && t.Over.Count > 0)
+        {
+            long mine = StampOf(t.Flag);
+            for (int i = 0; i < t.Over.Count; i++)
+            {
+                if (GetBool(t.Over[i]) && StampOf(t.Over[i]) > mine)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
 
     /// <summary>Jumps to a state at once, without a transition.</summary>
     public void Play(string stateName)
@@ -63,7 +109,7 @@ public sealed class Animator : Behaviour
         {
             var t = transitions[i];
             if ((t.From is null || t.From == Current.Name) && t.To != Current.Name
-                && GetBool(t.Flag) == t.Value
+                && Holds(t)
                 && (!t.AfterStateEnds || StateTime >= Current.Length))
             {
                 var next = _controller.Find(t.To);

@@ -18,8 +18,16 @@ public sealed class AnimatorState(string name, float length = 0f, bool loop = fa
     public AnimatorPose? Pose { get; } = pose;
 }
 
-/// <summary>Move from <see cref="From"/> (null: from any state) to <see cref="To"/> when a flag has a value.</summary>
-public sealed record AnimatorTransition(string? From, string To, string Flag, bool Value = true, bool AfterStateEnds = false);
+/// <summary>
+/// Move from <see cref="From"/> (null: from any state) to <see cref="To"/> when a flag has a
+/// value. With <see cref="Over"/>, a flag that must be true also has to have been set true
+/// more recently than each of those flags that are true as well: of a door's "open" and
+/// "close", both left true, the one set last wins.
+/// </summary>
+public sealed record AnimatorTransition(string? From, string To, string Flag, bool Value = true, bool AfterStateEnds = false)
+{
+    public IReadOnlyList<string> Over { get; init; } = [];
+}
 
 /// <summary>
 /// A small state machine driven by named bool flags: a door that opens and closes, a gate,
@@ -46,5 +54,22 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorState? Find(string name) => _states.Find(s => s.Name == name);
+    /// <summary>A transition on <paramref name="flag"/> set true later than any of <paramref name="over"/> that are true.</summary>
+    public AnimatorController Latest(string? from, string to, string flag, params string[] over)
+    {
+        _transitions.Add(new AnimatorTransition(from, to, flag) { Over = over });
+        return this;
+    }
+
+    public AnimatorState? Find(string name)
+    {
+        for (int i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Name == name)
+            {
+                return _states[i];
+            }
+        }
+        return null;
+    }
 }

@@ -128,16 +128,16 @@ public static class ScenarioBuiltins
             return (name == args[0].Text, $"scene {name}");
         }, "scene NAME", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "scene NAME"));
 
-        c.AddCondition("active", (ctx, args, _) =>
+        c.AddCondition("active", (ctx, args, line) =>
         {
-            var target = FindTarget(ctx, args[0]);
-            return (target is { ActiveInHierarchy: true }, Describe(target, args[0]));
+            var target = FindTarget(ctx, args[0], line);
+            return (target is { ActiveInHierarchy: true }, Describe(ctx, target, args[0]));
         }, "active TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "active TARGET"));
 
-        c.AddCondition("inactive", (ctx, args, _) =>
+        c.AddCondition("inactive", (ctx, args, line) =>
         {
-            var target = FindTarget(ctx, args[0]);
-            return (target is null ? args[0].Quoted : !target.ActiveInHierarchy, Describe(target, args[0]));
+            var target = FindTarget(ctx, args[0], line);
+            return (target is null ? args[0].Quoted : !target.ActiveInHierarchy, Describe(ctx, target, args[0]));
         }, "inactive TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "inactive TARGET"));
 
         c.AddCondition("pref", (ctx, args, _) =>
@@ -166,12 +166,12 @@ public static class ScenarioBuiltins
             return (holds, holds ? "logged" : last);
         }, "log \"TEXT\"", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "log \"TEXT\""));
 
-        c.AddCondition("text", (ctx, args, _) =>
+        c.AddCondition("text", (ctx, args, line) =>
         {
-            var target = FindTarget(ctx, args[0]);
+            var target = FindTarget(ctx, args[0], line);
             if (target is null)
             {
-                return (false, Describe(null, args[0]));
+                return (false, Describe(ctx, null, args[0]));
             }
             string? value = ScenarioUi.TextOf(target);
             return (value == args[2].Text, value is null ? $"{target.Path} shows no text" : $"\"{value}\"");
@@ -183,6 +183,23 @@ public static class ScenarioBuiltins
             }
         });
 
+        c.AddCondition("sequence", (ctx, args, _) =>
+        {
+            bool running = ctx.Host.Sequences.IsRunning(args[0].Text);
+            bool wanted = args[1].Text == "running";
+            var names = ctx.Host.Sequences.RunningNames().Distinct().ToArray();
+            string found = running ? $"{args[0].Text} is running"
+                : names.Length == 0 ? "no sequence is running" : $"{args[0].Text} is not running (running: {string.Join(", ", names)})";
+            return (running == wanted, found);
+        }, "sequence NAME running | sequence NAME stopped", (args, line) =>
+        {
+            bool ok = args.Count == 2 && !args[1].Quoted && args[1].Text is "running" or "stopped";
+            if (!ok)
+            {
+                throw new ScenarioSyntaxException(line, "usage: sequence NAME running, or sequence NAME stopped");
+            }
+        });
+
         c.AddCondition("timescale", (ctx, args, line) => Compare(ctx.Host.Time.TimeScale, args, line), "timescale = N", CheckCompare("timescale"));
         c.AddCondition("volume", (ctx, args, line) => Compare(ctx.Host.Audio.MasterVolume, args, line), "volume = N", CheckCompare("volume"));
     }
@@ -190,10 +207,10 @@ public static class ScenarioBuiltins
     private static void Click(ScenarioContext ctx, ScenarioLine line)
     {
         var token = line.Args[0];
-        var target = FindTarget(ctx, token);
+        var target = FindTarget(ctx, token, line.Number);
         if (target is null || !target.ActiveInHierarchy)
         {
-            throw new ScenarioFailure(line, $"an active button {token}", Describe(target, token));
+            throw new ScenarioFailure(line, $"an active button {token}", Describe(ctx, target, token));
         }
         if (!ScenarioUi.IsClickable(target, out string why))
         {
@@ -210,13 +227,12 @@ public static class ScenarioBuiltins
         ctx.Frame();
     }
 
-    /// <summary>A quoted token is a button's visible label; a bare one is an object path.</summary>
-    public static SceneObject? FindTarget(ScenarioContext ctx, ScenarioToken token) =>
-        token.Quoted ? ScenarioUi.FindButton(ctx.Host, token.Text) : ctx.Host.Scenes.Find(token.Text);
+    /// <summary>A quoted token is a button's visible label, <c>@NAME</c> the one object of that name, a bare one an object path.</summary>
+    public static SceneObject? FindTarget(ScenarioContext ctx, ScenarioToken token, int line) => ScenarioTargets.Find(ctx.Host, token, line);
 
-    private static string Describe(SceneObject? target, ScenarioToken token) =>
+    private static string Describe(ScenarioContext ctx, SceneObject? target, ScenarioToken token) =>
         target is null
-            ? token.Quoted ? $"no active button labelled {token}" : $"no object at {token.Text}"
+            ? ScenarioTargets.DescribeMissing(ctx.Host, token)
             : $"{target.Path} is {(target.ActiveInHierarchy ? "active" : target.ActiveSelf ? "inactive (a parent is off)" : "inactive")}";
 
     private static (bool, string) Compare(float actual, IReadOnlyList<ScenarioToken> args, int line)

@@ -9,10 +9,12 @@ internal static class ScenarioUi
 
     public static bool IsClickable(SceneObject target, out string why)
     {
-        var button = target.GetComponent<Button>();
+        // A button presses; a text field takes the focus, as a player's tap does.
+        Selectable? button = target.GetComponent<Button>();
+        button ??= target.GetComponent<InputField>();
         if (button is null)
         {
-            why = $"{target.Path} is not a button";
+            why = $"{target.Path} is not a button or a text field";
             return false;
         }
         if (!button.Interactable)

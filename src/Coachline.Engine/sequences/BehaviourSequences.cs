@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Coachline.Engine;
@@ -5,7 +6,7 @@ namespace Coachline.Engine;
 /// <summary>Timed sequences and delayed calls, owned by the behaviour that starts them.</summary>
 public abstract partial class Behaviour
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> InvokeTargets = [];
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> InvokeTargets = [];
 
     internal List<Sequence>? Sequences;
 
@@ -14,8 +15,12 @@ public abstract partial class Behaviour
     /// call returns, then resumes once a frame after <c>Update</c> when its wait is over. It
     /// stops when this object is deactivated or destroyed, or through the handle.
     /// </summary>
+    /// <remarks>
+    /// Without <paramref name="name"/> the sequence is named after the iterator method that
+    /// made it (<c>StartSequence(PickL())</c> is "PickL"), which scenarios can ask about.
+    /// </remarks>
     public Sequence StartSequence(IEnumerator<Wait> routine, string? name = null) =>
-        Host.Sequences.Start(this, routine, name ?? "sequence", survivesDeactivation: false);
+        Host.Sequences.Start(this, routine, name ?? SequenceNames.Of(routine), survivesDeactivation: false);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
@@ -47,6 +52,9 @@ public abstract partial class Behaviour
         Host.Sequences.Start(this, DelayedCall(method, seconds), methodName, survivesDeactivation: true);
     }
 
+    /// <summary>This behaviour has a parameterless method of that name to call by name.</summary>
+    public bool HasInvokeTarget(string methodName) => FindInvokeTarget(GetType(), methodName) is not null;
+
     public bool IsInvoking(string methodName) =>
         Sequences is not null && Sequences.Exists(s => s.IsRunning && s.SurvivesDeactivation && s.Name == methodName);
 
@@ -68,7 +76,8 @@ public abstract partial class Behaviour
     private IEnumerator<Wait> DelayedCall(MethodInfo method, float seconds)
     {
         yield return Wait.Seconds(seconds);
-        method.Invoke(this, null);
+        // Unwrapped, so the log shows the method's own exception and stack.
+        method.Invoke(this, BindingFlags.DoNotWrapExceptions, binder: null, parameters: null, culture: null);
     }
 
     private static MethodInfo? FindInvokeTarget(Type type, string name)

@@ -8,6 +8,32 @@ internal sealed class SequenceScheduler(GameHost host)
 
     public int Count => _running.Count;
 
+    /// <summary>A sequence or delayed call of this name is running now.</summary>
+    public bool IsRunning(string name)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var sequence = _running[i];
+            if (sequence.IsRunning && string.Equals(sequence.Name, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Names of the sequences running now, for a message.</summary>
+    public IEnumerable<string> RunningNames()
+    {
+        foreach (var sequence in _running)
+        {
+            if (sequence.IsRunning)
+            {
+                yield return sequence.Name;
+            }
+        }
+    }
+
     public Sequence Start(Behaviour owner, IEnumerator<Wait> routine, string name, bool survivesDeactivation)
     {
         var sequence = new Sequence(owner, routine, name, survivesDeactivation);
