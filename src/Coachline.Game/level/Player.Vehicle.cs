@@ -53,28 +53,14 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Makes the body kinematic and glides the bus to the pose over 1 s.</summary>
+    /// <summary>Makes the body kinematic and glides the bus to the pose: position and rotation over 1 s each, started together.</summary>
     private void TweenTo(SceneObject? pose)
     {
         SetKinematic(true);
         if (pose is not null)
         {
-            StartSequence(Glide(pose.Transform.Position, pose.Transform.Rotation), "Tween");
-        }
-    }
-
-    private IEnumerator<Wait> Glide(Vector3 position, Quaternion rotation)
-    {
-        var fromPosition = Transform.Position;
-        var fromRotation = Transform.Rotation;
-        float elapsed = 0f;
-        while (elapsed < TweenSeconds)
-        {
-            yield return Wait.Frame;
-            elapsed += Time.DeltaTime;
-            float t = Math.Min(1f, elapsed / TweenSeconds);
-            t = t * t * (3f - (2f * t));
-            Transform.SetPositionAndRotation(Vector3.Lerp(fromPosition, position, t), Quaternion.Slerp(fromRotation, rotation, t));
+            Tween.Move(Transform, pose.Transform.Position, TweenSeconds);
+            Tween.Rotate(Transform, pose.Transform.Rotation, TweenSeconds);
         }
     }
 
@@ -88,27 +74,52 @@ public sealed partial class Player
 
     private void StopEngine() => Car?.StopEngine();
 
+    /// <summary>Takes the zone off the minimap.</summary>
     private static void ClearMarker(SceneObject zone)
     {
+        if (zone.GetComponent<MinimapMarker>() is { } marker)
+        {
+            marker.IconData = null;
+        }
     }
 
+    /// <summary>Gives a walker the path its mover follows when it is next enabled.</summary>
     private static void SetMoverPath(SceneObject? walker, SceneObject? pathCarrier)
     {
+        var mover = walker?.GetComponent<PathMover>();
+        var path = pathCarrier?.GetComponent<MoverPath>();
+        if (mover is not null && path is not null)
+        {
+            mover.SetPath(path.Path);
+        }
     }
 
     private static void EnableMover(SceneObject? walker, bool enabled)
     {
+        if (walker?.GetComponent<PathMover>() is { } mover)
+        {
+            mover.Enabled = enabled;
+        }
     }
 
-    private void FollowOwnPath(IReadOnlyList<Vector3>? path, bool start)
+    private PathMover? OwnMover => GetComponent<PathMover>();
+
+    /// <summary>Sets the bus's own mover on a path and enables it; <paramref name="start"/> also tells it to move.</summary>
+    private void FollowOwnPath(PathLine? path, bool start)
     {
+        if (OwnMover is not { } mover)
+        {
+            return;
+        }
+        mover.SetPath(path);
+        if (start)
+        {
+            mover.StartMoving();
+        }
+        mover.Enabled = true;
     }
 
-    private void ClearOwnPath()
-    {
-    }
+    private void ClearOwnPath() => OwnMover?.SetPath(null);
 
-    private void StopOwnMover()
-    {
-    }
+    private void StopOwnMover() => OwnMover?.StopMoving();
 }

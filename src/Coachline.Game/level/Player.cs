@@ -54,8 +54,8 @@ public sealed partial class Player : Behaviour
     public AudioSource? BusgateSound;
     public AudioSource? CrashSound;
     public AudioSource? Garage_Door;
-    public IReadOnlyList<System.Numerics.Vector3>? waypoint_Start;
-    public IReadOnlyList<System.Numerics.Vector3>? waypoint_reverse;
+    public PathLine? waypoint_Start;
+    public PathLine? waypoint_reverse;
 
     /// <summary>The crash announcement has been started in this level run.</summary>
     public bool hasCrashedOnce;

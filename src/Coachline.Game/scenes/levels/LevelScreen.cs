@@ -112,8 +112,7 @@ public sealed class LevelScreen
         var (complete, coins) = BuildCompletePanel(canvas, gm);
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
-        curtain.AddComponent(new Animator { Controller = FadeCurtain.Controller() });
-        curtain.AddComponent<FadeCurtain>();
+        curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
         curtain.SetActive(false);
 
         var loading = ScreenKit.LoadingPanel(canvas);
