@@ -54,6 +54,7 @@ public sealed class LevelScreen
 
         var controls = UiObjects.Create(canvas, "Controlers");
         controls.Rect().SetStretch();
+        controls.AddComponent<MobileController>();
         controls.SetActive(false);
         var mirrors = UiObjects.Create(canvas, "Mirrors_Control");
         mirrors.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(360f, 150f), new Vector2(-330f, 24f));

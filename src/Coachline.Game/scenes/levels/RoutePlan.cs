@@ -8,7 +8,7 @@ public readonly record struct RouteLeg(TownRoad Road, float From, float To);
 
 /// <summary>
 /// Lays a route on the lane centre lines of the town: straight along each road, and round a
-/// right-hand turn at each junction on an arc that keeps the bus in its lane and clear of the
+/// right-hand turn (or straight over) at each junction on an arc that keeps the bus in its lane and clear of the
 /// kerb's rounded corner.
 /// </summary>
 public static class RoutePlan
@@ -51,6 +51,11 @@ public static class RoutePlan
     {
         var a = from.Direction;
         var b = to.Direction;
+        if (from.To == to.From && Vector3.Distance(a, b) < 0.01f)
+        {
+            points.Add(to.LaneCentreAt(TurnStart, forward: true)); // straight over the junction
+            return;
+        }
         if (Vector3.Distance(b, TownLayout.RightOf(a)) > 0.01f || from.To != to.From)
         {
             throw new ArgumentException($"{from.Name} to {to.Name} is not a right turn at one junction");
