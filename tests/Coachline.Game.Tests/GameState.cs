@@ -50,6 +50,8 @@ internal static class GameState
 
     public static void Reset()
     {
+        Engine.MobileController.ResetMode(); // the engine's one process-wide choice the game makes
+
         foreach (var (field, value) in Assignable)
         {
             field.SetValue(null, value);

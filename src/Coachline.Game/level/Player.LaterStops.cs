@@ -250,6 +250,7 @@ public sealed partial class Player
 
     private void HideControls(bool hidden)
     {
+        HoldInput(hidden);
         Controlers?.SetActive(!hidden);
         PointerIndicator?.SetActive(!hidden);
         Mirrors_Control?.SetActive(!hidden);

@@ -172,8 +172,10 @@ public sealed partial class Player
         zone.SetActive(false);
     }
 
+    /// <summary>The player's hands off the wheel: the on-screen controls go and the keyboard no longer drives.</summary>
     private void HideControls()
     {
+        HoldInput(true);
         Controlers?.SetActive(false);
         PointerIndicator?.SetActive(false);
         Mirrors_Control?.SetActive(false);
@@ -181,10 +183,19 @@ public sealed partial class Player
 
     private void ShowControls()
     {
+        HoldInput(false);
         Manager?.Mini_Map?.SetActive(true);
         Controlers?.SetActive(true);
         PointerIndicator?.SetActive(true);
         Mirrors_Control?.SetActive(true);
+    }
+
+    private void HoldInput(bool held)
+    {
+        if (Car is { } car)
+        {
+            car.InputEnabled = !held;
+        }
     }
 
     private static void OpenGates(SceneObject?[] gates)
