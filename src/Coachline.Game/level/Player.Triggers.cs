@@ -21,6 +21,7 @@ public sealed partial class Player
         }
         if (other.CompareTag("TextureChange"))
         {
+            HoldInput(true);
             Controlers?.SetActive(false);
             PointerIndicator?.SetActive(false);
             DriveCamObject?.SetActive(false);

@@ -9,7 +9,7 @@ using Coachline.Game.Shell;
 namespace Coachline.Game.Tests.Level;
 
 /// <summary>One level run of the real driving scene, headless, from a fresh start of the app.</summary>
-internal sealed class LevelRun : IDisposable
+public sealed class LevelRun : IDisposable
 {
     public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null)
     {
@@ -32,7 +32,7 @@ internal sealed class LevelRun : IDisposable
         Game.Step();
     }
 
-    public TestGame Game { get; }
+    internal TestGame Game { get; }
 
     public GameHost Host => Game.Host;
 
