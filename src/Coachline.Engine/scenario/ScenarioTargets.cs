@@ -47,9 +47,7 @@ public static class ScenarioTargets
         var similar = new List<SceneObject>();
         host.Scenes.ForEachObject(o =>
         {
-            if (!o.IsDestroyed && (o.Name.Equals(name, StringComparison.OrdinalIgnoreCase)
-                || o.Name.Contains(name, StringComparison.OrdinalIgnoreCase)
-                || (o.Name.Length >= 3 && name.Contains(o.Name, StringComparison.OrdinalIgnoreCase))))
+            if (!o.IsDestroyed && IsLike(o.Name, name))
             {
                 similar.Add(o);
             }
@@ -57,6 +55,46 @@ public static class ScenarioTargets
         return similar.Count == 0
             ? $"no object named {name}"
             : $"no object named {name}; similar: {List(similar)}";
+    }
+
+    /// <summary>The same but for case, one inside the other, the same first five letters, or two typing slips apart.</summary>
+    private static bool IsLike(string candidate, string wanted)
+    {
+        if (candidate.Length < 3)
+        {
+            return false;
+        }
+        if (candidate.Contains(wanted, StringComparison.OrdinalIgnoreCase) || wanted.Contains(candidate, StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+        int prefix = 0;
+        while (prefix < candidate.Length && prefix < wanted.Length && char.ToLowerInvariant(candidate[prefix]) == char.ToLowerInvariant(wanted[prefix]))
+        {
+            prefix++;
+        }
+        return prefix >= 5 || EditDistance(candidate.ToLowerInvariant(), wanted.ToLowerInvariant()) <= 2;
+    }
+
+    private static int EditDistance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++)
+        {
+            row[j] = j;
+        }
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
     }
 
     private static List<SceneObject> Named(GameHost host, string name)

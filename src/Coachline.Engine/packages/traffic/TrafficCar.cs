@@ -14,7 +14,7 @@ public sealed class TrafficCar : Behaviour
     private WaypointMarker[] _markers = [];
     private PathLine? _lane;
     private int _nextMarker;
-    private float _cruise;
+    private float _markerSpeed;
     private float _waitLeft;
     private WaypointMarker? _waitingAt;
 
@@ -34,6 +34,15 @@ public sealed class TrafficCar : Behaviour
     public float Length { get; set; } = 4.2f;
 
     public float Width { get; set; } = 1.9f;
+
+    /// <summary>
+    /// Layers of solid colliders the car also looks for with a ray straight ahead from its
+    /// front, at <see cref="RayHeight"/>: anything with a collider there stops it (the bus's
+    /// body, a fallen pole). 0, the default, looks only at cars and <see cref="TrafficObstacle"/>s.
+    /// </summary>
+    public int RayLayers { get; set; }
+
+    public float RayHeight { get; set; } = 0.8f;
 
     /// <summary>Degrees a second the car turns toward its lane.</summary>
     public float TurnSpeed { get; set; } = 120f;
@@ -74,6 +83,7 @@ public sealed class TrafficCar : Behaviour
         _nextMarker %= Math.Max(1, _markers.Length);
         _waitLeft = 0f;
         _waitingAt = null;
+        _markerSpeed = 0f;
         Place(instant: true);
     }
 
@@ -91,8 +101,6 @@ public sealed class TrafficCar : Behaviour
         return found;
     }
 
-    protected internal override void Awake() => _cruise = MaxSpeed;
-
     protected internal override void OnEnable() => TrafficRegistry.For(Host).Cars.Add(this);
 
     protected internal override void OnDisable() => TrafficRegistry.For(Host).Cars.Remove(this);
@@ -105,7 +113,7 @@ public sealed class TrafficCar : Behaviour
         {
             return;
         }
-        float target = _cruise;
+        float target = _markerSpeed > 0f ? _markerSpeed : MaxSpeed;
         if (_waitLeft > 0f)
         {
             _waitLeft -= dt;
@@ -168,7 +176,7 @@ public sealed class TrafficCar : Behaviour
     {
         if (marker.NewMoverSpeed > 0f)
         {
-            _cruise = marker.NewMoverSpeed;
+            _markerSpeed = marker.NewMoverSpeed;
         }
         Call(marker.CallFunction);
         if (marker.Delay > 0f)
@@ -258,11 +266,32 @@ public sealed class TrafficCar : Behaviour
                 blocker = obstacle;
             }
         }
+        if (RayLayers != 0)
+        {
+            var origin = position + (forward * halfLength) + (Vector3.UnitY * RayHeight);
+            if (Host.Physics.Raycast(origin, forward, best, RayLayers, out var hit) && !IsOwn(hit.Collider) && hit.Distance < best)
+            {
+                best = hit.Distance;
+                blocker = hit.Collider;
+            }
+        }
         if (blocker is not null)
         {
             BlockedBy = blocker;
         }
         return best;
+    }
+
+    private bool IsOwn(Collider collider)
+    {
+        for (var o = collider.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o == SceneObject)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Gap from this car's front to the nearest point of a footprint ahead in its lane; LookAhead when none.</summary>

@@ -19,13 +19,19 @@ public sealed class MeshBuilder
 
     public int TriangleCount => _indices.Count / 3;
 
+    /// <summary>While set, faces added get no normal: the renderer draws them at full brightness (lamps, lit signs).</summary>
+    public bool Glowing { get; set; }
+
+    /// <summary>Faces added take their picture coordinates from this part of the picture when they name none.</summary>
+    public Vector4 DefaultUv { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>A flat four-cornered face, corners in counter-clockwise order seen from the side it faces.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector4 uv = default)
     {
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, d - a));
+        var normal = Glowing ? Vector3.Zero : Vector3.Normalize(Vector3.Cross(b - a, d - a));
         if (uv == default)
         {
-            uv = new Vector4(0f, 0f, 1f, 1f);
+            uv = DefaultUv;
         }
         int start = _vertices.Count;
         Add(a, normal, new Vector2(uv.X, uv.W), color);
@@ -42,11 +48,12 @@ public sealed class MeshBuilder
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var normal = Glowing ? Vector3.Zero : Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var uv = new Vector2(DefaultUv.X, DefaultUv.Y);
         int start = _vertices.Count;
-        Add(a, normal, Vector2.Zero, color);
-        Add(b, normal, Vector2.Zero, color);
-        Add(c, normal, Vector2.Zero, color);
+        Add(a, normal, uv, color);
+        Add(b, normal, uv, color);
+        Add(c, normal, uv, color);
         _indices.Add(start);
         _indices.Add(start + 1);
         _indices.Add(start + 2);
@@ -94,16 +101,48 @@ public sealed class MeshBuilder
     public void AddFan(Vector3 centre, IReadOnlyList<Vector3> rim, Color color)
     {
         int start = _vertices.Count;
-        Add(centre, Vector3.UnitY, Vector2.Zero, color);
+        var uv = new Vector2(DefaultUv.X, DefaultUv.Y);
+        Add(centre, Vector3.UnitY, uv, color);
         foreach (var p in rim)
         {
-            Add(p, Vector3.UnitY, Vector2.Zero, color);
+            Add(p, Vector3.UnitY, uv, color);
         }
         for (int i = 0; i < rim.Count; i++)
         {
             _indices.Add(start);
             _indices.Add(start + 1 + i);
             _indices.Add(start + 1 + ((i + 1) % rim.Count));
+        }
+    }
+
+    /// <summary>A low-poly prism standing on <paramref name="bottom"/>: <paramref name="sides"/> faces round, narrowing to <paramref name="topRadius"/> (0 for a cone).</summary>
+    public void AddPrism(Vector3 bottom, float radius, float topRadius, float height, int sides, Color color, bool withTop = true, float turn = 0f)
+    {
+        var top = bottom + new Vector3(0f, height, 0f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = turn + (MathF.Tau * i / sides);
+            float a1 = turn + (MathF.Tau * (i + 1) / sides);
+            var d0 = new Vector3(MathF.Cos(a0), 0f, -MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, -MathF.Sin(a1));
+            if (topRadius > 0f)
+            {
+                AddQuad(bottom + (d0 * radius), bottom + (d1 * radius), top + (d1 * topRadius), top + (d0 * topRadius), color);
+            }
+            else
+            {
+                AddTriangle(bottom + (d0 * radius), bottom + (d1 * radius), top, color);
+            }
+        }
+        if (withTop && topRadius > 0f)
+        {
+            var rim = new Vector3[sides];
+            for (int i = 0; i < sides; i++)
+            {
+                float a = turn + (MathF.Tau * i / sides);
+                rim[i] = top + (new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)) * topRadius);
+            }
+            AddFan(top, rim, color);
         }
     }
 

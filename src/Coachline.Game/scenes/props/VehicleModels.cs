@@ -164,9 +164,11 @@ public static class VehicleModels
     {
         var wheel = root.CreateChild(name);
         float r = s.WheelRadius;
-        wheel.Transform.LocalPosition = new Vector3(side * ((s.Width / 2f) - 0.22f), r, z);
-        // The arch above the wheel, dark against the body.
-        Props.Box(root, name + "Arch", Trim, new Vector3(side * ((s.Width / 2f) + 0.005f), r + 0.15f, z), new Vector3(0.02f, r * 1.2f, (r * 2f) + 0.35f));
+        // The tyre's outer face stands just proud of the body side, so the whole wheel shows.
+        wheel.Transform.LocalPosition = new Vector3(side * ((s.Width / 2f) - 0.16f), r, z);
+        // A dark arch over the wheel, and the well behind it.
+        Props.Box(root, name + "Arch", Trim, new Vector3(side * ((s.Width / 2f) + 0.02f), (2f * r) + 0.06f, z), new Vector3(0.05f, 0.14f, (r * 2f) + 0.4f));
+        Props.Box(root, name + "Well", Color.Hex("#15171B"), new Vector3(side * ((s.Width / 2f) + 0.003f), r + 0.1f, z), new Vector3(0.01f, (r * 2f) - 0.1f, (r * 2f) + 0.3f));
         for (int v = 0; v < TyreVariants; v++)
         {
             var tyre = wheel.CreateChild("Tyre" + v);
