@@ -21,7 +21,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         ScreenKit.DaylightSky(scene);
-        TownBuilder.Build(scene);
+        var town = TownBuilder.Build(scene);
 
         var gm = scene.CreateObject("Game_Manager").AddComponent<Game_Manager>();
         var screen = LevelScreen.Build(scene, gm);
@@ -33,7 +33,7 @@ public static class GamePlayScene
             levels[n] = LevelBuilder.Build(levelRoot, layouts[n]);
         }
         var level1 = levels[0];
-        var gates = BuildGates(scene);
+        var gates = Gates(town);
 
         // Cameras: the driving camera, the level-1 intro, and the cut-scene views.
         var driveObject = scene.CreateObject("Drive_Cam");
@@ -222,16 +222,20 @@ public static class GamePlayScene
         return new PathLine([door, kerb, kerb + (stop.Direction * 14f), kerb + (stop.Direction * 14f) + (right * 6f)]);
     }
 
-    private static (SceneObject Gate3, SceneObject?[] Barrier1, SceneObject?[] Barrier2) BuildGates(Scene scene)
+    /// <summary>The town's gate and barriers, given the animators the mission controller opens and closes.</summary>
+    private static (SceneObject Gate3, SceneObject?[] Barrier1, SceneObject?[] Barrier2) Gates(SceneObject town)
     {
-        var root = scene.CreateObject("Gates");
-        var gatePlace = TownLayout.Places["Gate"];
-        var gate3 = GateModel.Build(root, "Gate3", gatePlace, AnimatorPresets.Gate("open", "close"));
-        var b1 = TownLayout.Places["Barrier1"];
-        var b2 = TownLayout.Places["Barrier2"];
-        return (gate3,
-            [GateModel.Build(root, "Barrier1", b1, AnimatorPresets.Gate()), GateModel.Build(root, "Barrier1Far", b1, AnimatorPresets.Gate(), oncoming: true)],
-            [GateModel.Build(root, "Barrier2", b2, AnimatorPresets.Gate()), GateModel.Build(root, "Barrier2Far", b2, AnimatorPresets.Gate(), oncoming: true)]);
+        var gate = town.Find("Gate")!;
+        gate.AddComponent(new Animator { Controller = AnimatorPresets.Gate("open", "close") });
+        // The barrier's arm points from its post across the road toward -X, so it lifts the other way
+        // round, and all the way up: leaning over the road its thick pole would catch a coach's roof.
+        SceneObject Barrier(string name)
+        {
+            var barrier = town.Find("Barriers/" + name)!;
+            barrier.AddComponent(new Animator { Controller = AnimatorPresets.Gate(armAngle: -90f) });
+            return barrier;
+        }
+        return (gate, [Barrier("Barrier1")], [Barrier("Barrier2")]);
     }
 
     private static void WireVoices(Scene scene, Game_Manager gm, LevelScreen screen)

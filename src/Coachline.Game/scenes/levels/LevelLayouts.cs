@@ -33,6 +33,20 @@ public static class LevelLayouts
             legs[i] = new RouteLeg(roads[i], from, to);
         }
         int n = levelNo + 1;
+        var zones = new List<ZoneSpec>
+        {
+            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick),
+            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick),
+        };
+        // Every gate or barrier on the way opens for the bus.
+        foreach (var (place, tag) in new[] { ("Gate", "Barrier3"), ("Barrier1", "Barrier1"), ("Barrier2", "Barrier2") })
+        {
+            var at = places[place];
+            if (roads.Contains(at.Road))
+            {
+                zones.Add(new($"{tag}ZoneL{n}", tag, at.Road, at.Distance, ZoneStage.Always) { Size = new System.Numerics.Vector3(9f, 5f, 60f) });
+            }
+        }
         return new LevelLayout
         {
             LevelNO = levelNo,
@@ -40,11 +54,7 @@ public static class LevelLayouts
             Pick = pick,
             Finish = finish,
             Route = RoutePlan.Build(legs),
-            Zones =
-            [
-                new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick),
-                new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick),
-            ],
+            Zones = zones,
         };
     }
 }

@@ -110,6 +110,18 @@ public sealed class LevelScreen
         hint.OnClick.AddListener(gm.DragONBtn);
         hint.OnClick.AddListener(() => gm.Reward_Ads(0));
 
+        // Start hands the bus to the player: the driving controls come on and the keyboard drives.
+        start.OnClick.AddListener(() =>
+        {
+            controls.SetActive(true);
+            mirrors.SetActive(true);
+            pointer.SceneObject.SetActive(true);
+            if (Player.INSTANCE?.Car is { } car)
+            {
+                car.InputEnabled = true;
+            }
+        });
+
         var (complete, coins) = BuildCompletePanel(canvas, gm);
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;

@@ -28,17 +28,15 @@ public sealed class PlayableBus
         var shape = index == 0 ? VehicleModels.CityBusShape : VehicleModels.CoachShape;
         var parts = root.GetComponent<VehicleParts>()!;
 
-        root.AddComponent(new RigidBody { Mass = index == 0 ? 11000f : 12500f, CenterOfMass = new Vector3(0f, 0.8f, 0f), AngularDrag = 0.5f });
-        root.AddComponent(new Collider
-        {
-            Size = new Vector3(shape.Width, shape.RoofTop - shape.SkirtBottom, shape.Length),
-            Center = new Vector3(0f, (shape.RoofTop + shape.SkirtBottom) / 2f, 0f),
-        });
-        foreach (var (wheel, front) in new[] { (parts.FrontLeft, true), (parts.FrontRight, true), (parts.RearLeft, false), (parts.RearRight, false) })
-        {
-            wheel.SceneObject.AddComponent(new CarWheel { Radius = parts.WheelRadius, Steered = front, Driven = !front, SuspensionTravel = 0.3f });
-        }
-        root.AddComponent(new CarController { MaxSpeedKmh = index == 0 ? 70f : 80f });
+        var car = VehicleRig.Attach(
+            root,
+            new Vector3(shape.Width, shape.RoofTop, shape.Length),
+            index == 0 ? 12000f : 13000f,
+            parts.WheelRadius,
+            parts.FrontLeft.SceneObject, parts.FrontRight.SceneObject, parts.RearLeft.SceneObject, parts.RearRight.SceneObject);
+        car.MaxSpeedKmh = index == 0 ? 70f : 80f;
+        car.InputEnabled = false; // until the start button
+
         root.AddComponent(new PathMover { Speed = 3f, Enabled = false });
         root.AddComponent(new GameplayMaterialLoader { targetMaterial = parts.BodyMaterial, playerID = index });
         var groups = parts.TyreGroups;
