@@ -217,6 +217,7 @@ public sealed partial class Game_Manager : Behaviour
         yield return Wait.Seconds(IntroSeconds);
         StartBtn?.SetActive(true);
         DriveCamObject?.SetActive(true);
+        Drive_Cam?.SnapToTarget();
         CamL1_2?.SetActive(false);
     }
 

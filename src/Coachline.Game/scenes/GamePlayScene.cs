@@ -39,18 +39,20 @@ public static class GamePlayScene
         var driveObject = scene.CreateObject("Drive_Cam");
         driveObject.Tag = "MainCamera";
         var cam1 = driveObject.AddComponent(new Camera { FieldOfView = 58f, FarClipPlane = 300f });
+        var firstLook = level1.Layout.IntroFlight[^1];
+        driveObject.Transform.SetPositionAndRotation(firstLook.Eye, Rotations.LookRotation(firstLook.Focus - firstLook.Eye, Vector3.UnitY));
         var driveCam = driveObject.AddComponent<DrivingCamera>();
         var intro = CutCamera(scene, "CamL1_2");
         intro.AddComponent(new IntroFlight { Points = level1.Layout.IntroFlight, Seconds = Game_Manager.IntroSeconds });
         var camPick = CutCamera(scene, "CamP_D");
-        var pickView = camPick.AddComponent(new StopCamera { Eye = new Vector3(10f, 3.4f, -11f), Focus = new Vector3(1f, 1.2f, -3f) });
+        var pickView = camPick.AddComponent(new StopCamera { Eye = new Vector3(6.5f, 2.7f, -12.5f), Focus = new Vector3(1.2f, 1.3f, -2.5f) });
         var camDrop = CutCamera(scene, "CamD_D");
         var dropView = camDrop.AddComponent(new StopCamera { Eye = new Vector3(8f, 2.6f, 6f), Focus = new Vector3(1.5f, 1.3f, -3.5f) });
         var camL3 = CutCamera(scene, "CamL3");
         var serviceCam = CutCamera(scene, "Service_Cam");
 
         // The minimap follows the chosen bus and shows the level's route.
-        var minimap = Minimap.Create(screen.Canvas, "Mini_Map", 300f, new Vector2(-30f, -30f));
+        var minimap = Minimap.Create(screen.Canvas, "Mini_Map", 300f, new Vector2(30f, 170f));
         minimap.SceneObject.SetActive(false);
         int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
         minimap.Route = levels[levelNo].Route;
@@ -101,6 +103,7 @@ public static class GamePlayScene
 
         int chosen = Math.Clamp(VehicleSelectionAfterAd._index, 0, VehicleCount - 1);
         var chosenBus = players[chosen]!;
+        Mirror(screen, chosenBus.SceneObject);
         driveCam.Target = chosenBus;
         pickView.Target = chosenBus;
         dropView.Target = chosenBus;
@@ -159,6 +162,28 @@ public static class GamePlayScene
             p.Drop_Persons = dropPersons;
             p.Droping_Person = [leaving];
         }
+    }
+
+    /// <summary>A camera on the chosen bus's roof looking back, shown in the mirror control; its button folds it away.</summary>
+    private static void Mirror(LevelScreen screen, SceneObject bus)
+    {
+        var eye = bus.CreateChild("MirrorCamera");
+        float rear = bus.GetComponent<VehicleParts>()!.Length / 2f;
+        eye.Transform.LocalPosition = new Vector3(0f, 2.4f, rear + 0.4f);
+        eye.Transform.LocalEulerAngles = new Vector3(-6f, 180f, 0f);
+        var camera = eye.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = 90f, Target = new RenderTarget("Mirror", 320, 120) });
+        eye.AddComponent(new FrameSkip { Camera = camera, Every = 4 });
+        var frame = screen.Mirrors_Control;
+        var picture = UiFactory.Image(frame, "Picture");
+        picture.RenderTarget = camera.Target;
+        picture.CornerRadius = 18f;
+        picture.OutlineColor = Color.Hex("#1E2430");
+        picture.OutlineWidth = 5f;
+        picture.RaycastTarget = false;
+        var mirror = frame.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = picture });
+        var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, new Vector2(170f, 70f), 30f);
+        fold.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(170f, 70f), new Vector2(0f, 84f));
+        fold.OnClick.AddListener(mirror.Toggle);
     }
 
     private static SceneObject CutCamera(Scene scene, string name)

@@ -39,17 +39,17 @@ public static class Level1Layout
                 new RouteLeg(southWest, 0f, finish.Distance + 20f)),
             Zones =
             [
-                new("PickTrigerL1", "Pick", northWest, pick.Distance - 7f, ZoneStage.FirstPick),
+                new("PickTrigerL1", "Pick", northWest, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "Maple Street" },
                 new("CheckPointL1", "CP", west, 200f, ZoneStage.Always),
                 new("GateZoneL1", "Barrier3", centre, gate, ZoneStage.Always) { Size = new Vector3(9f, 5f, 60f) },
                 new("PassengerVoiceL1", "Voice_MidTrigger", centre, 95f, ZoneStage.AfterPick),
                 new("PoleL1a", "poles", centre, 182f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
                 new("PoleL1b", "poles", centre, 186f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
                 new("PoleL1c", "poles", centre, 190f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
-                new("MidTrigerL1", "Mid_CubeL1", centre, mid.Distance - 7f, ZoneStage.AfterPick),
+                new("MidTrigerL1", "Mid_CubeL1", centre, mid.Distance - 7f, ZoneStage.AfterPick) { Label = "Market Square" },
                 new("BarrierZoneL1", "Barrier1", centre, barrier, ZoneStage.Always) { Size = new Vector3(9f, 5f, 60f) },
                 new("EndVoiceL1", "E_VoiceTrigger", southWest, 24f, ZoneStage.AfterMidway),
-                new("EndTrigerL1", "Finish_CubeL2", southWest, finish.Distance - 7f, ZoneStage.AfterMidway),
+                new("EndTrigerL1", "Finish_CubeL2", southWest, finish.Distance - 7f, ZoneStage.AfterMidway) { Label = "Canal Street, the terminus" },
             ],
             IntroFlight =
             [

@@ -108,6 +108,10 @@ public static class LevelBuilder
         zone.Tag = spec.Tag;
         zone.Transform.SetPositionAndRotation(spec.Position, spec.Rotation);
         zone.AddComponent(new Collider { IsTrigger = true, Size = spec.Size, Center = new Vector3(0f, spec.Size.Y / 2f, 0f) });
+        if (spec.Label is { } label)
+        {
+            zone.AddComponent(new StopName { Text = label });
+        }
         switch (spec.Tag)
         {
             case "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1":
@@ -134,7 +138,7 @@ public static class LevelBuilder
     {
         var bay = zone.CreateChild("Bay");
         bay.AddComponent(new MeshRenderer { Mesh = Mesh.Box, Material = GlowMaterials.For(glow) });
-        bay.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        bay.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         bay.Transform.LocalScale = new Vector3(size.X - 2.5f, 0.03f, size.Z + 8f);
         foreach (float side in (float[])[-1f, 1f])
         {
@@ -173,7 +177,7 @@ public static class LevelBuilder
             var at = route.PointAt(d);
             var direction = route.DirectionAt(d);
             var arrow = parent.CreateChild("Arrow" + n++);
-            arrow.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), Rotations.Yaw(Town.TownLayout.HeadingOf(direction)));
+            arrow.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.12f, 0f), Rotations.Yaw(Town.TownLayout.HeadingOf(direction)));
             foreach (float side in (float[])[-1f, 1f])
             {
                 var stroke = arrow.CreateChild(side < 0 ? "Left" : "Right");

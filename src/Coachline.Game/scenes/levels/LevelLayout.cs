@@ -26,6 +26,9 @@ public sealed record ZoneSpec(string Name, string Tag, TownRoad Road, float Dist
     /// <summary>Across the lane and a little over, tall enough for a coach, short along the road.</summary>
     public Vector3 Size { get; init; } = new(6.5f, 4.5f, 4f);
 
+    /// <summary>The stop's name the screen shows while it is next; none for zones that are not stops.</summary>
+    public string? Label { get; init; }
+
     /// <summary>Sideways from the lane's centre, to the driver's right.</summary>
     public float Offset { get; init; }
 

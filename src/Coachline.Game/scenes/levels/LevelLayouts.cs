@@ -35,8 +35,8 @@ public static class LevelLayouts
         int n = levelNo + 1;
         var zones = new List<ZoneSpec>
         {
-            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick),
-            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick),
+            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "the next bus stop" },
+            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = "the terminus" },
         };
         // Every gate or barrier on the way opens for the bus.
         foreach (var (place, tag) in new[] { ("Gate", "Barrier3"), ("Barrier1", "Barrier1"), ("Barrier2", "Barrier2") })

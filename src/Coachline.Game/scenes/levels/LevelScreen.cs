@@ -48,8 +48,15 @@ public sealed class LevelScreen
         var help = SmallButton(hud, "Help", "?", UiPalette.SkyBlueDark, UiAnchor.TopRight, new Vector2(-30f, 30f));
         var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
 
-        var pointer = UiFactory.Label(hud, "PointerIndicator", "▲", 64f, UiPalette.SunnyYellow, bold: true);
-        pointer.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(120f, 80f), new Vector2(0f, 150f));
+        var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
+        pointerPill.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
+        var pointerText = UiFactory.Label(pointerPill.SceneObject, "Label", "", 34f, UiPalette.SunnyYellow, bold: true);
+        pointerText.RectTransform.SetStretch(24f, 4f, 24f, 6f);
+        pointerText.BestFit = true;
+        pointerText.MinFontSize = 20f;
+        pointerText.MaxFontSize = 34f;
+        pointerPill.SceneObject.AddComponent(new NextStopLabel { Label = pointerText });
+        var pointer = pointerPill;
         pointer.SceneObject.SetActive(false);
 
         var controls = UiObjects.Create(canvas, "Controlers");
