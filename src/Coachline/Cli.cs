@@ -51,7 +51,7 @@ internal static class Cli
             CommandKind.Prefs => PrintPrefs(dataDir, output, error),
             CommandKind.Play => Play(line, dataDir, output, error),
             CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-            _ => WindowHost.Run(dataDir, error),
+            _ => WindowHost.Run(dataDir, error, line.Autopilot),
         };
     }
 

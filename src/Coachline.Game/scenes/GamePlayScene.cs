@@ -69,7 +69,7 @@ public static class GamePlayScene
         var midPerson = Person(people, "MidDrop_PersonL1", 21, midDrop.Kerbside + (midDrop.Direction * 3f), midDrop.Heading - 90f);
         midPerson.SetActive(false);
         var leaving = Person(people, "Droping_Person0", 22, midDrop.Position, midDrop.Heading, walker: new PathMover { Speed = 1.4f, Enabled = false });
-        leaving.GetComponent<Walker>()!.HiddenUntilWalking = true;
+        leaving.AddComponent(new HiddenUntilWalking { Model = leaving.Find("Figure") });
 
         var buses = new Player[VehicleCount];
         var players = new Transform?[VehicleCount];
@@ -198,13 +198,13 @@ public static class GamePlayScene
     {
         var root = parent.CreateChild(name);
         root.Transform.SetPositionAndRotation(at, Rotations.Yaw(heading));
-        var model = FigureModel.Build(root, "Figure", variety);
+        FigureModel.Build(root, "Figure", variety);
         root.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
         if (walker is not null)
         {
             root.AddComponent(walker);
         }
-        root.AddComponent(new Walker { Model = model });
+        root.AddComponent(new Walker());
         return root;
     }
 
