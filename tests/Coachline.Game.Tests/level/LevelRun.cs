@@ -11,9 +11,11 @@ namespace Coachline.Game.Tests.Level;
 /// <summary>One level run of the real driving scene, headless, from a fresh start of the app.</summary>
 public sealed class LevelRun : IDisposable
 {
-    public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null)
+    /// <param name="prepare">Runs after the reset to a fresh app, before the scene is built.</param>
+    public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null, Action? prepare = null)
     {
         GameState.Reset();
+        prepare?.Invoke();
         levels_Selection.LevelNO = level;
         VehicleSelectionAfterAd._index = vehicle;
         Game = new TestGame();
