@@ -73,4 +73,22 @@ public sealed class AutopilotTests : IDisposable
             """, _temp.Path);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
     }
+
+    [Fact]
+    public void By_hand_the_bus_waits_for_the_start_button_then_drives_on_the_keyboard()
+    {
+        var run = CliRun.Scenario("""
+            load GamePlay level 0 vehicle 0
+            wait 13.5
+            key W 3
+            expect speed < 1
+            click @StartBtn
+            expect active @Controlers
+            key W 6
+            expect speed > 25
+            key Space 1.7
+            expect speed < 8
+            """, _temp.Path);
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+    }
 }
