@@ -182,8 +182,17 @@ public static class GamePlayScene
         picture.RaycastTarget = false;
         var mirror = frame.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = picture });
         var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, new Vector2(170f, 70f), 30f);
-        fold.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(170f, 70f), new Vector2(0f, 84f));
-        fold.OnClick.AddListener(mirror.Toggle);
+        fold.RectTransform.SetAnchored(UiAnchor.TopRight, new Vector2(170f, 70f), Vector2.Zero);
+        // Folded at the start: a second view of the town costs as much as the first on a
+        // machine that draws in software. Unfolded, it is drawn one frame in four.
+        void Show(bool shown)
+        {
+            mirror.SetVisible(shown);
+            picture.SceneObject.SetActive(shown);
+            eye.SetActive(shown);
+        }
+        fold.OnClick.AddListener(() => Show(!mirror.Visible));
+        Show(false);
     }
 
     private static SceneObject CutCamera(Scene scene, string name)
