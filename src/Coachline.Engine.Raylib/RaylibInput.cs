@@ -18,6 +18,7 @@ public sealed class RaylibInput : IInput
     public const float StickDeadZone = 0.12f;
 
     private static readonly RlKey[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, int> KeyByCode = BuildKeyCodes();
     private static readonly RlButton[] ButtonMap = BuildButtonMap();
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
@@ -76,6 +77,16 @@ public sealed class RaylibInput : IInput
         for (int i = 1; i < KeyCount; i++)
         {
             _keys[i] = Rl.IsKeyDown(KeyMap[i]);
+        }
+        // A key pressed and let go again since the last frame (a quick tap, an automated
+        // press) is up by now, but raylib queued the press: count it as held for this frame,
+        // so it is pressed now and released in the next.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (KeyByCode.TryGetValue(code, out int index))
+            {
+                _keys[index] = true;
+            }
         }
 
         _typed.Clear();
@@ -201,6 +212,19 @@ public sealed class RaylibInput : IInput
             map[(int)key] = ToRaylib(key);
         }
         return map;
+    }
+
+    private static Dictionary<int, int> BuildKeyCodes()
+    {
+        var codes = new Dictionary<int, int>();
+        for (int i = 1; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i] != RlKey.Null)
+            {
+                codes[(int)KeyMap[i]] = i;
+            }
+        }
+        return codes;
     }
 
     // Buttons by position, as on most pads: South is the bottom face button (A on Xbox, cross on PlayStation).

@@ -52,7 +52,7 @@ internal static class Cli
             CommandKind.Prefs => PrintPrefs(dataDir, output, error),
             CommandKind.Play => Play(line, dataDir, output, error),
             CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-            _ => WindowHost.Run(dataDir, error, line.WindowWidth, line.WindowHeight),
+            _ => WindowHost.Run(dataDir, error, line.Autopilot, line.Width, line.Height),
         };
     }
 
@@ -85,7 +85,7 @@ internal static class Cli
         var result = scriptError
             ?? (line.Headless
                 ? HeadlessHost.RunScenario(lines!, commands, dataDir, output, error)
-                : WindowHost.RunScenario(lines!, commands, dataDir, output, error, line.WindowWidth, line.WindowHeight));
+                : WindowHost.RunScenario(lines!, commands, dataDir, output, error, line.Width, line.Height));
         (result.Outcome == ScenarioOutcome.Passed ? output : error).WriteLine(result.Message);
         return (int)result.Outcome;
     }

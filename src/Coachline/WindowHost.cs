@@ -10,7 +10,8 @@ namespace Coachline;
 /// <summary>The game in its window: the frame loop paced by the display, drawing after every frame.</summary>
 internal static class WindowHost
 {
-    public static int Run(string dataDir, TextWriter error, int width = 1280, int height = 720)
+    /// <param name="autopilot">The autopilot drives every level the player starts.</param>
+    public static int Run(string dataDir, TextWriter error, bool autopilot = false, int width = 1280, int height = 720)
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
@@ -20,6 +21,10 @@ internal static class WindowHost
         host.Device.UrlOpener = OpenInBrowser;
         using var stop = new StopSignals();
         host.Start();
+        if (autopilot)
+        {
+            Game.Autopilot.Autopilot.Enable(host);
+        }
         while (!platform.ShouldClose && !host.Device.QuitRequested && !stop.Requested)
         {
             platform.PollWindow(host);

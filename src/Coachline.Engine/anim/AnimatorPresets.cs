@@ -6,12 +6,13 @@ namespace Coachline.Engine;
 /// Ready-made state machines for the animated things of a level. Each moves parts found by
 /// name below the animated object, from the rest pose they were built in:
 /// <list type="bullet">
-/// <item><see cref="Door"/>: "DoorLeaf" (or a pair "DoorLeafL" and "DoorLeafR") swings about its local Y.</item>
+/// <item><see cref="Door"/>: "DoorLeaf" (or a pair "DoorLeafL" and "DoorLeafR") swings about its local Y at its
+/// hinge; the default angle swings a leaf on the right-hand side, hinged at its front edge, outwards.</item>
 /// <item><see cref="Gate"/>: "Arm" lifts about its local Z (a boom along +X); "LeafL" and "LeafR" swing about Y.</item>
 /// <item><see cref="Shutter"/>: "Shutter" rolls up into its top edge.</item>
 /// <item><see cref="FadeCurtain"/>: the object's own image fades between clear and its colour.</item>
-/// <item><see cref="Figure"/>: "LegL", "LegR", "ArmL", "ArmR" (pivots at hip and shoulder, hanging along -Y), with
-/// "Body" and "Head" if present: idle, walk and wave.</item>
+/// <item><see cref="Figure"/>: "LegL", "LegR", "ArmL", "ArmR" (or "LegLeft", "LegRight", "ArmLeft", "ArmRight"):
+/// pivots at hip and shoulder with the limb hanging along -Y, swung about X; "Head" if present: idle, walk and wave.</item>
 /// </list>
 /// Two-flag machines follow the flag set true last, so flags that are only ever set to true
 /// ("open" then later "close", then "open" again) still drive them back and forth.
@@ -19,7 +20,7 @@ namespace Coachline.Engine;
 public static class AnimatorPresets
 {
     /// <summary>A door with "open" and "close" flags; the leaf swings <paramref name="angle"/> degrees.</summary>
-    public static AnimatorController Door(string openFlag = "open", string closeFlag = "close", float seconds = 0.8f, float angle = -100f)
+    public static AnimatorController Door(string openFlag = "open", string closeFlag = "close", float seconds = 0.8f, float angle = 95f)
     {
         var rig = new PoseRig("DoorLeaf", "DoorLeafL", "DoorLeafR");
         void Pose(SceneObject target, float amount)
@@ -36,7 +37,7 @@ public static class AnimatorPresets
     /// <summary>A barrier arm or a pair of gate leaves with "Open"/"Close" flags (or "open"/"close").</summary>
     public static AnimatorController Gate(string openFlag = "Open", string closeFlag = "Close", float seconds = 1.2f, float armAngle = 82f, float leafAngle = 95f)
     {
-        var rig = new PoseRig("Arm", "LeafL", "LeafR");
+        var rig = new PoseRig("Arm", "LeafL|LeafLeft", "LeafR|LeafRight");
         void Pose(SceneObject target, float amount)
         {
             var parts = rig.For(target);
@@ -116,8 +117,8 @@ public static class AnimatorPresets
     /// </summary>
     public static AnimatorController Figure(string walkFlag = "walk", string waveFlag = "Wave", string idleFlag = "Idle")
     {
-        var rig = new PoseRig("LegL", "LegR", "ArmL", "ArmR", "Body", "Head");
-        const int legL = 0, legR = 1, armL = 2, armR = 3, body = 4, head = 5;
+        var rig = new PoseRig("LegL|LegLeft", "LegR|LegRight", "ArmL|ArmLeft", "ArmR|ArmRight", "Head");
+        const int legL = 0, legR = 1, armL = 2, armR = 3, head = 4;
 
         void Idle(SceneObject target, float seconds, float _)
         {
@@ -127,7 +128,6 @@ public static class AnimatorPresets
             PoseRig.Turn(p, legR, Vector3.UnitX, 0f);
             PoseRig.Turn(p, armL, Vector3.UnitZ, -4f - (2f * breathe));
             PoseRig.Turn(p, armR, Vector3.UnitZ, 4f + (2f * breathe));
-            PoseRig.Shift(p, body, Vector3.UnitY * (0.01f * breathe));
             PoseRig.Turn(p, head, Vector3.UnitY, 8f * MathF.Sin(seconds * 0.7f));
         }
 
@@ -145,7 +145,6 @@ public static class AnimatorPresets
             PoseRig.Turn(p, legR, Vector3.UnitX, -30f * swing);
             PoseRig.Turn(p, armL, Vector3.UnitX, -24f * swing);
             PoseRig.Turn(p, armR, Vector3.UnitX, 24f * swing);
-            PoseRig.Shift(p, body, Vector3.UnitY * (0.04f * MathF.Abs(swing)));
             PoseRig.Turn(p, head, Vector3.UnitY, 0f);
         }
 
@@ -158,7 +157,6 @@ public static class AnimatorPresets
             PoseRig.Turn(p, legR, Vector3.UnitX, 0f);
             PoseRig.Turn(p, armL, Vector3.UnitZ, -4f);
             PoseRig.Turn(p, armR, Vector3.UnitZ, raise * (150f + (22f * wave)));
-            PoseRig.Shift(p, body, Vector3.Zero);
             PoseRig.Turn(p, head, Vector3.UnitZ, 5f * wave * raise);
         }
 

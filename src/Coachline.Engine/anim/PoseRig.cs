@@ -4,11 +4,16 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// The named parts a ready-made animation moves on each animated object, found once by
-/// name anywhere below it, with the rest pose they had when first found. Parts a model
-/// lacks are left out; a model that has none of them yet is looked at again later.
+/// name anywhere below it, with the rest pose they had when first found. A part may go by
+/// several names ("ArmR|ArmRight": the first found wins). Parts a model lacks are left
+/// out; a model that has none of them yet is looked at again later.
 /// </summary>
 internal sealed class PoseRig(params string[] partNames)
 {
+    /// <summary>Frames between looks at a model that had none of the parts yet.</summary>
+    private const int RetryEvery = 30;
+
+    private readonly string[][] _aliases = [.. partNames.Select(static n => n.Split('|'))];
     private readonly Dictionary<SceneObject, Parts> _byTarget = [];
 
     public sealed class Parts
@@ -20,15 +25,16 @@ internal sealed class PoseRig(params string[] partNames)
         public Graphic? Graphic;
         public PathMover? Mover;
         public bool Any;
+        public int Misses;
     }
 
     public Parts For(SceneObject target)
     {
-        if (_byTarget.TryGetValue(target, out var parts) && parts.Any)
+        if (_byTarget.TryGetValue(target, out var parts) && (parts.Any || ++parts.Misses % RetryEvery != 0))
         {
             return parts;
         }
-        int n = partNames.Length;
+        int n = _aliases.Length;
         parts = new Parts
         {
             Bones = new Transform?[n],
@@ -40,7 +46,11 @@ internal sealed class PoseRig(params string[] partNames)
         };
         for (int i = 0; i < n; i++)
         {
-            var bone = FindBelow(target, partNames[i])?.Transform;
+            Transform? bone = null;
+            foreach (var alias in _aliases[i])
+            {
+                bone ??= FindBelow(target, alias)?.Transform;
+            }
             parts.Bones[i] = bone;
             if (bone is not null)
             {

@@ -21,6 +21,9 @@ public abstract partial class Behaviour : Component
     internal bool Live;
     internal int LiveIndex = -1;
 
+    /// <summary>Place on the fixed-update, update and late-update lists; -1 when not on one.</summary>
+    internal readonly int[] PhaseIndex = [-1, -1, -1];
+
     /// <summary>A disabled behaviour gets no per-frame calls; its object stays as it is.</summary>
     public bool Enabled
     {

@@ -1,15 +1,44 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Coachline.Engine;
 
 /// <summary>
 /// Keeps the lists a frame walks: live behaviours (enabled on active objects) in the order
 /// they went live, and those still waiting for <c>Start</c>. Removal leaves a hole that is
-/// closed after the frame, so the lists never shift under a running loop.
+/// closed after the frame, so the lists never shift under a running loop. Only behaviours
+/// whose class overrides <c>FixedUpdate</c>, <c>Update</c> or <c>LateUpdate</c> are on that
+/// phase's list, so a town full of markers costs nothing a frame.
 /// </summary>
 internal sealed class Lifecycle(GameHost host)
 {
+    internal const int FixedPhase = 0;
+    internal const int UpdatePhaseIndex = 1;
+    internal const int LatePhase = 2;
+
+    private static readonly ConcurrentDictionary<Type, bool[]> Overrides = new();
+
     private readonly List<Behaviour?> _live = [];
     private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour?>[] _phases = [[], [], []];
     private bool _holes;
+
+    /// <summary>Behaviours on the per-frame list of <paramref name="phase"/> (holes included until the frame ends).</summary>
+    internal int PhaseCount(int phase) => _phases[phase].Count;
+
+    /// <summary>Which of FixedUpdate, Update and LateUpdate the class of <paramref name="type"/> overrides.</summary>
+    internal static bool[] OverridesOf(Type type) => Overrides.GetOrAdd(type, static t =>
+    [
+        Overridden(t, nameof(Behaviour.FixedUpdate)),
+        Overridden(t, nameof(Behaviour.Update)),
+        Overridden(t, nameof(Behaviour.LateUpdate)),
+    ]);
+
+    private static bool Overridden(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
 
     public void Activate(Behaviour behaviour)
     {
@@ -38,6 +67,15 @@ internal sealed class Lifecycle(GameHost host)
         behaviour.Live = true;
         behaviour.LiveIndex = _live.Count;
         _live.Add(behaviour);
+        var overrides = OverridesOf(behaviour.GetType());
+        for (int phase = 0; phase < _phases.Length; phase++)
+        {
+            if (overrides[phase])
+            {
+                behaviour.PhaseIndex[phase] = _phases[phase].Count;
+                _phases[phase].Add(behaviour);
+            }
+        }
         if (!behaviour.Started)
         {
             _pendingStart.Add(behaviour);
@@ -54,6 +92,15 @@ internal sealed class Lifecycle(GameHost host)
         behaviour.Live = false;
         _live[behaviour.LiveIndex] = null;
         behaviour.LiveIndex = -1;
+        for (int phase = 0; phase < _phases.Length; phase++)
+        {
+            int index = behaviour.PhaseIndex[phase];
+            if (index >= 0)
+            {
+                _phases[phase][index] = null;
+                behaviour.PhaseIndex[phase] = -1;
+            }
+        }
         _holes = true;
         SequenceScheduler.StopOwnedBy(behaviour, includeSurvivors: false);
         Call(behaviour, static b => b.OnDisable(), "OnDisable");
@@ -121,23 +168,23 @@ internal sealed class Lifecycle(GameHost host)
         _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
     }
 
-    public void RunFixedUpdates() => RunPhase(FixedUpdatePhase, "FixedUpdate");
+    public void RunFixedUpdates() => RunPhase(_phases[FixedPhase], FixedUpdatePhase, "FixedUpdate");
 
-    public void RunUpdates() => RunPhase(UpdatePhase, "Update");
+    public void RunUpdates() => RunPhase(_phases[UpdatePhaseIndex], UpdatePhase, "Update");
 
-    public void RunLateUpdates() => RunPhase(LateUpdatePhase, "LateUpdate");
+    public void RunLateUpdates() => RunPhase(_phases[LatePhase], LateUpdatePhase, "LateUpdate");
 
     private static readonly Action<Behaviour> FixedUpdatePhase = static b => b.FixedUpdate();
     private static readonly Action<Behaviour> UpdatePhase = static b => b.Update();
     private static readonly Action<Behaviour> LateUpdatePhase = static b => b.LateUpdate();
 
     // Behaviours that go live during the pass wait for the next one (they have not started).
-    private void RunPhase(Action<Behaviour> phase, string what)
+    private void RunPhase(List<Behaviour?> list, Action<Behaviour> phase, string what)
     {
-        int count = _live.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = list[i];
             if (b is not null && b.Started)
             {
                 Call(b, phase, what);
@@ -163,6 +210,22 @@ internal sealed class Lifecycle(GameHost host)
             _live[write++] = b;
         }
         _live.RemoveRange(write, _live.Count - write);
+        for (int phase = 0; phase < _phases.Length; phase++)
+        {
+            var list = _phases[phase];
+            write = 0;
+            for (int read = 0; read < list.Count; read++)
+            {
+                var b = list[read];
+                if (b is null)
+                {
+                    continue;
+                }
+                b.PhaseIndex[phase] = write;
+                list[write++] = b;
+            }
+            list.RemoveRange(write, list.Count - write);
+        }
         _holes = false;
     }
 

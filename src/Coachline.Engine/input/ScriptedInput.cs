@@ -5,13 +5,17 @@ namespace Coachline.Engine;
 /// <summary>
 /// Input set by a test or a scenario script. Changes made between frames show at the next
 /// <see cref="BeginFrame"/>, exactly as a real reading would: a press is seen as pressed
-/// for one frame, then held until released.
+/// for one frame, then held until released. A press released again before the next frame
+/// still counts: it is seen pressed (and held) for that one frame and released in the next.
 /// </summary>
 public sealed class ScriptedInput : IInput
 {
     private readonly HashSet<Key> _nextKeys = [];
     private readonly HashSet<Key> _keys = [];
     private readonly HashSet<Key> _previousKeys = [];
+    private readonly HashSet<Key> _tappedKeys = [];
+    private readonly HashSet<GamepadButton> _tappedButtons = [];
+    private bool _pointerTapped;
     private readonly HashSet<GamepadButton> _nextButtons = [];
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly HashSet<GamepadButton> _previousButtons = [];
@@ -46,23 +50,37 @@ public sealed class ScriptedInput : IInput
         PointerDelta = _nextPointer - PointerPosition;
         PointerPosition = _nextPointer;
         _previousPointerHeld = PointerHeld;
-        PointerHeld = _nextPointerHeld;
+        PointerHeld = _nextPointerHeld || _pointerTapped;
+        _pointerTapped = false;
         PointerPressed = PointerHeld && !_previousPointerHeld;
         PointerReleased = !PointerHeld && _previousPointerHeld;
         ScrollDelta = _nextScroll;
         _nextScroll = 0f;
 
         _previousKeys.Clear();
-        _previousKeys.UnionWith(_keys);
+        AddAll(_keys, _previousKeys);
         _keys.Clear();
-        _keys.UnionWith(_nextKeys);
+        AddAll(_nextKeys, _keys);
+        AddAll(_tappedKeys, _keys);
+        _tappedKeys.Clear();
         _previousButtons.Clear();
-        _previousButtons.UnionWith(_buttons);
+        AddAll(_buttons, _previousButtons);
         _buttons.Clear();
-        _buttons.UnionWith(_nextButtons);
+        AddAll(_nextButtons, _buttons);
+        AddAll(_tappedButtons, _buttons);
+        _tappedButtons.Clear();
 
         TypedText = _nextTyped.Length == 0 ? "" : _nextTyped.ToString();
         _nextTyped.Clear();
+    }
+
+    // UnionWith would box the set's enumerator every frame; this does not.
+    private static void AddAll<T>(HashSet<T> from, HashSet<T> into)
+    {
+        foreach (var item in from)
+        {
+            into.Add(item);
+        }
     }
 
     public void MovePointer(Vector2 position) => _nextPointer = position;
@@ -71,19 +89,28 @@ public sealed class ScriptedInput : IInput
     {
         _nextPointer = position;
         _nextPointerHeld = true;
+        _pointerTapped = true;
     }
 
     public void ReleasePointer() => _nextPointerHeld = false;
 
     public void Scroll(float amount) => _nextScroll += amount;
 
-    public void HoldKey(Key key) => _nextKeys.Add(key);
+    public void HoldKey(Key key)
+    {
+        _nextKeys.Add(key);
+        _tappedKeys.Add(key);
+    }
 
     public void ReleaseKey(Key key) => _nextKeys.Remove(key);
 
     public void Type(string text) => _nextTyped.Append(text);
 
-    public void HoldButton(GamepadButton button) => _nextButtons.Add(button);
+    public void HoldButton(GamepadButton button)
+    {
+        _nextButtons.Add(button);
+        _tappedButtons.Add(button);
+    }
 
     public void ReleaseButton(GamepadButton button) => _nextButtons.Remove(button);
 

@@ -1,98 +1,334 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Coachline.Engine;
 
 /// <summary>
 /// The physics world of a running game (<c>Host.Physics</c>): the colliders and bodies of
-/// every active object, stepped at the fixed step with trigger and collision callbacks after
-/// each step.
+/// every active object. Each fixed step of the frame runs <c>FixedUpdate</c>, then one step
+/// here, then the trigger and collision callbacks it raised. Steps are single-threaded and
+/// deterministic: the same scene and the same inputs end bit for bit the same. The library
+/// world is made when the first collider arrives, so screens without physics pay nothing.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
+    private readonly List<BodyHandle> _bodies = [];
+    private readonly List<ColliderHandle> _fixed = [];
+    private readonly Dictionary<ulong, ColliderHandle> _byShape = [];
+    private readonly Dictionary<int, ColliderHandle> _byId = [];
+    private readonly List<Collider> _gathered = [];
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private World? _world;
+    private int _nextId = 1;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _rayMask;
+    private bool _rayTriggers;
+    private BodyHandle? _rayIgnore;
+
     internal PhysicsWorld(GameHost host)
     {
         Host = host;
+        _rayFilter = RayPreFilter;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
     }
 
     internal GameHost Host { get; }
 
     public PhysicsLayers Layers { get; } = new();
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    public Vector3 Gravity
     {
-        hit = default;
-        return false;
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null)
+            {
+                _world.Gravity = value.ToJ();
+            }
+        }
     }
+
+    /// <summary>Bodies under physics now (moving ones and fixed colliders alike).</summary>
+    public int BodyCount => _bodies.Count + _fixed.Count;
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>
+    /// The nearest collider on a layer of <paramref name="layerMask"/> that the ray meets
+    /// within <paramref name="maxDistance"/>; triggers are passed through. A ray that starts
+    /// inside a collider hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, out hit, null, false);
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         Raycast(origin, direction, maxDistance, PhysicsLayers.DefaultRaycastLayers, out hit);
 
+    /// <summary>As the plain ray cast, passing through <paramref name="ignore"/>'s own colliders (a car looking past itself).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, RigidBody? ignore, bool hitTriggers = false)
+    {
+        hit = default;
+        if (_world is null || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+        var dir = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        _rayTriggers = hitTriggers;
+        _rayIgnore = ignore?.Handle;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var handle))
+        {
+            return false;
+        }
+        hit = new RaycastHit(handle.Collider, origin + dir * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var handle))
+        {
+            return false;
+        }
+        if (handle.IsTrigger && !_rayTriggers)
+        {
+            return false;
+        }
+        if ((_rayMask & (1 << handle.Layer)) == 0)
+        {
+            return false;
+        }
+        return _rayIgnore is null || handle.Body != _rayIgnore;
+    }
+
+    private World EnsureWorld()
+    {
+        if (_world is not null)
+        {
+            return _world;
+        }
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+            SubstepCount = 2,
+            Gravity = _gravity.ToJ(),
+        };
+        world.BroadPhaseFilter = new LayerFilter(this);
+        world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        _world = world;
+        return world;
+    }
+
     internal void Join(Collider collider)
     {
+        if (collider.Handle is not null || !collider.Enabled || collider.IsDestroyed)
+        {
+            return;
+        }
+        var owner = FindBody(collider.SceneObject);
+        if (owner is not null && owner.Handle is null)
+        {
+            // The body wakes later in this same activation and takes the collider then.
+            return;
+        }
+        var world = EnsureWorld();
+        BodyHandle body;
+        Matrix4x4 frame;
+        if (owner?.Handle is { } moving)
+        {
+            body = moving;
+            frame = moving.FrameFromTransform();
+        }
+        else
+        {
+            var fixedBody = world.CreateRigidBody();
+            body = new BodyHandle(this, fixedBody, null, collider.Transform);
+            body.ApplySettings();
+            body.PlaceAtTransform();
+            frame = body.FrameFromTransform();
+        }
+        var handle = new ColliderHandle(_nextId++, collider, body);
+        var colliderWorld = collider.Transform.LocalToWorld;
+        handle.BuiltFor = colliderWorld;
+        handle.BuildShapes(colliderWorld, frame, Host.Log);
+        body.AddShapes(handle);
+        foreach (var shape in handle.Shapes)
+        {
+            _byShape[shape.ShapeId] = handle;
+        }
+        _byId[handle.Id] = handle;
+        if (!body.IsDynamicOrKinematic)
+        {
+            _fixed.Add(handle);
+        }
+        collider.Handle = handle;
+        collider.AttachedRigidBody = owner;
     }
 
     internal void Leave(Collider collider)
     {
+        if (collider.Handle is not { } handle)
+        {
+            return;
+        }
+        collider.Handle = null;
+        collider.AttachedRigidBody = null;
+        Forget(handle);
+        var body = handle.Body;
+        if (body.IsDynamicOrKinematic)
+        {
+            body.RemoveShapes(handle);
+        }
+        else
+        {
+            _fixed.Remove(handle);
+            _world!.Remove(body.Body);
+        }
     }
 
-    internal void Join(RigidBody body)
+    internal void Join(RigidBody rigidBody)
     {
+        if (rigidBody.Handle is not null || rigidBody.IsDestroyed)
+        {
+            return;
+        }
+        var world = EnsureWorld();
+        var body = new BodyHandle(this, world.CreateRigidBody(), rigidBody, rigidBody.Transform);
+        rigidBody.Handle = body;
+        body.ApplySettings();
+        body.PlaceAtTransform();
+        body.Body.BeginCollide += _onBeginCollide;
+        body.Body.EndCollide += _onEndCollide;
+        _bodies.Add(body);
+        AdoptColliders(rigidBody);
     }
 
-    internal void Leave(RigidBody body)
+    internal void Leave(RigidBody rigidBody)
     {
+        if (rigidBody.Handle is not { } body)
+        {
+            return;
+        }
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = body.Colliders[i].Collider;
+            Leave(collider);
+        }
+        body.Body.BeginCollide -= _onBeginCollide;
+        body.Body.EndCollide -= _onEndCollide;
+        _bodies.Remove(body);
+        _world!.Remove(body.Body);
+        rigidBody.Handle = null;
+    }
+
+    /// <summary>A body went away while its object stays: its colliders stay too, fixed in place.</summary>
+    internal void Orphaned(RigidBody rigidBody)
+    {
+        if (rigidBody.IsAttached && !rigidBody.SceneObject.IsDestroyed && rigidBody.SceneObject.ActiveInHierarchy)
+        {
+            AdoptColliders(rigidBody);
+        }
+    }
+
+    private void AdoptColliders(RigidBody rigidBody)
+    {
+        _gathered.Clear();
+        rigidBody.SceneObject.GetComponentsInChildren(_gathered);
+        foreach (var collider in _gathered)
+        {
+            if (!collider.Activated || !collider.Enabled)
+            {
+                continue;
+            }
+            var owner = FindBody(collider.SceneObject);
+            if (owner != rigidBody && owner is not null)
+            {
+                continue;
+            }
+            Leave(collider);
+            Join(collider);
+        }
+        _gathered.Clear();
+    }
+
+    /// <summary>The nearest live rigid body on the object or above it.</summary>
+    private static RigidBody? FindBody(SceneObject start)
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            var body = o.GetComponent<RigidBody>();
+            if (body is not null && !body.IsDestroyed)
+            {
+                return body;
+            }
+        }
+        return null;
     }
 
     internal void Step(float deltaTime)
     {
+        if (_world is null || _bodies.Count == 0)
+        {
+            return;
+        }
+        SyncFixedColliders();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].BeforeStep(deltaTime);
+        }
+        BeginContactStep();
+        _world.Step(deltaTime, false);
+        StepCount++;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].AfterStep();
+        }
+        EndContactStep();
+        DeliverEvents();
     }
 
     internal void Interpolate(float alpha)
     {
-    }
-}
-
-internal sealed class ColliderHandle
-{
-}
-
-internal sealed class BodyHandle
-{
-    public Vector3 Velocity { get; private set; }
-
-    public Vector3 AngularVelocity { get; private set; }
-
-    public Vector3 Position { get; private set; }
-
-    public Quaternion Rotation { get; private set; } = Quaternion.Identity;
-
-    public void ApplySettings()
-    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].Interpolate(alpha);
+        }
     }
 
-    public void Rebuild()
+    // A fixed collider whose object was moved (a gate, a barrier put in place) follows it.
+    private void SyncFixedColliders()
     {
-    }
-
-    public void SetVelocity(Vector3 value) => Velocity = value;
-
-    public void SetAngularVelocity(Vector3 value) => AngularVelocity = value;
-
-    public void MovePosition(Vector3 position) => Position = position;
-
-    public void MoveRotation(Quaternion rotation) => Rotation = rotation;
-
-    public void AddForce(Vector3 force, Vector3? position)
-    {
-    }
-
-    public void AddImpulse(Vector3 impulse, Vector3 position)
-    {
-    }
-
-    public void AddTorque(Vector3 torque)
-    {
+        for (int i = 0; i < _fixed.Count; i++)
+        {
+            var handle = _fixed[i];
+            var now = handle.Collider.Transform.LocalToWorld;
+            if (now == handle.BuiltFor)
+            {
+                continue;
+            }
+            var before = JitterConvert.LossyScale(handle.BuiltFor);
+            var after = JitterConvert.LossyScale(now);
+            if (Vector3.DistanceSquared(before, after) > 1e-10f || handle.Collider.Shape == ColliderShape.Mesh)
+            {
+                var collider = handle.Collider;
+                Leave(collider);
+                Join(collider);
+                i--;
+                continue;
+            }
+            handle.BuiltFor = now;
+            handle.Body.PlaceAtTransform();
+        }
     }
 }

@@ -210,5 +210,6 @@ public sealed class RigidBody : Component
         {
             Host.Physics.Leave(this);
         }
+        Host.Physics.Orphaned(this);
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Coachline.Engine;
+using Coachline.Game.Autopilot;
 using Coachline.Game.Garage;
 using Coachline.Game.Level;
 
@@ -11,6 +13,8 @@ public static class GameScenarioCommands
     {
         var commands = ScenarioBuiltins.Create();
         commands.Add("load", Load, CheckLoad);
+        commands.Add("autopilot", SwitchAutopilot, CheckAutopilot);
+        commands.AddCondition("speed", Speed, "speed < KMH | speed > KMH", CheckSpeed);
         return commands;
     }
 
@@ -70,5 +74,49 @@ public static class GameScenarioCommands
                 throw new ScenarioSyntaxException(line.Number, $"{what} is counted from 0, as the game does: 0 to {max}");
             }
         }
+    }
+
+    // autopilot on|off: the autopilot drives the chosen bus from now on, in every level reached.
+    private static void SwitchAutopilot(ScenarioContext context, ScenarioLine line)
+    {
+        if (line.Args[0].Text == "on")
+        {
+            Autopilot.Autopilot.Enable(context.Host);
+        }
+        else
+        {
+            Autopilot.Autopilot.Disable(context.Host);
+        }
+    }
+
+    private static void CheckAutopilot(ScenarioLine line)
+    {
+        if (line.Args.Count != 1 || line.Args[0].Text is not ("on" or "off"))
+        {
+            throw new ScenarioSyntaxException(line.Number, "usage: autopilot on|off");
+        }
+    }
+
+    // speed < KMH, speed > KMH: how fast the active bus goes, either way, in km/h.
+    private static (bool Holds, string Found) Speed(ScenarioContext context, IReadOnlyList<ScenarioToken> args, int lineNumber)
+    {
+        var car = Singleton.Live(Player.INSTANCE)?.Car;
+        if (car is null || !car.SceneObject.ActiveInHierarchy)
+        {
+            return (false, "no bus is driving");
+        }
+        float limit = ScenarioCommands.ParseNumber(args[1], lineNumber, "the speed");
+        float speed = MathF.Abs(car.SpeedKmh);
+        bool holds = args[0].Text == "<" ? speed < limit : speed > limit;
+        return (holds, "speed " + speed.ToString("0.#", CultureInfo.InvariantCulture) + " km/h");
+    }
+
+    private static void CheckSpeed(IReadOnlyList<ScenarioToken> args, int lineNumber)
+    {
+        if (args.Count != 2 || args[0].Text is not ("<" or ">"))
+        {
+            throw new ScenarioSyntaxException(lineNumber, "usage: speed < KMH, or speed > KMH");
+        }
+        ScenarioCommands.ParseNumber(args[1], lineNumber, "the speed");
     }
 }

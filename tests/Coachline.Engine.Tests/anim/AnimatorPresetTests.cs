@@ -24,9 +24,9 @@ public sealed class AnimatorPresetTests
     // Each step sets flags in order, then runs the game; the door's state and its leaf's turn follow.
     public static TheoryData<string, string, float> DoorSteps => new()
     {
-        { "open", "Open", -100f },
+        { "open", "Open", 95f },
         { "open close", "Closed", 0f },
-        { "open close open", "Open", -100f },
+        { "open close open", "Open", 95f },
         { "close", "Closed", 0f },
     };
 
@@ -53,10 +53,10 @@ public sealed class AnimatorPresetTests
         var leaf = model.Find("DoorLeaf")!;
         door.SetBool("open", true);
         game.Run(0.5);
-        Assert.InRange(Yaw(leaf), -60f, -40f);
+        Assert.InRange(Yaw(leaf), 40f, 55f);
         game.Host.Time.TimeScale = 0f;
         game.Run(2);
-        Assert.InRange(Yaw(leaf), -60f, -40f);
+        Assert.InRange(Yaw(leaf), 40f, 55f);
     }
 
     // Barrier1's zone: "Open" true then "Close" false on the way in; "Close" true on the way out.
@@ -212,6 +212,40 @@ public sealed class AnimatorPresetTests
     }
 
     [Fact]
+    public void An_open_door_leaf_hinged_at_its_front_edge_on_the_right_swings_out_of_the_body()
+    {
+        // A bus faces -Z; its door is on the right (+X), the leaf reaching back (+Z) from its hinge.
+        var (game, door, model) = Make(AnimatorPresets.Door(), m =>
+        {
+            var hinge = m.CreateChild("Door");
+            hinge.Transform.LocalPosition = new Vector3(1.25f, 0.3f, -4f);
+            hinge.CreateChild("DoorLeaf").CreateChild("Panel").Transform.LocalPosition = new Vector3(0f, 1f, 0.6f);
+        });
+        using var _ = game;
+        door.SetBool("open", true);
+        game.Run(1.5);
+        var panel = model.Find("Door/DoorLeaf/Panel")!.Transform.Position;
+        Assert.True(panel.X > 1.25f + 0.4f, $"panel at {panel}");
+    }
+
+    [Fact]
+    public void A_figure_built_with_long_limb_names_animates_as_well()
+    {
+        var (game, figure, model) = Make(AnimatorPresets.Figure(), m =>
+        {
+            foreach (var name in new[] { "LegLeft", "LegRight", "ArmLeft", "ArmRight" })
+            {
+                m.CreateChild(name);
+            }
+        });
+        using var _ = game;
+        figure.SetBool("Wave", true);
+        game.Run(0.6);
+        var hand = Vector3.Transform(-Vector3.UnitY, model.Find("ArmRight")!.Transform.LocalRotation);
+        Assert.True(hand.Y > 0.5f, $"hand direction {hand}");
+    }
+
+    [Fact]
     public void A_walker_whose_path_mover_has_stopped_stands_still()
     {
         var (game, figure, model) = Make(AnimatorPresets.Figure(), m =>
@@ -225,6 +259,20 @@ public sealed class AnimatorPresetTests
         game.Run(1);
         Assert.Equal("Walk", figure.CurrentStateName);
         Assert.Equal(0f, Rotations.ToEuler(legL.LocalRotation).X, 2);
+    }
+
+    [Fact]
+    public void Steady_animation_allocates_nothing()
+    {
+        var (game, figure, _) = Make(AnimatorPresets.Figure(), BuildFigure);
+        using var _game = game;
+        figure.SetBool("walk", true);
+        game.Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Run(2);
+        figure.SetBool("Wave", true);
+        game.Run(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void BuildFigure(SceneObject m)

@@ -125,6 +125,62 @@ public sealed class MinimapTests
     }
 
     [Fact]
+    public void Without_a_target_the_map_follows_the_active_vehicle_tagged_player()
+    {
+        Minimap map = null!;
+        SceneObject coach = null!;
+        using var game = new TestGame().WithScenes(("GamePlay", s =>
+        {
+            var canvas = UiObjects.CreateCanvas(s, "Canvas");
+            var bus = s.CreateObject("CityBus");
+            bus.Tag = "Player";
+            bus.SetActive(false);
+            coach = s.CreateObject("Coach");
+            coach.Tag = "Player";
+            coach.Transform.Position = new Vector3(100, 0, 40);
+            map = Minimap.Create(canvas.SceneObject);
+        }));
+        game.Step(4);
+        Assert.Same(coach.Transform, map.Target);
+        Assert.True(map.MapPoint(new Vector3(100, 0, 40), out var centre));
+        Assert.Equal(Vector2.Zero, centre);
+    }
+
+    public static TheoryData<string, float, float> Corners => new()
+    {
+        // corner, expected left and top of the map on a 1920 x 1080 canvas
+        { "TopRight", 1920f - 30f - 200f, 30f },
+        { "BottomLeft", 30f, 1080f - 30f - 200f },
+        { "BottomRight", 1920f - 30f - 200f, 1080f - 30f - 200f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Corners))]
+    public void The_map_sits_inside_its_corner_whatever_sign_the_margin_has(string corner, float left, float top)
+    {
+        var anchor = corner switch
+        {
+            "TopRight" => UiAnchor.TopRight,
+            "BottomLeft" => UiAnchor.BottomLeft,
+            _ => UiAnchor.BottomRight,
+        };
+        foreach (var margin in new[] { new Vector2(30f, 30f), new Vector2(-30f, -30f) })
+        {
+            Minimap map = null!;
+            using var game = new TestGame().WithScenes(("GamePlay", s =>
+            {
+                var canvas = UiObjects.CreateCanvas(s, "Canvas");
+                canvas.ReferenceResolution = new Vector2(1920, 1080);
+                map = Minimap.Create(canvas.SceneObject, size: 200f, margin: margin, corner: anchor);
+            }));
+            game.Step(2);
+            var rect = map.SceneObject.Rect().Rect;
+            Assert.Equal(left, rect.X, 1);
+            Assert.Equal(top, rect.Y, 1);
+        }
+    }
+
+    [Fact]
     public void Hiding_the_map_switches_its_camera_off_and_destroying_it_takes_the_camera_away()
     {
         var (game, level) = Make();

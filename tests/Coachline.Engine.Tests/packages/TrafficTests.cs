@@ -210,6 +210,44 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void The_horn_sounds_and_loops_without_a_click()
+    {
+        var clip = HornSound.Make();
+        Assert.Equal(HornSound.CycleSeconds, clip.Length, 2);
+        var s = clip.Samples;
+        double energy = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            energy += s[i] * s[i];
+        }
+        Assert.True(Math.Sqrt(energy / s.Length) > 0.15, "the horn is too quiet");
+        Assert.True(s.Max(MathF.Abs) <= 1f);
+        // The loop's join: silent at both ends, and each note fades in and out rather than starting with a jump.
+        Assert.Equal(0f, s[0], 3);
+        Assert.Equal(0f, s[^1], 3);
+        int on = (int)(HornSound.SampleRate * HornSound.OnSeconds);
+        Assert.True(MathF.Abs(s[1]) < 0.05f && MathF.Abs(s[on - 2]) < 0.05f, $"note edges {s[1]}, {s[on - 2]}");
+    }
+
+    [Fact]
+    public void Playing_the_shared_horn_from_two_zones_and_stopping_it_from_one_leaves_it_silent()
+    {
+        TrafficSystem system = null!;
+        using var game = new TestGame().WithScenes(("Town", s => system = s.CreateObject("Traffic").AddComponent<TrafficSystem>()));
+        game.Step();
+        var horn = TrafficSystem.Instance!.Horn!;
+        horn.Play();
+        game.Run(0.3);
+        horn.Play(); // a second hazard zone entered
+        game.Run(1.5);
+        Assert.True(horn.IsPlaying); // loops on past its cycle
+        horn.Stop(); // either zone left
+        game.Step();
+        Assert.False(horn.IsPlaying);
+        Assert.Same(system, TrafficSystem.Instance);
+    }
+
+    [Fact]
     public void Steady_traffic_allocates_nothing()
     {
         using var game = new TestGame().WithScenes(("Town", s =>

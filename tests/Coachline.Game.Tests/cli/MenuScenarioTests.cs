@@ -50,8 +50,9 @@ public sealed class MenuScenarioTests : IDisposable
             click Canvas/LevelSelection/Card/Level1
             wait-until scene GamePlay within 4
             wait 0.1
-            expect text Canvas/LevelPanel/LevelText = "Level 1"
-            click Canvas/Home
+            expect text Canvas/LevelPanel/LevelText = "1"
+            click Canvas/Hud/Pause
+            click Canvas/PausePanel/Panel/Home
             wait-until scene MainMenu within 4
             expect active Canvas/Mainpanel
             expect inactive Canvas/profilepnl
@@ -87,7 +88,7 @@ public sealed class MenuScenarioTests : IDisposable
             click Canvas/LevelSelection/Card/Level3
             wait-until scene GamePlay within 4
             wait 0.1
-            expect text Canvas/LevelPanel/LevelText = "Level 3"
+            expect text Canvas/LevelPanel/LevelText = "3"
             """, _temp.Path);
         Assert.True(second.ExitCode == 0, second.Error);
     }

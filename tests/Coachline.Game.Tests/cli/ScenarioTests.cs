@@ -34,13 +34,15 @@ public sealed class ScenarioTests : IDisposable
             click Canvas/LevelSelection/Card/Level1
             expect active Canvas/LoadingPanel
             wait-until scene GamePlay within 4
-            expect text Canvas/LevelPanel/LevelText = "Level 1"
+            expect text Canvas/LevelPanel/LevelText = "1"
             expect timescale = 1
             expect volume = 1
-            click Canvas/Home
+            click Canvas/Hud/Pause
+            expect timescale = 0
+            click Canvas/PausePanel/Panel/Home
             wait-until scene MainMenu within 4
             load GamePlay level 3
-            expect text Canvas/LevelPanel/LevelText = "Level 4"
+            expect text Canvas/LevelPanel/LevelText = "4"
             """, Folder);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("passed", run.Output, StringComparison.Ordinal);

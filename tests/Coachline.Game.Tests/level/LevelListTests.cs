@@ -79,7 +79,8 @@ public sealed class LevelListTests
         Assert.Equal(GameScenes.MainMenu, game.Host.Scenes.Active.Name);
         game.Run(0.2);
         Assert.Equal(GameScenes.GamePlay, game.Host.Scenes.Active.Name);
-        Assert.Equal(["ShowBannerAd_Admob(2)", "ShowInterstitialAd_Admob()", "HideBannerAd_Admob(2)"], game.RequestsSince(mark));
+        // Then the level screen asks for its own banners.
+        Assert.Equal(["ShowBannerAd_Admob(2)", "ShowInterstitialAd_Admob()", "HideBannerAd_Admob(2)"], game.RequestsSince(mark).Take(3));
         Assert.Equal(1, levels_Selection.LevelNO);
     }
 

@@ -26,8 +26,10 @@ public sealed class Minimap : Behaviour
     private Vector3 _viewRight = Vector3.UnitX;
     private Vector3 _viewUp = -Vector3.UnitZ;
 
-    /// <summary>What the map follows: the vehicle. None: the map stays where it is.</summary>
+    /// <summary>What the map follows: the vehicle. None: the active object tagged <see cref="FollowTag"/>, looked for now and then.</summary>
     public Transform? Target { get; set; }
+
+    public string FollowTag { get; set; } = "Player";
 
     /// <summary>Half the width of ground the map shows, in world units.</summary>
     public float ViewRadius { get; set; } = 70f;
@@ -39,9 +41,6 @@ public sealed class Minimap : Behaviour
     public int Resolution { get; set; } = 256;
 
     public int RefreshEvery { get; set; } = 3;
-
-    /// <summary>Turns with the vehicle (true) or keeps north up.</summary>
-    public bool HeadingUp { get; set; } = true;
 
     /// <summary>World units between the route's dots.</summary>
     public float RouteSpacing { get; set; } = 6f;
@@ -85,11 +84,28 @@ public sealed class Minimap : Behaviour
         return MathF.Abs(point.X) <= 1f && MathF.Abs(point.Y) <= 1f;
     }
 
-    /// <summary>Builds a map of <paramref name="size"/> canvas units in the top-right corner of <paramref name="parent"/>.</summary>
-    public static Minimap Create(SceneObject parent, string name = "Mini_Map", float size = 220f, Vector2 offset = default)
+    /// <summary>
+    /// Builds a square map of <paramref name="size"/> canvas units in a corner of
+    /// <paramref name="parent"/> (<paramref name="corner"/>: a <see cref="UiAnchor"/>, top right
+    /// when not given), <paramref name="margin"/> units in from the corner's two edges
+    /// (24 when not given; the sign is ignored, it always stays inside).
+    /// </summary>
+    public static Minimap Create(SceneObject parent, string name = "Mini_Map", float size = 220f, Vector2? margin = null, Vector2? corner = null)
     {
+        var anchor = corner ?? UiAnchor.TopRight;
+        var inset = margin is { } m ? new Vector2(MathF.Abs(m.X), MathF.Abs(m.Y)) : new Vector2(24f, 24f);
+        // Inwards from the corner: left from a right edge, down from a top edge, and so on.
+        var offset = new Vector2(inset.X * (1f - (2f * anchor.X)), inset.Y * (1f - (2f * anchor.Y)));
+        if (anchor.X == 0.5f)
+        {
+            offset.X = 0f;
+        }
+        if (anchor.Y == 0.5f)
+        {
+            offset.Y = 0f;
+        }
         var frame = UiObjects.Create(parent, name);
-        frame.Rect().SetAnchored(new Vector2(1f, 0f), new Vector2(size, size), offset == default ? new Vector2(-24f, 24f) : offset);
+        frame.Rect().SetAnchored(anchor, new Vector2(size, size), offset);
         return frame.AddComponent<Minimap>();
     }
 
@@ -176,12 +192,20 @@ public sealed class Minimap : Behaviour
     public void Refresh()
     {
         Refreshes++;
+        if ((Target is null || Target.SceneObject.IsDestroyed) && (Refreshes % 20 == 1 || RefreshEvery <= 0))
+        {
+            Target = Host.Scenes.FindWithTag(FollowTag)?.Transform;
+        }
         if (Target is { } target && !target.SceneObject.IsDestroyed)
         {
             _viewCentre = target.Position;
             var heading = target.Forward;
             heading.Y = 0f;
-            _viewUp = HeadingUp && heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : -Vector3.UnitZ;
+            // Heading up: the vehicle's arrow always points up the map.
+            if (heading.LengthSquared() > 1e-6f)
+            {
+                _viewUp = Vector3.Normalize(heading);
+            }
             _viewRight = Vector3.Cross(_viewUp, Vector3.UnitY);
         }
         var camera = MapCamera!;

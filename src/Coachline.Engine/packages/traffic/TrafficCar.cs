@@ -35,6 +35,15 @@ public sealed class TrafficCar : Behaviour
 
     public float Width { get; set; } = 1.9f;
 
+    /// <summary>
+    /// Layers of solid colliders the car also looks for with a ray straight ahead from its
+    /// front, at <see cref="RayHeight"/>: anything with a collider there stops it (the bus's
+    /// body, a fallen pole). 0, the default, looks only at cars and <see cref="TrafficObstacle"/>s.
+    /// </summary>
+    public int RayLayers { get; set; }
+
+    public float RayHeight { get; set; } = 0.8f;
+
     /// <summary>Degrees a second the car turns toward its lane.</summary>
     public float TurnSpeed { get; set; } = 120f;
 
@@ -257,11 +266,32 @@ public sealed class TrafficCar : Behaviour
                 blocker = obstacle;
             }
         }
+        if (RayLayers != 0)
+        {
+            var origin = position + (forward * halfLength) + (Vector3.UnitY * RayHeight);
+            if (Host.Physics.Raycast(origin, forward, best, RayLayers, out var hit) && !IsOwn(hit.Collider) && hit.Distance < best)
+            {
+                best = hit.Distance;
+                blocker = hit.Collider;
+            }
+        }
         if (blocker is not null)
         {
             BlockedBy = blocker;
         }
         return best;
+    }
+
+    private bool IsOwn(Collider collider)
+    {
+        for (var o = collider.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o == SceneObject)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Gap from this car's front to the nearest point of a footprint ahead in its lane; LookAhead when none.</summary>

@@ -14,7 +14,7 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>The one horn every hazard zone plays and stops; made on this object when the scene gives none.</summary>
     public AudioSource? Horn { get; set; }
 
-    /// <summary>The clip the made horn plays.</summary>
+    /// <summary>The clip the made horn plays; the game's own <see cref="HornSound"/> when not given.</summary>
     public AudioClip? HornClip { get; set; }
 
     public IReadOnlyList<TrafficCar> Cars => TrafficRegistry.For(Host).Cars;
@@ -26,7 +26,7 @@ public sealed class TrafficSystem : Behaviour
         _instance = this;
         if (Horn is null)
         {
-            Horn = SceneObject.AddComponent(new AudioSource { Clip = HornClip, Loop = true });
+            Horn = SceneObject.AddComponent(new AudioSource { Clip = HornClip ?? HornSound.Clip, Loop = true, Volume = 0.8f });
         }
     }
 

@@ -4,17 +4,36 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// Drives a vehicle with a <see cref="RigidBody"/> on ray-cast wheels (<see cref="CarWheel"/>
-/// children): suspension, engine and automatic gears, brakes, reverse, speed-sensitive
-/// steering and tyre grip. It reads the player's axes ("Steer", "Throttle", "Brake") and the
-/// on-screen controls, or <see cref="InputOverride"/> when one is set.
+/// children): spring and damper suspension, an engine with automatic gears, brakes, reverse,
+/// steering that narrows with speed, and tyre grip within each tyre's share of the load.
+/// It reads the player's axes ("Steer", "Throttle", "Brake") with the on-screen controls, or
+/// <see cref="InputOverride"/> when one is set. Holding the brake at a standstill engages
+/// reverse, and the brake then drives backwards; the throttle takes it out of reverse. The
+/// body is kept upright (no pitch or roll), so the vehicle can never flip.
 /// </summary>
 public class CarController : Behaviour
 {
-    /// <summary>The steering actually applied, -1 (left) to 1 (right).</summary>
+    private const float Gravity = 9.81f;
+    private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
+    private const int MaxScuffs = 10;
+
+    private static readonly float[] GearRatios = [3.2f, 1.9f, 1.3f, 1.0f, 0.78f];
+
+    private readonly List<CarWheel> _wheels = [];
+    private readonly List<SceneObject> _scuffs = [];
+    private RigidBody? _body;
+    private float _steerAngle;
+    private float _reverseHold;
+    private float _shiftCooldown;
+    private int _nextScuff;
+
+    /// <summary>The steering applied now, -1 (left) to 1 (right), after smoothing.</summary>
     public float Steer { get; private set; }
 
+    /// <summary>The throttle applied now, 0 to 1.</summary>
     public float Throttle { get; private set; }
 
+    /// <summary>The braking applied now, 0 to 1.</summary>
     public float Brake { get; private set; }
 
     public bool Handbrake { get; private set; }
@@ -25,7 +44,7 @@ public class CarController : Behaviour
     /// <summary>Forward speed in km/h; negative while rolling backwards.</summary>
     public float SpeedKmh { get; private set; }
 
-    /// <summary>-1 reverse, 0 neutral (engine off), 1 and up forward gears.</summary>
+    /// <summary>-1 reverse, 0 neutral (engine off), 1 to 5 forward gears.</summary>
     public int Gear { get; private set; } = 1;
 
     public float EngineRpm { get; private set; }
@@ -49,8 +68,37 @@ public class CarController : Behaviour
     /// <summary>Steering lock at walking pace, degrees; it narrows as speed rises.</summary>
     public float MaxSteerAngle { get; set; } = 38f;
 
-    /// <summary>Steering lock at <see cref="MaxSpeedKmh"/>, degrees.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 7f;
+    /// <summary>Steering lock from <see cref="NarrowSteerKmh"/> up, degrees.</summary>
+    public float HighSpeedSteerAngle { get; set; } = 8f;
+
+    public float NarrowSteerKmh { get; set; } = 70f;
+
+    /// <summary>How fast the wheel turns, in full locks a second.</summary>
+    public float SteerSpeed { get; set; } = 2.2f;
+
+    /// <summary>The engine's peak torque, newton-metres.</summary>
+    public float EngineTorque { get; set; } = 1450f;
+
+    public float FinalDrive { get; set; } = 5.2f;
+
+    public float IdleRpm { get; set; } = 700f;
+
+    public float MaxRpm { get; set; } = 2300f;
+
+    /// <summary>Deceleration at full brake on a dry road, m/s².</summary>
+    public float BrakeDeceleration { get; set; } = 6.5f;
+
+    /// <summary>Tyre friction: the most sideways and lengthways force a tyre takes, as a share of its load.</summary>
+    public float TyreGrip { get; set; } = 1.05f;
+
+    /// <summary>Spring rate of each wheel, N/m; 0 picks one that holds the car at half travel.</summary>
+    public float SuspensionStiffness { get; set; }
+
+    /// <summary>Damping as a share of critical damping.</summary>
+    public float SuspensionDamping { get; set; } = 0.45f;
+
+    /// <summary>Layers the wheels stand on.</summary>
+    public int GroundMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
 
     /// <summary>The wheels found below this object when it woke.</summary>
     public IReadOnlyList<CarWheel> Wheels => _wheels;
@@ -61,9 +109,429 @@ public class CarController : Behaviour
     /// <summary>How many hits have dented the body.</summary>
     public int Hits { get; private set; }
 
-    private readonly List<CarWheel> _wheels = [];
+    /// <summary>The camera shaken by hits; the active driving camera that follows this car when unset.</summary>
+    public DrivingCamera? DrivingCamera { get; set; }
 
-    public void StopEngine() => EngineRunning = false;
+    /// <summary>The rigid body this controller drives.</summary>
+    public RigidBody? Body => _body;
 
-    public void StartEngine() => EngineRunning = true;
+    public void StopEngine()
+    {
+        EngineRunning = false;
+        Gear = 0;
+        EngineRpm = 0f;
+    }
+
+    public void StartEngine()
+    {
+        if (!EngineRunning)
+        {
+            EngineRunning = true;
+            Gear = Reverse ? -1 : 1;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        _body = GetComponent<RigidBody>();
+        if (_body is null)
+        {
+            Log.Error($"CarController on '{SceneObject.Path}' needs a RigidBody on the same object; the car will not drive.");
+            return;
+        }
+        // Upright always: a bus that cannot pitch or roll cannot flip.
+        _body.FreezeRotationX = true;
+        _body.FreezeRotationZ = true;
+        _wheels.Clear();
+        SceneObject.GetComponentsInChildren(_wheels, includeInactive: true);
+        foreach (var wheel in _wheels)
+        {
+            wheel.RestLocalPosition = wheel.Transform.LocalPosition;
+            wheel.RestLocalRotation = wheel.Transform.LocalRotation;
+            wheel.Mount = Transform.InverseTransformPoint(wheel.Transform.Position);
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        var body = _body;
+        if (body is null || !body.InWorld || _wheels.Count == 0)
+        {
+            return;
+        }
+        float dt = Time.FixedDeltaTime;
+        var rotation = body.Rotation;
+        var position = body.Position;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var velocity = body.Velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+        SpeedKmh = forwardSpeed * 3.6f;
+
+        ReadControls(out float steerIn, out float throttleIn, out float brakeIn, out bool handbrake);
+        UpdateSteering(steerIn, dt);
+
+        if (body.IsKinematic)
+        {
+            SpinWheels(forwardSpeed, dt);
+            return;
+        }
+
+        float drive;
+        float brake;
+        SelectGear(throttleIn, brakeIn, forwardSpeed, dt, out drive, out brake);
+        Throttle = drive;
+        Brake = brake;
+        Handbrake = handbrake;
+
+        float driveForce = EngineForce(forwardSpeed) * drive;
+        if (Reverse)
+        {
+            driveForce = forwardSpeed * 3.6f > -MaxReverseKmh ? -driveForce : 0f;
+        }
+
+        int driven = 0;
+        int grounded = 0;
+        foreach (var wheel in _wheels)
+        {
+            if (wheel.Driven)
+            {
+                driven++;
+            }
+        }
+        if (driven == 0)
+        {
+            driven = _wheels.Count;
+        }
+
+        float mass = body.Mass;
+        float share = mass / _wheels.Count;
+        float stiffness = SuspensionStiffness > 0f ? SuspensionStiffness : share * Gravity / MathF.Max(0.05f, _wheels[0].SuspensionTravel);
+        float damping = SuspensionDamping * 2f * MathF.Sqrt(stiffness * share);
+        float brakeForcePerWheel = brake * BrakeDeceleration * share;
+
+        foreach (var wheel in _wheels)
+        {
+            var mount = position + Vector3.Transform(wheel.Mount, rotation);
+            float travel = wheel.SuspensionTravel;
+            var origin = mount + up * travel;
+            float reach = 2f * travel + wheel.Radius;
+            wheel.PreviousCompression = wheel.Compression;
+            if (!Host.Physics.Raycast(origin, -up, reach, GroundMask, out var hit, body))
+            {
+                wheel.Grounded = false;
+                wheel.Compression = 0f;
+                wheel.Offset = -travel;
+                continue;
+            }
+            grounded++;
+            wheel.Grounded = true;
+            wheel.ContactPoint = hit.Point;
+            float compressed = reach - hit.Distance; // 0 fully out, 2 x travel fully in
+            wheel.Compression = Math.Clamp(compressed / (2f * travel), 0f, 1f);
+            wheel.Offset = compressed - travel;
+            float compressionSpeed = (wheel.Compression - wheel.PreviousCompression) * 2f * travel / dt;
+            float load = MathF.Max(0f, stiffness * compressed + damping * compressionSpeed);
+            if (compressed > 2f * travel)
+            {
+                // Bottomed out: the bump stop takes the rest.
+                load += (compressed - 2f * travel) * stiffness * 4f;
+            }
+            body.AddForceAtPosition(up * load, mount);
+
+            // Tyre forces at the contact.
+            float wheelYaw = wheel.Steered ? -_steerAngle * (MathF.PI / 180f) : 0f;
+            var wheelRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheelYaw);
+            var wheelForward = Vector3.Transform(-Vector3.UnitZ, wheelRotation);
+            var wheelRight = Vector3.Transform(Vector3.UnitX, wheelRotation);
+            var contact = hit.Point;
+            var pointVelocity = body.GetPointVelocity(contact);
+            float lateralSpeed = Vector3.Dot(pointVelocity, wheelRight);
+            float longSpeed = Vector3.Dot(pointVelocity, wheelForward);
+
+            float grip = TyreGrip;
+            bool locked = handbrake && !wheel.Steered;
+            if (locked)
+            {
+                grip *= 0.55f;
+            }
+            float maxForce = grip * MathF.Max(load, share * Gravity * 0.2f);
+
+            float lateral = -lateralSpeed * share / dt * 0.6f;
+            float longitudinal = wheel.Driven || driven == _wheels.Count ? driveForce / driven : 0f;
+
+            // Brakes and rolling resistance oppose the rolling, and never push it backwards.
+            float stopping = brakeForcePerWheel + share * Gravity * 0.012f;
+            if (locked)
+            {
+                stopping = MathF.Max(stopping, maxForce);
+            }
+            float stopLimit = MathF.Abs(longSpeed) * share / dt;
+            longitudinal -= MathF.Sign(longSpeed) * MathF.Min(stopping, stopLimit);
+
+            float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            if (total > maxForce)
+            {
+                float scale = maxForce / total;
+                lateral *= scale;
+                longitudinal *= scale;
+            }
+            var tyreForce = wheelRight * lateral + wheelForward * longitudinal;
+            body.AddForceAtPosition(tyreForce, contact);
+        }
+
+        // Air resistance of a box the size of a bus.
+        float speed = velocity.Length();
+        if (speed > 0.01f)
+        {
+            body.AddForce(-velocity * (speed * 0.5f * 1.2f * 0.7f * 7.5f));
+        }
+        _ = grounded;
+        SpinWheels(forwardSpeed, dt);
+    }
+
+    private void ReadControls(out float steer, out float throttle, out float brake, out bool handbrake)
+    {
+        handbrake = false;
+        if (!InputEnabled)
+        {
+            steer = 0f;
+            throttle = 0f;
+            brake = 1f;
+            return;
+        }
+        if (InputOverride is { } driver)
+        {
+            steer = Math.Clamp(driver.Steer, -1f, 1f);
+            throttle = Math.Clamp(driver.Throttle, 0f, 1f);
+            brake = Math.Clamp(driver.Brake, 0f, 1f);
+            handbrake = driver.Handbrake;
+        }
+        else
+        {
+            var input = Host.Input;
+            steer = input.GetAxis(InputAxis.Steer);
+            throttle = input.GetAxis(InputAxis.Throttle);
+            brake = input.GetAxis(InputAxis.Brake);
+            if (MobileController.Current is { IsActiveAndEnabled: true } controls)
+            {
+                steer = MathF.Abs(controls.Steer) > MathF.Abs(steer) ? controls.Steer : steer;
+                throttle = MathF.Max(throttle, controls.Throttle);
+                brake = MathF.Max(brake, controls.Brake);
+            }
+        }
+        if (float.IsNaN(steer))
+        {
+            steer = 0f;
+        }
+        if (float.IsNaN(throttle))
+        {
+            throttle = 0f;
+        }
+        if (float.IsNaN(brake))
+        {
+            brake = 0f;
+        }
+    }
+
+    private void UpdateSteering(float steerIn, float dt)
+    {
+        float step = SteerSpeed * dt;
+        Steer = MathF.Abs(steerIn - Steer) <= step ? steerIn : Steer + MathF.Sign(steerIn - Steer) * step;
+        float speedShare = Math.Clamp(MathF.Abs(SpeedKmh) / MathF.Max(1f, NarrowSteerKmh), 0f, 1f);
+        float limit = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * speedShare;
+        _steerAngle = Steer * limit;
+    }
+
+    private void SelectGear(float throttleIn, float brakeIn, float forwardSpeed, float dt, out float drive, out float brake)
+    {
+        bool stopped = MathF.Abs(forwardSpeed) < 0.4f;
+        if (!Reverse)
+        {
+            if (stopped && brakeIn > 0.1f && throttleIn < 0.1f && InputEnabled)
+            {
+                _reverseHold += dt;
+                if (_reverseHold >= 0.3f)
+                {
+                    Reverse = true;
+                    _reverseHold = 0f;
+                }
+            }
+            else
+            {
+                _reverseHold = 0f;
+            }
+        }
+        else if (throttleIn > 0.1f && forwardSpeed > -0.4f || !InputEnabled)
+        {
+            Reverse = false;
+        }
+
+        if (Reverse)
+        {
+            drive = brakeIn;
+            brake = throttleIn;
+        }
+        else
+        {
+            drive = throttleIn;
+            brake = brakeIn;
+        }
+        if (!EngineRunning)
+        {
+            drive = 0f;
+        }
+        else if (drive < 0.05f && MathF.Abs(forwardSpeed) < 1f && !Reverse)
+        {
+            // Standing with no throttle: the bus holds still instead of creeping.
+            brake = MathF.Max(brake, 0.3f);
+        }
+    }
+
+    // Engine force at the wheels for the forward speed, with the automatic gearbox shifting.
+    private float EngineForce(float forwardSpeed)
+    {
+        if (!EngineRunning)
+        {
+            Gear = 0;
+            EngineRpm = 0f;
+            return 0f;
+        }
+        float radius = _wheels.Count > 0 ? _wheels[0].Radius : 0.5f;
+        float wheelSpin = MathF.Abs(forwardSpeed) / MathF.Max(0.1f, radius);
+        if (Reverse)
+        {
+            Gear = -1;
+            EngineRpm = MathF.Max(IdleRpm, wheelSpin * GearRatios[0] * FinalDrive * RadPerSecToRpm);
+            return Torque(EngineRpm) * GearRatios[0] * FinalDrive * 0.85f / radius;
+        }
+        if (Gear < 1)
+        {
+            Gear = 1;
+        }
+        _shiftCooldown = MathF.Max(0f, _shiftCooldown - Time.FixedDeltaTime);
+        float rpm = wheelSpin * GearRatios[Gear - 1] * FinalDrive * RadPerSecToRpm;
+        if (_shiftCooldown <= 0f)
+        {
+            if (rpm > 1950f && Gear < GearRatios.Length)
+            {
+                Gear++;
+                _shiftCooldown = 0.6f;
+            }
+            else if (Gear > 1 && wheelSpin * GearRatios[Gear - 2] * FinalDrive * RadPerSecToRpm < 1500f)
+            {
+                Gear--;
+                _shiftCooldown = 0.6f;
+            }
+        }
+        rpm = wheelSpin * GearRatios[Gear - 1] * FinalDrive * RadPerSecToRpm;
+        EngineRpm = MathF.Max(IdleRpm, rpm);
+        float force = Torque(EngineRpm) * GearRatios[Gear - 1] * FinalDrive * 0.85f / radius;
+        // The governor eases the power off towards the top speed.
+        float top = MaxSpeedKmh / 3.6f;
+        float ease = Math.Clamp((top - forwardSpeed) / (top * 0.08f), 0f, 1f);
+        return force * ease;
+    }
+
+    private float Torque(float rpm)
+    {
+        if (rpm >= MaxRpm)
+        {
+            return 0f;
+        }
+        float x = (rpm - 1300f) / 1200f;
+        return EngineTorque * Math.Clamp(1f - 0.35f * x * x, 0.4f, 1f);
+    }
+
+    private void SpinWheels(float forwardSpeed, float dt)
+    {
+        foreach (var wheel in _wheels)
+        {
+            wheel.SteerAngle = wheel.Steered ? _steerAngle : 0f;
+            float spin = forwardSpeed / MathF.Max(0.05f, wheel.Radius);
+            if (Handbrake && !wheel.Steered)
+            {
+                spin = 0f;
+            }
+            wheel.SpinAngle = (wheel.SpinAngle + spin * dt) % (2f * MathF.PI);
+        }
+    }
+
+    // Wheels drawn where they are: suspension travel, spin about the axle, steer about the vertical.
+    protected internal override void LateUpdate()
+    {
+        foreach (var wheel in _wheels)
+        {
+            var t = wheel.Transform;
+            t.LocalPosition = wheel.RestLocalPosition + new Vector3(0f, wheel.Offset, 0f);
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wheel.SteerAngle * (MathF.PI / 180f));
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle);
+            t.LocalRotation = steer * spin * wheel.RestLocalRotation;
+        }
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (!CollisionDamage || collision.RelativeSpeed < 2f || collision.Collider.IsTrigger)
+        {
+            return;
+        }
+        // The ground under the wheels is no crash.
+        if (Vector3.Dot(collision.Normal, Transform.Up) > 0.7f)
+        {
+            return;
+        }
+        Hits++;
+        float severity = Math.Clamp(collision.RelativeSpeed / 12f, 0.1f, 1f);
+        Damage = MathF.Min(1f, Damage + severity * 0.2f);
+        Scuff(collision.Point, collision.Normal, severity);
+        var camera = DrivingCamera;
+        if (camera is null && DrivingCamera.Current is { } current && current.Target == Transform)
+        {
+            camera = current;
+        }
+        camera?.Shake(0.35f + 0.4f * severity, 0.15f + 0.5f * severity);
+    }
+
+    // A dent: a dark, flattened patch pressed into the panel where the hit landed.
+    private void Scuff(Vector3 point, Vector3 normal, float severity)
+    {
+        SceneObject patch;
+        if (_scuffs.Count < MaxScuffs)
+        {
+            patch = SceneObject.CreateChild("Dent");
+            patch.AddComponent(new MeshRenderer
+            {
+                Mesh = Mesh.Box,
+                Material = new Material("Dent", new Color(0.22f, 0.22f, 0.24f, 1f)),
+            });
+            _scuffs.Add(patch);
+        }
+        else
+        {
+            patch = _scuffs[_nextScuff];
+            _nextScuff = (_nextScuff + 1) % MaxScuffs;
+        }
+        var local = Transform.InverseTransformPoint(point);
+        var localNormal = Vector3.Normalize(Vector3.TransformNormal(normal, Transform.WorldToLocal));
+        var halfSize = (_body?.SceneObject.GetComponent<Collider>()?.Size ?? new Vector3(2.5f, 3f, 12f)) * 0.5f;
+        var center = _body?.SceneObject.GetComponent<Collider>()?.Center ?? Vector3.Zero;
+        // Onto the body's surface, on the side that was hit.
+        var onSurface = Vector3.Clamp(local, center - halfSize, center + halfSize);
+        if (MathF.Abs(localNormal.X) >= MathF.Abs(localNormal.Z))
+        {
+            onSurface.X = center.X + MathF.Sign(localNormal.X) * (halfSize.X + 0.01f);
+        }
+        else
+        {
+            onSurface.Z = center.Z + MathF.Sign(localNormal.Z) * (halfSize.Z + 0.01f);
+        }
+        onSurface.Y = Math.Clamp(onSurface.Y, center.Y - halfSize.Y + 0.3f, center.Y + halfSize.Y - 0.3f);
+        float size = 0.5f + 0.9f * severity;
+        patch.Transform.LocalPosition = onSurface;
+        patch.Transform.LocalRotation = Quaternion.Identity;
+        patch.Transform.LocalScale = MathF.Abs(localNormal.X) >= MathF.Abs(localNormal.Z)
+            ? new Vector3(0.04f, size * 0.6f, size)
+            : new Vector3(size, size * 0.6f, 0.04f);
+    }
 }

@@ -37,6 +37,12 @@ public sealed class CarWheel : Component
     public float SteerAngle { get; internal set; }
 
     internal Vector3 RestLocalPosition;
+
+    /// <summary>The wheel centre at rest, in the car's frame.</summary>
+    internal Vector3 Mount;
+
+    /// <summary>Up (+) or down (-) from the rest position, metres.</summary>
+    internal float Offset;
     internal Quaternion RestLocalRotation = Quaternion.Identity;
     internal float PreviousCompression;
 }

@@ -3,38 +3,153 @@ using System.Numerics;
 namespace Coachline.Engine;
 
 /// <summary>
-/// The chase camera: follows <see cref="Target"/> from behind and above, smoothed, and
-/// pulls in when a wall or a building stands between it and the target. Put it on the
-/// object that carries the <see cref="Camera"/>.
+/// The chase camera: follows <see cref="Target"/> from behind and above, swinging round
+/// after it smoothly, and pulls in when a wall or a building stands between it and the
+/// target so it never looks through one. Put it on the (root) object that carries the
+/// <see cref="Camera"/>; it moves in <c>LateUpdate</c>, after everything else has.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
+    private float _yaw;
+    private float _distance;
+    private bool _placed;
+    private float _shakeLeft;
+    private float _shakeLength;
+    private float _shakeStrength;
+    private float _shakeClock;
+
+    /// <summary>The driving camera switched on last, if it is still on.</summary>
+    public static DrivingCamera? Current { get; private set; }
+
     public Transform? Target { get; set; }
 
     /// <summary>Metres behind the target.</summary>
-    public float Distance { get; set; } = 14f;
+    public float Distance { get; set; } = 15f;
 
     /// <summary>Metres above the target's origin.</summary>
     public float Height { get; set; } = 5.5f;
 
     /// <summary>The point looked at, metres above the target's origin.</summary>
-    public float LookHeight { get; set; } = 2f;
+    public float LookHeight { get; set; } = 2.2f;
 
-    /// <summary>How quickly the camera catches up; higher is stiffer.</summary>
-    public float Smoothing { get; set; } = 5f;
+    /// <summary>How quickly the camera swings round after the target; higher is stiffer.</summary>
+    public float Smoothing { get; set; } = 4f;
 
     /// <summary>Layers the camera keeps out of.</summary>
     public int ObstacleMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
 
-    /// <summary>Shakes the view for <paramref name="seconds"/>, <paramref name="strength"/> metres at most.</summary>
+    /// <summary>Kept between the camera and a wall it backs up against, metres.</summary>
+    public float WallMargin { get; set; } = 0.5f;
+
+    public bool Shaking => _shakeLeft > 0f;
+
+    /// <summary>How far the camera stands from the point it looks at (shorter when a wall is behind).</summary>
+    public float CurrentDistance => _distance;
+
+    /// <summary>Shakes the view for <paramref name="seconds"/>, at most <paramref name="strength"/> metres, fading out.</summary>
     public void Shake(float seconds, float strength)
     {
+        if (!(seconds > 0f) || !(strength > 0f))
+        {
+            return;
+        }
+        _shakeLength = MathF.Max(_shakeLeft, seconds);
+        _shakeLeft = _shakeLength;
+        _shakeStrength = MathF.Max(strength, _shakeLeft > 0f ? _shakeStrength : 0f);
     }
-
-    public bool Shaking => false;
 
     /// <summary>Puts the camera straight at its resting place behind the target.</summary>
     public void SnapToTarget()
     {
+        _placed = false;
+        Follow(0f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        Current = this;
+        _placed = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    protected internal override void LateUpdate() => Follow(Time.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        var target = Target;
+        if (target is null || target.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+        var forward = target.Forward;
+        float targetYaw = MathF.Atan2(-forward.X, -forward.Z);
+        if (!_placed)
+        {
+            _yaw = targetYaw;
+            _distance = float.MaxValue;
+            _placed = true;
+        }
+        else
+        {
+            float delta = WrapAngle(targetYaw - _yaw);
+            _yaw = WrapAngle(_yaw + delta * (1f - MathF.Exp(-Smoothing * dt)));
+        }
+
+        var pivot = target.Position + new Vector3(0f, LookHeight, 0f);
+        var behind = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
+        var offset = behind * Distance + new Vector3(0f, Height - LookHeight, 0f);
+        float full = offset.Length();
+        var direction = offset / full;
+
+        float allowed = full;
+        var ignore = target.SceneObject.GetComponent<RigidBody>();
+        if (Host.Physics.Raycast(pivot, direction, full + WallMargin, ObstacleMask, out var hit, ignore))
+        {
+            allowed = MathF.Max(1.5f, hit.Distance - WallMargin);
+        }
+        // In at once (never through a wall), back out gently.
+        if (allowed <= _distance || dt <= 0f)
+        {
+            _distance = allowed;
+        }
+        else
+        {
+            _distance = MathF.Min(allowed, _distance + (full - _distance) * (1f - MathF.Exp(-2.5f * dt)));
+        }
+
+        var position = pivot + direction * _distance;
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft = MathF.Max(0f, _shakeLeft - Time.UnscaledDeltaTime);
+            _shakeClock += Time.UnscaledDeltaTime;
+            float fade = _shakeLength > 0f ? _shakeLeft / _shakeLength : 0f;
+            float s = _shakeStrength * fade;
+            position += new Vector3(
+                MathF.Sin(_shakeClock * 53f) * s,
+                MathF.Sin(_shakeClock * 71f + 1.3f) * s * 0.6f,
+                MathF.Sin(_shakeClock * 61f + 2.1f) * s * 0.5f);
+        }
+        Transform.Position = position;
+        Transform.Rotation = Rotations.LookRotation(pivot - position, Vector3.UnitY);
+    }
+
+    private static float WrapAngle(float radians)
+    {
+        while (radians > MathF.PI)
+        {
+            radians -= 2f * MathF.PI;
+        }
+        while (radians < -MathF.PI)
+        {
+            radians += 2f * MathF.PI;
+        }
+        return radians;
     }
 }

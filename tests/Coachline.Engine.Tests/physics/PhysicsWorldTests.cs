@@ -1,0 +1,342 @@
+using System.Numerics;
+using Coachline.Engine;
+
+namespace Coachline.Engine.Tests.Physics;
+
+public sealed class PhysicsWorldTests
+{
+    [Fact]
+    public void A_crate_dropped_on_the_ground_comes_to_rest_on_it()
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            body = PhysicsKit.Crate(s, "Crate", new Vector3(0f, 3f, 0f)).Body;
+        }));
+
+        game.Run(3.0);
+
+        Assert.InRange(body!.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+    }
+
+    [Fact]
+    public void A_body_passing_through_a_trigger_reports_enter_and_exit_once_each_and_is_not_pushed()
+    {
+        ContactProbe? zoneProbe = null;
+        ContactProbe? crateProbe = null;
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            var zone = PhysicsKit.Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+            zoneProbe = zone.AddComponent<ContactProbe>();
+            var crate = PhysicsKit.Crate(s, "Crate", new Vector3(-6f, 1f, 0f));
+            crate.Body.UseGravity = false;
+            body = crate.Body;
+            crateProbe = crate.Object.AddComponent<ContactProbe>();
+        }));
+        body!.Velocity = new Vector3(4f, 0f, 0f);
+
+        game.Run(4.0);
+
+        Assert.Equal(["enter Crate", "exit Crate"], zoneProbe!.Journal);
+        Assert.Equal(["enter Zone", "exit Zone"], crateProbe!.Journal);
+        Assert.InRange(body.Velocity.X, 3.9f, 4.01f);
+    }
+
+    [Fact]
+    public void A_body_resting_inside_a_trigger_enters_once_and_does_not_exit()
+    {
+        ContactProbe? zoneProbe = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            zoneProbe = PhysicsKit.Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true).AddComponent<ContactProbe>();
+            PhysicsKit.Crate(s, "Crate", new Vector3(0f, 0.5f, 0f));
+        }));
+
+        game.Run(3.0);
+
+        Assert.Equal(["enter Crate"], zoneProbe!.Journal);
+    }
+
+    [Theory]
+    [InlineData("deactivated before the body arrives")]
+    [InlineData("collider disabled before the body arrives")]
+    [InlineData("destroyed before the body arrives")]
+    public void A_zone_switched_off_fires_nothing(string how)
+    {
+        SceneObject? zone = null;
+        ContactProbe? crateProbe = null;
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            zone = PhysicsKit.Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+            zone.AddComponent<ContactProbe>();
+            var crate = PhysicsKit.Crate(s, "Crate", new Vector3(-6f, 1f, 0f));
+            crate.Body.UseGravity = false;
+            body = crate.Body;
+            crateProbe = crate.Object.AddComponent<ContactProbe>();
+        }));
+        switch (how)
+        {
+            case "deactivated before the body arrives":
+                zone!.SetActive(false);
+                break;
+            case "collider disabled before the body arrives":
+                zone!.GetComponent<Collider>()!.Enabled = false;
+                break;
+            default:
+                game.Host.Destroy(zone!);
+                break;
+        }
+        body!.Velocity = new Vector3(4f, 0f, 0f);
+
+        game.Run(4.0);
+
+        Assert.Empty(crateProbe!.Journal);
+        if (how != "destroyed before the body arrives")
+        {
+            Assert.Empty(zone!.GetComponent<ContactProbe>()!.Journal);
+        }
+    }
+
+    [Fact]
+    public void A_zone_switched_off_while_the_body_is_inside_stays_quiet_and_reports_a_fresh_enter_when_switched_on()
+    {
+        SceneObject? zone = null;
+        ContactProbe? zoneProbe = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            zone = PhysicsKit.Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+            zoneProbe = zone.AddComponent<ContactProbe>();
+            PhysicsKit.Crate(s, "Crate", new Vector3(0f, 0.5f, 0f));
+        }));
+        game.Run(1.0);
+        zone!.SetActive(false);
+        game.Run(1.0);
+        Assert.Equal(["enter Crate"], zoneProbe!.Journal);
+
+        zone.SetActive(true);
+        game.Run(1.0);
+
+        Assert.Equal(["enter Crate", "enter Crate"], zoneProbe.Journal);
+    }
+
+    [Fact]
+    public void A_crate_landing_on_the_ground_reports_one_collision_enter_on_each_side()
+    {
+        ContactProbe? groundProbe = null;
+        ContactProbe? crateProbe = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            groundProbe = PhysicsKit.Ground(s).AddComponent<ContactProbe>();
+            var crate = PhysicsKit.Crate(s, "Crate", new Vector3(0f, 2f, 0f));
+            crateProbe = crate.Object.AddComponent<ContactProbe>();
+        }));
+
+        game.Run(3.0);
+
+        Assert.Equal(["hit Crate"], groundProbe!.Journal);
+        Assert.Equal(["hit Ground"], crateProbe!.Journal);
+        var hit = crateProbe.Collisions[0];
+        Assert.True(hit.Normal.Y > 0.9f, $"the crate's normal points away from the ground: {hit.Normal}");
+        Assert.InRange(hit.RelativeSpeed, 3f, 8f);
+    }
+
+    [Fact]
+    public void A_crate_on_a_mesh_floor_of_many_triangles_reports_one_collision_enter()
+    {
+        ContactProbe? crateProbe = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            var floor = s.CreateObject("Floor");
+            var (vertices, indices) = Grid(8, 1f);
+            floor.AddComponent(new Collider()).SetMesh(vertices, indices);
+            var crate = PhysicsKit.Crate(s, "Crate", new Vector3(0.5f, 2f, 0.5f), size: 1.5f);
+            crateProbe = crate.Object.AddComponent<ContactProbe>();
+        }));
+
+        game.Run(3.0);
+
+        Assert.Equal(["hit Floor"], crateProbe!.Journal);
+        Assert.InRange(crateProbe.SceneObject.Transform.Position.Y, 0.7f, 0.8f);
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(false, -100f)]
+    public void Layers_that_do_not_meet_pass_through_each_other(bool collide, float expectedAtLeast)
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            s.Host.Physics.Layers.SetCollide(0, 5, collide);
+            PhysicsKit.Ground(s);
+            body = PhysicsKit.Crate(s, "Crate", new Vector3(0f, 3f, 0f), layer: 5).Body;
+        }));
+
+        game.Run(2.0);
+
+        Assert.True(body!.Transform.Position.Y >= expectedAtLeast - 0.06f, $"crate at {body.Transform.Position.Y}");
+        if (!collide)
+        {
+            Assert.True(body.Transform.Position.Y < -5f, "the crate should have fallen through");
+        }
+    }
+
+    [Fact]
+    public void Ray_casts_find_the_nearest_collider_on_the_masked_layers_and_pass_through_triggers()
+    {
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Box(s, "Near", new Vector3(0f, 0f, -5f), Vector3.One, layer: 3);
+            PhysicsKit.Box(s, "Far", new Vector3(0f, 0f, -10f), Vector3.One);
+            PhysicsKit.Box(s, "Zone", new Vector3(0f, 0f, -2f), Vector3.One, trigger: true);
+        }));
+        var physics = game.Host.Physics;
+
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal("Near", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitZ, hit.Normal);
+
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, ~(1 << 3), out hit));
+        Assert.Equal("Far", hit.Collider.Name);
+
+        Assert.False(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 4f, PhysicsLayers.AllLayers, out _));
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out _));
+    }
+
+    [Fact]
+    public void A_kinematic_body_goes_where_it_is_moved_and_pushes_a_crate_aside()
+    {
+        RigidBody? pusher = null;
+        RigidBody? crate = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            var p = PhysicsKit.Crate(s, "Pusher", new Vector3(-3f, 1f, 0f), size: 2f);
+            p.Body.IsKinematic = true;
+            pusher = p.Body;
+            crate = PhysicsKit.Crate(s, "Crate", new Vector3(0f, 0.5f, 0f)).Body;
+        }));
+
+        var pusherBody = pusher!;
+        var driver = pusherBody.SceneObject.AddComponent(new FixedMover { Body = pusherBody, Step = new Vector3(0.06f, 0f, 0f) });
+        game.Run(1.5);
+        driver.Enabled = false;
+        game.Run(0.2);
+
+        Assert.InRange(pusherBody.Transform.Position.X, -3f + 0.06f * 74, -3f + 0.06f * 76);
+        Assert.Equal(1f, pusherBody.Transform.Position.Y, 3);
+        Assert.True(crate!.Transform.Position.X > 2f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            body = PhysicsKit.Crate(s, "Crate", Vector3.Zero).Body;
+            body.UseGravity = false;
+        }));
+        body!.Velocity = new Vector3(0f, 0f, -2f);
+        game.Run(0.5);
+
+        body.Transform.Position = new Vector3(100f, 5f, 0f);
+        game.Run(0.5);
+
+        Assert.Equal(100f, body.Transform.Position.X, 3);
+        Assert.InRange(body.Transform.Position.Z, -1.1f, -0.9f);
+    }
+
+    [Fact]
+    public void The_shown_pose_moves_every_frame_although_the_body_steps_at_fifty_a_second()
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            body = PhysicsKit.Crate(s, "Crate", Vector3.Zero).Body;
+            body.UseGravity = false;
+            body.Drag = 0f;
+        }));
+        body!.Velocity = new Vector3(6f, 0f, 0f);
+        game.Run(0.5);
+
+        var steps = new List<float>();
+        float last = body.Transform.Position.X;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Step();
+            float now = body.Transform.Position.X;
+            steps.Add(now - last);
+            last = now;
+        }
+
+        // 6 m/s at 60 frames a second is 0.1 m a frame; without interpolation some frames would show 0 or 0.12.
+        Assert.All(steps, d => Assert.InRange(d, 0.085f, 0.115f));
+    }
+
+    [Fact]
+    public void Frozen_rotations_and_drag_hold()
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            body = PhysicsKit.Crate(s, "Crate", Vector3.Zero).Body;
+            body.UseGravity = false;
+            body.FreezeRotationX = true;
+            body.FreezeRotationZ = true;
+            body.Drag = 2f;
+        }));
+        body!.AngularVelocity = new Vector3(3f, 1f, 3f);
+        body.Velocity = new Vector3(10f, 0f, 0f);
+
+        game.Run(1.0);
+
+        var av = body.AngularVelocity;
+        Assert.Equal(0f, av.X, 4);
+        Assert.Equal(0f, av.Z, 4);
+        Assert.True(av.Y > 0.5f);
+        // Drag 2 keeps about 1 / (1 + 2 x 0.02) a step: 10 x 0.9615^50 = 1.4 m/s.
+        Assert.InRange(body.Velocity.X, 1.2f, 1.6f);
+    }
+
+    private static (Vector3[] Vertices, int[] Indices) Grid(int cells, float cell)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        float half = cells * cell * 0.5f;
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                vertices.Add(new Vector3(x * cell - half, 0f, z * cell - half));
+            }
+        }
+        int row = cells + 1;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * row + x;
+                indices.AddRange([a, a + row, a + 1, a + 1, a + row, a + row + 1]);
+            }
+        }
+        return (vertices.ToArray(), indices.ToArray());
+    }
+}
+
+/// <summary>Moves a kinematic body a fixed step each physics step.</summary>
+internal sealed class FixedMover : Behaviour
+{
+    public RigidBody? Body { get; set; }
+
+    public Vector3 Step { get; set; }
+
+    protected internal override void FixedUpdate() => Body!.MovePosition(Body.Position + Step);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Coachline.Engine;
+
+namespace Coachline.Engine.Tests.Vehicle;
+
+public sealed class DrivingRunTests
+{
+    [Fact]
+    public void Two_runs_with_the_same_inputs_end_bit_for_bit_the_same()
+    {
+        var first = Drive();
+        var second = Drive();
+
+        Assert.Equal(first, second);
+        Assert.True(first.Moved > 20f, "the run should go somewhere");
+    }
+
+    private static (int X, int Y, int Z, int Qy, int Qw, int Speed, float Moved) Drive()
+    {
+        using var bus = new TestBus(s =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var crate = s.CreateObject("Crate" + i);
+                crate.Transform.Position = new Vector3(-3f + i * 1.5f, 0.5f, -40f);
+                crate.AddComponent(new Collider { Size = Vector3.One });
+                crate.AddComponent(new RigidBody { Mass = 50f });
+            }
+        });
+        var start = bus.Position;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            float t = frame / 60f;
+            bus.Driver.Throttle = t < 6f ? 1f : 0.2f;
+            bus.Driver.Steer = MathF.Sin(t * 0.8f) * 0.6f;
+            bus.Driver.Brake = t > 12f ? 1f : 0f;
+            bus.Game.Step();
+        }
+        var p = bus.Position;
+        var q = bus.Car.Transform.Rotation;
+        return (Bits(p.X), Bits(p.Y), Bits(p.Z), Bits(q.Y), Bits(q.W), Bits(bus.Car.SpeedKmh), Vector3.Distance(start, p));
+    }
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_dents_the_body_and_shakes_the_camera_only_with_collision_damage_on(bool damageOn)
+    {
+        DrivingCamera? camera = null;
+        using var bus = new TestBus(s =>
+        {
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 2f, -40f);
+            wall.AddComponent(new Collider { Size = new Vector3(20f, 4f, 1f) });
+            var eye = s.CreateObject("DriveCam");
+            eye.AddComponent<Camera>();
+            camera = eye.AddComponent<DrivingCamera>();
+        });
+        camera!.Target = bus.Car.Transform;
+        bus.Car.CollisionDamage = damageOn;
+        bus.Driver.Throttle = 1f;
+        bool shook = false;
+
+        bus.RunUntil(() =>
+        {
+            shook |= camera.Shaking;
+            return false;
+        }, 8);
+
+        int dents = Enumerable.Range(0, bus.Car.SceneObject.ChildCount).Count(i => bus.Car.SceneObject.GetChild(i).Name == "Dent");
+        if (damageOn)
+        {
+            Assert.Equal(1, bus.Car.Hits);
+            Assert.True(bus.Car.Damage > 0f);
+            Assert.Equal(1, dents);
+            Assert.True(shook, "the camera should shake");
+        }
+        else
+        {
+            Assert.Equal(0, bus.Car.Hits);
+            Assert.Equal(0f, bus.Car.Damage);
+            Assert.Equal(0, dents);
+            Assert.False(shook);
+        }
+    }
+
+    [Fact]
+    public void The_chase_camera_pulls_in_before_a_building_behind_the_bus()
+    {
+        DrivingCamera? camera = null;
+        using var bus = new TestBus(s =>
+        {
+            var building = s.CreateObject("Building");
+            building.Transform.Position = new Vector3(0f, 5f, 14f);
+            building.AddComponent(new Collider { Size = new Vector3(30f, 10f, 4f) });
+            var eye = s.CreateObject("DriveCam");
+            eye.AddComponent<Camera>();
+            camera = eye.AddComponent<DrivingCamera>();
+        });
+        camera!.Target = bus.Car.Transform;
+        camera.SnapToTarget();
+        bus.Game.Run(0.5);
+
+        var eyePosition = camera.Transform.Position;
+        Assert.True(eyePosition.Z < 12f - 0.3f, $"camera at {eyePosition} is in or behind the building");
+        Assert.True(eyePosition.Z > 3f, "still behind the bus");
+        var look = camera.Transform.Forward;
+        Assert.True(look.Z < -0.5f, "looking at the bus");
+    }
+
+    [Fact]
+    public void The_chase_camera_swings_round_behind_the_bus_after_a_turn()
+    {
+        DrivingCamera? camera = null;
+        using var bus = new TestBus(s =>
+        {
+            var eye = s.CreateObject("DriveCam");
+            eye.AddComponent<Camera>();
+            camera = eye.AddComponent<DrivingCamera>();
+        });
+        camera!.Target = bus.Car.Transform;
+        camera.SnapToTarget();
+        bus.Car.Transform.Rotation = Rotations.Yaw(-90f);
+        bus.Game.Step();
+        var justAfter = camera.Transform.Position - bus.Position;
+
+        bus.Game.Run(3.0);
+        var settled = camera.Transform.Position - bus.Position;
+
+        // Facing +X now: the camera ends up on the -X side, having swung there rather than jumped.
+        Assert.True(justAfter.Z > 5f, $"jumped to {justAfter}");
+        Assert.True(settled.X < -12f && MathF.Abs(settled.Z) < 1.5f, $"settled at {settled}");
+    }
+
+    [Fact]
+    public void Driving_steadily_allocates_nothing_a_frame()
+    {
+        DrivingCamera? camera = null;
+        using var bus = new TestBus(s =>
+        {
+            var eye = s.CreateObject("DriveCam");
+            eye.AddComponent<Camera>();
+            camera = eye.AddComponent<DrivingCamera>();
+            var zone = s.CreateObject("Zone");
+            // The bus drives inside a trigger all through the measured frames.
+            zone.Transform.Position = new Vector3(0f, 1f, -30f);
+            zone.AddComponent(new Collider { Size = new Vector3(20f, 2f, 80f), IsTrigger = true });
+        });
+        camera!.Target = bus.Car.Transform;
+        bus.Car.InputOverride = null;
+        bus.Game.Input.HoldKey(Key.Up);
+        bus.Game.Run(2.0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bus.Game.Run(2.0);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+    }
+}
