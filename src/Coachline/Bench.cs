@@ -1,23 +1,34 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Coachline.Engine;
 using Coachline.Engine.Raylib;
+using Coachline.Game.Garage;
+using Coachline.Game.Level;
+using Coachline.Game.Shell;
 
 namespace Coachline;
 
 /// <summary>
-/// <c>coachline bench</c>: loads a scene, warms up, then measures frames. Headless it times
-/// the game frame alone; in the window it times the frame and the drawing. Prints one line
-/// a figure, in the form the closing notes quote.
+/// <c>coachline bench</c>: plays a level under the autopilot and measures it, one figure a
+/// line as <c>name value unit</c>. In the window a frame is the whole of it (game, drawing,
+/// present); headless it is the game frame and the interface it would draw, and
+/// <c>sim_speed</c> says how much faster than real time the game runs. <c>--bare</c> draws
+/// the same camera path and the same meshes straight through raylib, without the engine:
+/// the baseline the game's own drawing is measured against.
 /// </summary>
 internal static class Bench
 {
-    private const int WarmUpFrames = 240;
+    /// <summary>Frames run before measuring: the first frames build atlases and caches.</summary>
+    public const int WarmUpFrames = 120;
+
+    private const float Step = 1f / 60f;
 
     public static int Run(CommandLine line, string dataDir, TextWriter output, TextWriter error)
     {
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error);
-        RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, vsync: false);
+        RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false);
         try
         {
             var input = new ScriptedInput();
@@ -29,46 +40,17 @@ internal static class Bench
                 error.WriteLine($"coachline: bench: no scene named '{line.Scene}'");
                 return Cli.Usage;
             }
+            levels_Selection.LevelNO = line.Level;
+            VehicleSelectionAfterAd._index = line.Vehicle;
+            if (line.Scene == GameScenes.GamePlay)
+            {
+                Game.Autopilot.Autopilot.Enable(host);
+            }
             host.Start(index);
-            var frameMs = new double[line.Frames];
-            var drawMs = new double[line.Frames];
-            for (int i = 0; i < WarmUpFrames; i++)
-            {
-                session.ThrowIfStopRequested();
-                Step(host, platform);
-            }
-            int gen0 = GC.CollectionCount(0);
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < line.Frames; i++)
-            {
-                session.ThrowIfStopRequested();
-                long start = Stopwatch.GetTimestamp();
-                host.Frame(1f / 60f);
-                if (platform is null)
-                {
-                    // Headless, the interface still builds what it would draw, so its cost counts.
-                    host.Ui.BuildDrawList();
-                }
-                frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (platform is not null)
-                {
-                    platform.PollWindow(host);
-                    platform.Draw(host);
-                    drawMs[i] = platform.LastDrawMilliseconds;
-                }
-            }
-            double seconds = clock.Elapsed.TotalSeconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            string mode = platform is null ? "headless" : "window";
-            var inv = CultureInfo.InvariantCulture;
-            output.WriteLine(string.Create(inv, $"bench {line.Scene} {mode}: {line.Frames} frames in {seconds:0.000} s, {line.Frames / seconds:0} frames/s"));
-            output.WriteLine(string.Create(inv, $"bench {line.Scene} {mode}: game frame p50 {Percentile(frameMs, 0.5):0.000} ms, p99 {Percentile(frameMs, 0.99):0.000} ms"));
-            if (platform is not null)
-            {
-                output.WriteLine(string.Create(inv, $"bench {line.Scene} {mode}: draw p50 {Percentile(drawMs, 0.5):0.000} ms, p99 {Percentile(drawMs, 0.99):0.000} ms"));
-            }
-            output.WriteLine(string.Create(inv, $"bench {line.Scene} {mode}: allocated {bytes / (double)line.Frames:0.0} B/frame, gen0 collections {GC.CollectionCount(0) - gen0}, working set {Environment.WorkingSet / (1024 * 1024)} MB"));
+            var figures = line.Bare && platform is not null
+                ? BareRun(host, platform, line.Frames)
+                : GameRun(host, platform, line.Frames);
+            Print(output, figures, platform is null);
             return Cli.Ok;
         }
         finally
@@ -77,13 +59,112 @@ internal static class Bench
         }
     }
 
-    private static void Step(GameHost host, RaylibPlatform? platform)
+    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double StartupMs, double Simulated, double Wall);
+
+    private static Figures GameRun(GameHost host, RaylibPlatform? platform, int frames)
     {
-        host.Frame(1f / 60f);
-        if (platform is not null)
+        double startup = 0;
+        for (int i = 0; i < WarmUpFrames; i++)
         {
-            platform.PollWindow(host);
-            platform.Draw(host);
+            Frame(host, platform);
+            if (i == 0)
+            {
+                startup = SinceProcessStart();
+            }
+        }
+        var frameMs = new double[frames];
+        var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        double simulatedFrom = host.Time.TotalTime;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame(host, platform);
+            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+            startup, host.Time.TotalTime - simulatedFrom, wall);
+    }
+
+    /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
+    private static Figures BareRun(GameHost host, RaylibPlatform platform, int frames)
+    {
+        var path = new List<BareScene.View>(WarmUpFrames + frames);
+        for (int i = 0; i < WarmUpFrames + frames; i++)
+        {
+            host.Frame(Step);
+            path.Add(BareScene.ViewOf(host));
+        }
+        using var bare = BareScene.Capture(host);
+        double startup = 0;
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            bare.Draw(path[i]);
+            if (i == 0)
+            {
+                startup = SinceProcessStart();
+            }
+        }
+        var frameMs = new double[frames];
+        var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            bare.Draw(path[WarmUpFrames + i]);
+            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+            startup, frames * Step, wall);
+    }
+
+    private static void Frame(GameHost host, RaylibPlatform? platform)
+    {
+        host.Frame(Step);
+        if (platform is null)
+        {
+            // Headless, the interface still builds what it would draw, so its cost counts.
+            host.Ui.BuildDrawList();
+            return;
+        }
+        platform.PollWindow(host);
+        platform.Draw(host);
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    private static void Print(TextWriter output, Figures f, bool headless)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        void Line(string name, double value, string unit, string format = "0.000") =>
+            output.WriteLine(string.Create(inv, $"{name} {value.ToString(format, inv)} {unit}"));
+        Line("frames", f.FrameMs.Length, "frames", "0");
+        Line("p50", Percentile(f.FrameMs, 0.50), "ms");
+        Line("p95", Percentile(f.FrameMs, 0.95), "ms");
+        Line("p99", Percentile(f.FrameMs, 0.99), "ms");
+        Line("max", f.FrameMs.Max(), "ms");
+        Line("alloc_per_frame", f.Bytes / (double)f.FrameMs.Length, "bytes", "0.0");
+        Line("gen0", f.Gen0, "collections", "0");
+        Line("gen1", f.Gen1, "collections", "0");
+        Line("gen2", f.Gen2, "collections", "0");
+        using (var process = Process.GetCurrentProcess())
+        {
+            Line("peak_mb", process.PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "0.0");
+        }
+        Line("startup_ms", f.StartupMs, "ms", "0");
+        if (headless)
+        {
+            Line("sim_speed", f.Simulated / Math.Max(1e-9, f.Wall), "x", "0.0");
         }
     }
 

@@ -105,6 +105,7 @@ internal static class Cli
 
         Game.Ads.AdsSetup.DebugFromCommandLine = line.AdsDebug;
 
+        RaylibPlatform.Antialias = line.Msaa;
         bool needsWindow = line.Kind == CommandKind.Window || (line.Kind is CommandKind.Play or CommandKind.Bench && !line.Headless);
         if (needsWindow && RaylibPlatform.DisplayProblem() is string noDisplay)
         {
@@ -117,7 +118,7 @@ internal static class Cli
             {
                 CommandKind.Play => Play(line, dataDir, output, error, extraCommands),
                 CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-                _ => WindowHost.Run(dataDir, error),
+                _ => WindowHost.Run(dataDir, error, line.Autopilot, line.Width, line.Height),
             };
         }
         catch (PrefsAccessException e)
@@ -173,7 +174,7 @@ internal static class Cli
         var result = scriptError
             ?? (line.Headless
                 ? HeadlessHost.RunScenario(lines!, commands, dataDir, output, error, out saveFailed)
-                : WindowHost.RunScenario(lines!, commands, dataDir, output, error, out saveFailed));
+                : WindowHost.RunScenario(lines!, commands, dataDir, output, error, out saveFailed, line.Width, line.Height));
         (result.Outcome == ScenarioOutcome.Passed ? output : error).WriteLine(Log.Escape(result.Message, keepNewlines: true));
         if (result.Outcome == ScenarioOutcome.Passed && saveFailed)
         {

@@ -18,19 +18,29 @@ internal sealed record CommandLine(
     bool Headless = false,
     string? Script = null,
     int Frames = 600,
-    string Scene = "MainMenu",
+    string Scene = "GamePlay",
     string? OutDir = null,
+    int Level = 0,
+    int Vehicle = 0,
+    int Width = 1280,
+    int Height = 720,
+    bool Bare = false,
+    bool Autopilot = false,
+    bool? Msaa = null,
     bool AdsDebug = false)
 {
     public const string Usage = """
         usage:
-          coachline [--data-dir DIR]                       open the window and play
+          coachline [--data-dir DIR] [--autopilot]         open the window and play (the autopilot drives)
           coachline prefs [--data-dir DIR]                 print every saved value: KEY TYPE VALUE
           coachline play [--headless] --script FILE [--data-dir DIR]
                                                            run a scenario; exit 0 passed, 1 failed, 2 script error
-          coachline bench [--headless] [--scene NAME] [--frames N] [--data-dir DIR]
-                                                           measure frame time, allocations and memory
+          coachline bench [--level N] [--vehicle N] [--frames N] [--size WxH] [--headless] [--bare] [--data-dir DIR]
+                                                           play a level under the autopilot and measure it
+                                                           (level and vehicle counted from 0; --bare: raylib alone)
+          --size WxH                                       the window's size in pixels (play, bench or the default)
           coachline render-music DIR                       write the music tracks as WAV files
+          --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
           coachline --help
           --ads-debug (any command but render-music)       write advert progress to the log
         """;
@@ -69,7 +79,10 @@ internal sealed record CommandLine(
                 "--data-dir" => kind is not CommandKind.RenderMusic,
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
                 "--script" => kind is CommandKind.Play,
-                "--scene" or "--frames" => kind is CommandKind.Bench,
+                "--scene" or "--frames" or "--level" or "--vehicle" or "--bare" => kind is CommandKind.Bench,
+                "--size" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
+                "--autopilot" => kind is CommandKind.Window,
+                "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
                 _ => false,
             };
             if (!allowed)
@@ -112,6 +125,45 @@ internal sealed record CommandLine(
                         return (null, "--scene needs a scene name");
                     }
                     break;
+                case "--msaa":
+                    switch (Value())
+                    {
+                        case "on": line = line with { Msaa = true }; break;
+                        case "off": line = line with { Msaa = false }; break;
+                        case "auto": line = line with { Msaa = null }; break;
+                        default: return (null, "--msaa needs on, off or auto");
+                    }
+                    break;
+                case "--bare":
+                    line = line with { Bare = true };
+                    break;
+                case "--autopilot":
+                    line = line with { Autopilot = true };
+                    break;
+                case "--level" or "--vehicle":
+                    {
+                        int most = arg == "--level" ? 4 : 1;
+                        if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > most)
+                        {
+                            return (null, $"{arg} needs a number from 0 to {most}, counted from 0 as the game does");
+                        }
+                        line = arg == "--level" ? line with { Level = n } : line with { Vehicle = n };
+                        break;
+                    }
+                case "--size":
+                    {
+                        string? size = Value();
+                        var parts = size?.Split('x');
+                        if (parts is not { Length: 2 }
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 320 || h < 240 || w > 7680 || h > 4320)
+                        {
+                            return (null, "--size needs WIDTHxHEIGHT, such as 1280x720 (320x240 to 7680x4320)");
+                        }
+                        line = line with { Width = w, Height = h };
+                        break;
+                    }
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
                     {
@@ -124,6 +176,10 @@ internal sealed record CommandLine(
         if (kind == CommandKind.Play && line.Script is null)
         {
             return (null, "play needs --script FILE");
+        }
+        if (line.Bare && line.Headless)
+        {
+            return (null, "--bare draws with raylib: it needs the window, not --headless");
         }
         if (kind == CommandKind.RenderMusic && line.OutDir is null)
         {

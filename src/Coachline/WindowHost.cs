@@ -9,11 +9,12 @@ namespace Coachline;
 /// <summary>The game in its window: the frame loop paced by the display, drawing after every frame.</summary>
 internal static class WindowHost
 {
-    public static int Run(string dataDir, TextWriter error)
+    /// <param name="autopilot">The autopilot drives every level the player starts.</param>
+    public static int Run(string dataDir, TextWriter error, bool autopilot = false, int width = 1280, int height = 720)
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
-        using var platform = new RaylibPlatform(log);
+        using var platform = new RaylibPlatform(log, width: width, height: height);
         var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, problems: error);
         using (session)
         {
@@ -22,6 +23,10 @@ internal static class WindowHost
                 var host = session.Host;
                 host.Device.UrlOpener = OpenInBrowser;
                 host.Start();
+                if (autopilot)
+                {
+                    Game.Autopilot.Autopilot.Enable(host);
+                }
                 while (!platform.ShouldClose && !host.Device.QuitRequested && !session.StopRequested)
                 {
                     platform.PollWindow(host);
@@ -38,10 +43,10 @@ internal static class WindowHost
     }
 
     /// <param name="saveFailed">Set when the save at the end failed.</param>
-    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error, out bool saveFailed)
+    public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error, out bool saveFailed, int width = 1280, int height = 720)
     {
         var log = GameSession.ConsoleLog(error);
-        using var platform = new RaylibPlatform(log);
+        using var platform = new RaylibPlatform(log, width: width, height: height);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
         var session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts, problems: error);

@@ -38,7 +38,7 @@ public static class AnimatorPresets
     /// <summary>A barrier arm or a pair of gate leaves with "Open"/"Close" flags (or "open"/"close").</summary>
     public static AnimatorController Gate(string openFlag = "Open", string closeFlag = "Close", float seconds = 1.2f, float armAngle = 82f, float leafAngle = 95f)
     {
-        var rig = new PoseRig("Arm", "LeafL", "LeafR");
+        var rig = new PoseRig("Arm", "LeafL|LeafLeft", "LeafR|LeafRight");
         void Pose(SceneObject target, float amount)
         {
             var parts = rig.For(target);

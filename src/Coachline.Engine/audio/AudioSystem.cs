@@ -8,24 +8,48 @@ public sealed class AudioSystem(IAudioBackend backend)
 {
     private readonly List<AudioVoice> _voices = [];
     private float _masterVolume = 1f;
+    private float _playerVolume = 1f;
     private int _nextVoice = 1;
 
     public IAudioBackend Backend => backend;
 
-    /// <summary>0 silent to 1 full; applies to every voice.</summary>
+    /// <summary>
+    /// 0 silent to 1 full; applies to every voice. Screens use it as a switch (0 while paused
+    /// or on a finished level, 1 otherwise); the player's own level is <see cref="PlayerVolume"/>.
+    /// </summary>
     public float MasterVolume
     {
         get => _masterVolume;
         set
         {
-            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            float v = Clamp01(value);
             if (v != _masterVolume)
             {
                 _masterVolume = v;
-                backend.SetMasterVolume(v);
+                backend.SetMasterVolume(OutputVolume);
             }
         }
     }
+
+    /// <summary>The volume the player chose, 0 to 1; what is heard is this times <see cref="MasterVolume"/>.</summary>
+    public float PlayerVolume
+    {
+        get => _playerVolume;
+        set
+        {
+            float v = Clamp01(value);
+            if (v != _playerVolume)
+            {
+                _playerVolume = v;
+                backend.SetMasterVolume(OutputVolume);
+            }
+        }
+    }
+
+    /// <summary>What the speakers get: the master switch times the player's volume.</summary>
+    public float OutputVolume => _masterVolume * _playerVolume;
+
+    private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     public int PlayingCount => _voices.Count;
 

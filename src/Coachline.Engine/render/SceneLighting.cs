@@ -17,4 +17,12 @@ public sealed class SceneLighting
     public float FogStart { get; set; } = 80f;
 
     public float FogEnd { get; set; } = 300f;
+
+    /// <summary>
+    /// The sky's material: its main picture (clouds) is drawn on a dome around the camera, turned
+    /// about the vertical by its "_Rotation" value in degrees. Null draws the plain gradient.
+    /// </summary>
+    public Material? SkyMaterial { get; set; }
+
+    public const string SkyRotationKey = "_Rotation";
 }

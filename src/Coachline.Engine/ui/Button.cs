@@ -8,10 +8,28 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    /// <summary>The first text below the button (active ones first): its visible label.</summary>
-    public Text? LabelText => SceneObject.GetComponentInChildren<Text>() ?? SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+    /// <summary>
+    /// Its visible label: the text of a child named "Label" when there is one (a badge or an
+    /// icon drawn before it keeps its own text), else the first text below the button,
+    /// active ones first.
+    /// </summary>
+    public Text? LabelText =>
+        NamedLabel() ?? SceneObject.GetComponentInChildren<Text>() ?? SceneObject.GetComponentInChildren<Text>(includeInactive: true);
 
     public string Label => LabelText?.Value ?? "";
+
+    private Text? NamedLabel()
+    {
+        for (int i = 0; i < SceneObject.ChildCount; i++)
+        {
+            var child = SceneObject.GetChild(i);
+            if (child.Name == "Label" && !child.IsDestroyed)
+            {
+                return child.GetComponent<Text>();
+            }
+        }
+        return null;
+    }
 
     void IPointerClickHandler.OnPointerClick(PointerEvent pointer)
     {

@@ -4,16 +4,19 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// The root of a screen of interface, drawn over the 3D picture. Its objects are laid out in
-/// canvas units for <see cref="ReferenceResolution"/> and scaled to the screen by a factor
-/// that sits between the width and the height ratios (<see cref="MatchWidthOrHeight"/> 0.5:
-/// their geometric mean), so a screen of another shape keeps its proportions. A canvas
-/// always covers the whole screen; its own anchors are ignored.
+/// canvas units for <see cref="ReferenceResolution"/>. By default (<see cref="FitReference"/>)
+/// the scale is the smaller of the width and height ratios, so the whole reference area is
+/// on screen at any window shape, from 4:3 to 32:9, and the extra room goes to the longer
+/// side. With it off, the factor sits between the two ratios (<see cref="MatchWidthOrHeight"/>
+/// 0.5: their geometric mean). A canvas always covers the whole screen; its own anchors are
+/// ignored.
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
     private int _sortOrder;
     private Vector2 _referenceResolution = new(1920f, 1080f);
     private float _match = 0.5f;
+    private bool _fit = true;
     private int _screenWidth = -1;
     private int _screenHeight = -1;
     private float _scaleFactor = 1f;
@@ -49,7 +52,22 @@ public sealed class Canvas : UiBehaviour
         }
     }
 
-    /// <summary>0 scales by the width ratio only, 1 by the height ratio only.</summary>
+    /// <summary>
+    /// True: the reference area always fits on screen (the scale is the smaller ratio). False:
+    /// the scale follows <see cref="MatchWidthOrHeight"/>, and a layout as big as the reference
+    /// runs off a screen much wider or taller than it.
+    /// </summary>
+    public bool FitReference
+    {
+        get => _fit;
+        set
+        {
+            _fit = value;
+            _settingsChanged = true;
+        }
+    }
+
+    /// <summary>0 scales by the width ratio only, 1 by the height ratio only; used when <see cref="FitReference"/> is off.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
@@ -88,6 +106,10 @@ public sealed class Canvas : UiBehaviour
         return MathF.Exp(logWidth + ((logHeight - logWidth) * match));
     }
 
+    /// <summary>The scale at which all of <paramref name="reference"/> fits on a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public static float FitScaleFor(float width, float height, Vector2 reference) =>
+        Math.Min(width / reference.X, height / reference.Y);
+
     internal void Refresh()
     {
         var screen = Host.Screen;
@@ -98,7 +120,9 @@ public sealed class Canvas : UiBehaviour
         _screenWidth = screen.Width;
         _screenHeight = screen.Height;
         _settingsChanged = false;
-        _scaleFactor = ScaleFor(_screenWidth, _screenHeight, _referenceResolution, _match);
+        _scaleFactor = _fit
+            ? FitScaleFor(Math.Max(1, _screenWidth), Math.Max(1, _screenHeight), _referenceResolution)
+            : ScaleFor(_screenWidth, _screenHeight, _referenceResolution, _match);
         _size = new Vector2(_screenWidth / _scaleFactor, _screenHeight / _scaleFactor);
     }
 

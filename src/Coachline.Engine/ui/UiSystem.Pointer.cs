@@ -53,6 +53,7 @@ public sealed partial class UiSystem
             Release(position, input.PointerDelta, hit);
         }
 
+        bool editing = Focused is not null;
         if (Focused is not null)
         {
             if (Focused.IsInteractable)
@@ -65,6 +66,14 @@ public sealed partial class UiSystem
             }
         }
 
+        if (!editing)
+        {
+            PressShortcut(input, Key.Escape);
+            PressShortcut(input, Key.Enter);
+            PressShortcut(input, Key.Left);
+            PressShortcut(input, Key.Right);
+        }
+
         float delta = _host.Time.UnscaledDeltaTime;
         for (int i = 0; i < _selectables.Count; i++)
         {
@@ -74,6 +83,43 @@ public sealed partial class UiSystem
                 selectable.Tick(this, delta);
             }
         }
+    }
+
+    /// <summary>Clicks the topmost uncovered, interactable button that carries a shortcut for <paramref name="key"/>.</summary>
+    private void PressShortcut(IInput input, Key key)
+    {
+        if (!input.KeyPressed(key))
+        {
+            return;
+        }
+        for (int i = _selectables.Count - 1; i >= 0; i--)
+        {
+            if (_selectables[i] is not Button button || !button.IsInteractable)
+            {
+                continue;
+            }
+            var shortcut = button.SceneObject.GetComponent<KeyShortcut>();
+            if (shortcut is null || !shortcut.IsActiveAndEnabled || !shortcut.Answers(key) || !IsUncovered(button))
+            {
+                continue;
+            }
+            button.OnClick.InvokeReporting(button);
+            return;
+        }
+    }
+
+    /// <summary>The pointer would reach the button at its centre: nothing of another object lies over it.</summary>
+    private bool IsUncovered(Button button)
+    {
+        var hit = HitTest(button.RectTransform.LaidOutScreenRect.Center);
+        for (var node = hit?.SceneObject; node is not null; node = node.Parent)
+        {
+            if (node == button.SceneObject)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Press(Vector2 position, Vector2 delta, Graphic? hit)

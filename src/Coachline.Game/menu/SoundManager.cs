@@ -5,8 +5,10 @@ using Coachline.Game.Shell;
 namespace Coachline.Game.Menu;
 
 /// <summary>
-/// The volume slider: moving it sets the master volume and stores the value. The stored
-/// value is never read back; each screen sets the volume to 1 when it starts.
+/// The volume slider. Its value is the player's own volume, stored as "musicvolume" and
+/// kept apart from the master volume, which the screens use as an on/off switch (0 while
+/// paused or on a finished level, 1 otherwise): what is heard is the two multiplied. The
+/// stored value is applied at every screen start and shown on the slider.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -18,6 +20,8 @@ public sealed class SoundManager : Behaviour
         {
             Prefs.SetFloat(PrefKeys.MusicVolume, 1f);
         }
+        ApplyStoredVolume(Host);
+        volumeslider?.SetValueWithoutNotify(Audio.PlayerVolume);
     }
 
     /// <summary>Bound to the slider's value changes.</summary>
@@ -27,7 +31,7 @@ public sealed class SoundManager : Behaviour
         {
             return;
         }
-        Audio.MasterVolume = volumeslider.Value;
+        Audio.PlayerVolume = volumeslider.Value;
         Save();
     }
 
@@ -38,4 +42,8 @@ public sealed class SoundManager : Behaviour
             Prefs.SetFloat(PrefKeys.MusicVolume, volumeslider.Value);
         }
     }
+
+    /// <summary>Puts the stored player volume (1 when none, clamped to 0..1) on the audio system.</summary>
+    public static void ApplyStoredVolume(GameHost host) =>
+        host.Audio.PlayerVolume = host.Prefs.GetFloat(PrefKeys.MusicVolume, 1f);
 }

@@ -1,28 +1,304 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Game.Garage;
 using Coachline.Game.Level;
+using Coachline.Game.Scenes.Levels;
+using Coachline.Game.Scenes.Props;
+using Coachline.Game.Scenes.Town;
 
 namespace Coachline.Game.Scenes;
 
-/// <summary>"GamePlay", for now an honest placeholder: the bus on a town road, the chosen level's number, and the way home.</summary>
+/// <summary>
+/// "GamePlay": the town, the two buses (only the chosen one is switched on), the five levels'
+/// zones and poses, the cut-scene cameras and the level screen, wired into the level
+/// controller and each bus's mission controller as a level designer would in an editor.
+/// </summary>
 public static class GamePlayScene
 {
+    /// <summary>The buses, by the garage's vehicle index.</summary>
+    public const int VehicleCount = 2;
+
     public static void Build(Scene scene)
     {
-        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 60f), busSpeed: 4f, new Vector3(0f, 4.5f, 13f), new Vector3(0f, 2f, -4f));
+        ScreenKit.DaylightSky(scene);
+        var town = TownBuilder.Build(scene);
 
-        var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
-        var top = UiFactory.Panel(canvas, "LevelPanel", new Vector2(760f, 200f)).SceneObject;
-        top.Rect().SetAnchored(UiAnchor.Top, new Vector2(760f, 200f), new Vector2(0f, 40f));
-        var levelText = UiFactory.Label(top, "LevelText", "Level 1", 72f, UiPalette.SunnyYellow, bold: true);
-        levelText.RectTransform.SetStretch(20f, 10f, 20f, 80f);
-        var note = UiFactory.Label(top, "Note", "Routes, stops and passengers are on their way.", 32f, UiPalette.OffWhite);
-        note.RectTransform.SetStretch(20f, 120f, 20f, 16f);
+        var gm = scene.CreateObject("Game_Manager").AddComponent<Game_Manager>();
+        var screen = LevelScreen.Build(scene, gm);
+        var levelRoot = scene.CreateObject("Levels");
+        var layouts = LevelLayouts.All;
+        var levels = new BuiltLevel[layouts.Count];
+        for (int n = 0; n < layouts.Count; n++)
+        {
+            levels[n] = LevelBuilder.Build(levelRoot, layouts[n]);
+        }
+        var level1 = levels[0];
+        var gates = Gates(town);
 
-        var controller = scene.CreateObject("LevelController").AddComponent(new PlaceholderLevel { LevelText = levelText });
-        var home = UiFactory.Button(canvas, "Home", "Menu", UiPalette.BusOrange, new Vector2(300f, 110f), 48f);
-        home.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 110f), new Vector2(40f, 40f));
-        home.OnClick.AddListener(controller.Home);
-        controller.LoadingPanel = ScreenKit.LoadingPanel(canvas);
+        // Cameras: the driving camera, the level-1 intro, and the cut-scene views.
+        var driveObject = scene.CreateObject("Drive_Cam");
+        driveObject.Tag = "MainCamera";
+        var cam1 = driveObject.AddComponent(new Camera { FieldOfView = 58f, FarClipPlane = 300f });
+        var firstLook = level1.Layout.IntroFlight[^1];
+        driveObject.Transform.SetPositionAndRotation(firstLook.Eye, Rotations.LookRotation(firstLook.Focus - firstLook.Eye, Vector3.UnitY));
+        var driveCam = driveObject.AddComponent<DrivingCamera>();
+        var intro = CutCamera(scene, "CamL1_2");
+        intro.AddComponent(new IntroFlight { Points = level1.Layout.IntroFlight, Seconds = Game_Manager.IntroSeconds });
+        var camPick = CutCamera(scene, "CamP_D");
+        var pickView = camPick.AddComponent(new StopCamera { Eye = new Vector3(6.5f, 2.7f, -12.5f), Focus = new Vector3(1.2f, 1.3f, -2.5f) });
+        var camDrop = CutCamera(scene, "CamD_D");
+        var dropView = camDrop.AddComponent(new StopCamera { Eye = new Vector3(8f, 2.6f, 6f), Focus = new Vector3(1.5f, 1.3f, -3.5f) });
+        var camL3 = CutCamera(scene, "CamL3");
+        var serviceCam = CutCamera(scene, "Service_Cam");
+
+        // The minimap follows the chosen bus and shows the level's route.
+        var minimap = Minimap.Create(screen.Canvas, "Mini_Map", 300f, new Vector2(30f, 170f));
+        minimap.SceneObject.SetActive(false);
+        int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
+        minimap.Route = levels[levelNo].Route;
+
+        // People of level 1's stops.
+        var people = scene.CreateObject("People");
+        var waiting = new SceneObject?[3];
+        for (int n = 0; n < waiting.Length; n++)
+        {
+            var spot = level1.Layout.Pick.Kerbside + (level1.Layout.Pick.Direction * (n * 1.3f - 2.5f)) + (TownLayout.RightOf(level1.Layout.Pick.Direction) * 0.6f);
+            waiting[n] = Person(people, $"picking_Person{n}", 10 + n, spot, level1.Layout.Pick.Heading + 90f, walker: new PathMover { Speed = 1.3f + (0.15f * n), SnapToStart = false, Enabled = false });
+        }
+        var midDrop = level1.Layout.Midway!;
+        var midPerson = Person(people, "MidDrop_PersonL1", 21, midDrop.Kerbside + (midDrop.Direction * 3f), midDrop.Heading - 90f);
+        midPerson.SetActive(false);
+        var leaving = Person(people, "Droping_Person0", 22, midDrop.Position, midDrop.Heading, walker: new PathMover { Speed = 1.4f, Enabled = false });
+        leaving.AddComponent(new HiddenUntilWalking { Model = leaving.Find("Figure") });
+
+        var buses = new Player[VehicleCount];
+        var players = new Transform?[VehicleCount];
+        var pickWaypoints = new SceneObject?[VehicleCount];
+        for (int v = 0; v < VehicleCount; v++)
+        {
+            var bus = PlayableBus.Build(scene, v);
+            players[v] = bus.Root.Transform;
+            buses[v] = bus.Root.AddComponent(new Player
+            {
+                playerID = v,
+                player = bus.Root,
+                Busgate = bus.Parts.Door,
+                BusgateSound = bus.DoorSound,
+                CrashSound = bus.CrashSound,
+                SitPerson = bus.SitPerson,
+                availableTextures = [.. bus.Parts.BodyTextures],
+                targetMaterial = bus.Parts.BodyMaterial,
+                RR = bus.Parts.RearRight,
+                RL = bus.Parts.RearLeft,
+                FL = bus.Parts.FrontLeft,
+                FR = bus.Parts.FrontRight,
+            });
+            pickWaypoints[v] = WalkPath(scene, $"PickWaypoints{v}", level1.Layout.Pick, bus.DoorOffset);
+            if (v == 0)
+            {
+                leaving.GetComponent<PathMover>()!.SetPath(LeavePath(midDrop, bus.DoorOffset));
+            }
+            bus.Root.SetActive(false);
+        }
+
+        int chosen = Math.Clamp(VehicleSelectionAfterAd._index, 0, VehicleCount - 1);
+        var chosenBus = players[chosen]!;
+        Mirror(screen, chosenBus.SceneObject);
+        driveCam.Target = chosenBus;
+        pickView.Target = chosenBus;
+        dropView.Target = chosenBus;
+        minimap.Target = chosenBus;
+
+        var dropPersons = new SceneObject?[6];
+        for (int n = 0; n < levels.Length; n++)
+        {
+            dropPersons[n] = FinishCrowd(people, levels[n].Layout.Finish, n);
+        }
+
+        gm.Startingpoints = [.. levels.Select(l => l.StartPoint.Transform)];
+        gm.players = players;
+        gm.LoadingPanel = screen.LoadingPanel;
+        gm.StartBtn = screen.StartBtn;
+        gm.RedFuel = screen.RedFuel;
+        gm.FuelBarL2 = screen.FuelBarL2;
+        gm.GreenFuelL2 = screen.GreenFuelL2;
+        gm.CamL1_2 = intro;
+        gm.Gate3 = gates.Gate3;
+        gm.Mini_Map = minimap.SceneObject;
+        gm.Sub_TitleImage = screen.Sub_TitleImage;
+        gm.DragONImg = screen.DragONImg;
+        gm.Barrier1 = gates.Barrier1;
+        gm.Barrier2 = gates.Barrier2;
+        gm.PickTrigers = [.. levels.Select(l => l.PickTrigger)];
+        gm.levels = [.. levels.Select(l => l.Root)];
+        gm.Instruction_Panels = screen.Instruction_Panels;
+        gm.leveltext = screen.LevelText;
+        gm.cam1 = cam1;
+        gm.Drive_Cam = driveCam;
+        gm.UI_Buttons = screen.UI_Buttons;
+        WireVoices(scene, gm, screen);
+
+        foreach (var p in buses)
+        {
+            p.Black_Screen = screen.Black_Screen;
+            p.Complete_Panel = screen.Complete_Panel;
+            p.Controlers = screen.Controlers;
+            p.Mirrors_Control = screen.Mirrors_Control;
+            p.PointerIndicator = screen.PointerIndicator;
+            p.coins = screen.Coins;
+            p.EndTrigerL1 = level1.EndTrigger;
+            p.MDPositionL1 = level1.MidPosition;
+            p.CamP_D = camPick;
+            p.CamD_D = camDrop;
+            p.CamL3 = camL3;
+            p.Service_Cam = serviceCam;
+            p.MidDrop_PersonL1 = midPerson;
+            p.Drive_Cam = driveCam;
+            p.Arrows = [.. levels.Select(l => l.Arrows), null, null, null];
+            p.EndPositions = [.. levels.Select(l => l.EndPosition), null];
+            p.PickPosition = [.. levels.Select(l => l.PickPosition)];
+            p.picking_Person = waiting;
+            p.PickWaypoints = pickWaypoints;
+            p.Drop_Persons = dropPersons;
+            p.Droping_Person = [leaving];
+        }
+    }
+
+    /// <summary>A camera on the chosen bus's roof looking back, shown in the mirror control; its button folds it away.</summary>
+    private static void Mirror(LevelScreen screen, SceneObject bus)
+    {
+        var eye = bus.CreateChild("MirrorCamera");
+        float rear = bus.GetComponent<VehicleParts>()!.Length / 2f;
+        eye.Transform.LocalPosition = new Vector3(0f, 2.4f, rear + 0.4f);
+        eye.Transform.LocalEulerAngles = new Vector3(-6f, 180f, 0f);
+        var camera = eye.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = 90f, Target = new RenderTarget("Mirror", 320, 120) });
+        eye.AddComponent(new FrameSkip { Camera = camera, Every = 4 });
+        var frame = screen.Mirrors_Control;
+        var picture = UiFactory.Image(frame, "Picture");
+        picture.RenderTarget = camera.Target;
+        picture.CornerRadius = 18f;
+        picture.OutlineColor = Color.Hex("#1E2430");
+        picture.OutlineWidth = 5f;
+        picture.RaycastTarget = false;
+        var mirror = frame.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = picture });
+        var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, new Vector2(170f, 70f), 30f);
+        fold.RectTransform.SetAnchored(UiAnchor.TopRight, new Vector2(170f, 70f), Vector2.Zero);
+        // Folded at the start: a second view of the town costs as much as the first on a
+        // machine that draws in software. Unfolded, it is drawn one frame in four.
+        void Show(bool shown)
+        {
+            mirror.SetVisible(shown);
+            picture.SceneObject.SetActive(shown);
+            eye.SetActive(shown);
+        }
+        fold.OnClick.AddListener(() => Show(!mirror.Visible));
+        Show(false);
+    }
+
+    private static SceneObject CutCamera(Scene scene, string name)
+    {
+        var camera = scene.CreateObject(name);
+        camera.AddComponent(new Camera { FieldOfView = 50f, FarClipPlane = 260f, Depth = 1 });
+        camera.SetActive(false);
+        return camera;
+    }
+
+    private static SceneObject Person(SceneObject parent, string name, int variety, Vector3 at, float heading, PathMover? walker = null)
+    {
+        var root = parent.CreateChild(name);
+        root.Transform.SetPositionAndRotation(at, Rotations.Yaw(heading));
+        FigureModel.Build(root, "Figure", variety);
+        root.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
+        if (walker is not null)
+        {
+            root.AddComponent(walker);
+        }
+        root.AddComponent(new Walker());
+        return root;
+    }
+
+    /// <summary>A group at the finish who step off and stroll away along the pavement once shown.</summary>
+    private static SceneObject FinishCrowd(SceneObject parent, TownPlace finish, int level)
+    {
+        var crowd = parent.CreateChild($"Drop_Persons{level}");
+        var right = TownLayout.RightOf(finish.Direction);
+        for (int n = 0; n < 3; n++)
+        {
+            var from = finish.Kerbside - (right * 0.8f) + (finish.Direction * (-3.5f + n * 1.2f));
+            var to = from + (finish.Direction * (12f + (n * 3f))) + (right * 0.4f * n);
+            var person = Person(crowd, $"Passenger{n}", 30 + (level * 3) + n, from, finish.Heading, walker: new PathMover { Speed = 1.2f + (0.1f * n) });
+            person.GetComponent<PathMover>()!.SetPath(new PathLine([from, to]));
+            person.GetComponent<Walker>()!.WalkOnEnable = true;
+        }
+        crowd.SetActive(false);
+        return crowd;
+    }
+
+    /// <summary>From the stop's pavement to the door of a bus standing at the stop, and in.</summary>
+    private static SceneObject WalkPath(Scene scene, string name, TownPlace stop, Vector3 doorOffset)
+    {
+        var carrier = scene.CreateObject(name);
+        var rotation = stop.Rotation;
+        var door = stop.Position + Vector3.Transform(doorOffset, rotation);
+        var outside = door + (TownLayout.RightOf(stop.Direction) * 1.6f);
+        var inside = stop.Position + Vector3.Transform(doorOffset with { X = 0.3f, Z = doorOffset.Z + 1.2f }, rotation);
+        carrier.AddComponent(new MoverPath { Path = new PathLine([outside, door, inside]) });
+        return carrier;
+    }
+
+    /// <summary>From the door of a bus at the stop out onto the pavement and away.</summary>
+    private static PathLine LeavePath(TownPlace stop, Vector3 doorOffset)
+    {
+        var rotation = stop.Rotation;
+        var door = stop.Position + Vector3.Transform(doorOffset, rotation);
+        var right = TownLayout.RightOf(stop.Direction);
+        var kerb = door + (right * 2.2f);
+        return new PathLine([door, kerb, kerb + (stop.Direction * 14f), kerb + (stop.Direction * 14f) + (right * 6f)]);
+    }
+
+    /// <summary>The town's gate and barriers, given the animators the mission controller opens and closes.</summary>
+    private static (SceneObject Gate3, SceneObject?[] Barrier1, SceneObject?[] Barrier2) Gates(SceneObject town)
+    {
+        var gate = town.Find("Gate")!;
+        gate.AddComponent(new Animator { Controller = AnimatorPresets.Gate("open", "close") });
+        // The barrier's arm points from its post across the road toward -X, so it lifts the other way
+        // round, and all the way up: leaning over the road its thick pole would catch a coach's roof.
+        SceneObject Barrier(string name)
+        {
+            var barrier = town.Find("Barriers/" + name)!;
+            barrier.AddComponent(new Animator { Controller = AnimatorPresets.Gate(armAngle: -90f) });
+            return barrier;
+        }
+        return (gate, [Barrier("Barrier1")], [Barrier("Barrier2")]);
+    }
+
+    private static void WireVoices(Scene scene, Game_Manager gm, LevelScreen screen)
+    {
+        var log = scene.Host.Log;
+        var voices = scene.CreateObject("Voices");
+        gm.AnnouncRing = voices.CreateChild("AnnouncRing").AddComponent(new AudioSource { Clip = VoiceLibrary.Chime, Volume = 0.7f });
+        (AudioSource?[] Sources, SceneObject?[] Texts) Slots(string name, VoiceLine?[] lines, bool withText)
+        {
+            var sources = new AudioSource?[lines.Length];
+            var texts = new SceneObject?[lines.Length];
+            for (int n = 0; n < lines.Length; n++)
+            {
+                if (lines[n] is not { } line)
+                {
+                    continue;
+                }
+                sources[n] = voices.CreateChild($"{name}{n}").AddComponent(new AudioSource { Clip = VoiceLibrary.Get(line.Clip, log) });
+                if (withText)
+                {
+                    texts[n] = screen.Subtitle($"{name}Text{n}", line.Subtitle);
+                }
+            }
+            return (sources, texts);
+        }
+        (gm.Announcement, gm.AnnouncementText) = Slots("Announcement", LevelLines.Announcement, withText: true);
+        (gm.Pick_Announcement, gm.Pick_AnnouncementText) = Slots("Pick_Announcement", LevelLines.PickAnnouncement, withText: true);
+        (gm.Drop_Announcement, gm.Drop_AnnouncementText) = Slots("Drop_Announcement", LevelLines.DropAnnouncement, withText: true);
+        (gm.MDrop_Voices, _) = Slots("MDrop_Voices", LevelLines.MidDropVoices, withText: false);
+        (gm.EDrop_Voices, _) = Slots("EDrop_Voices", LevelLines.EndDropVoices, withText: false);
     }
 }

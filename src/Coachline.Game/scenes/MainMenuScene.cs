@@ -1,59 +1,68 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Game.Garage;
+using Coachline.Game.Level;
 using Coachline.Game.Menu;
+using Coachline.Game.Scenes.Props;
 using Coachline.Game.Shell;
 
 namespace Coachline.Game.Scenes;
 
 /// <summary>
-/// "MainMenu", for now an honest placeholder: a parked bus in town behind a panel with the
-/// way into the driving scene, the music controls and the volume slider.
+/// "MainMenu": the two buses on a turntable stage at the depot under an orbiting camera,
+/// with traffic passing and clouds drifting behind; over it the first-run profile panel,
+/// the main panel with its settings, notice and exit dialogs, the garage, the control-mode
+/// panel and the level list, and the loading cover of the covered transitions.
+/// Objects that the controllers refer to carry the names of the controllers' fields.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
+    /// <summary>The buses of the garage, by vehicle index, and what each costs.</summary>
+    public static readonly int[] Prices = [0, 1500];
+
+    public static readonly string[] VehicleNames = ["City Bus", "Touring Coach"];
+
     public static void Build(Scene scene)
     {
-        ScreenKit.Backdrop(scene, new Vector3(2.6f, 0f, 0f), busSpeed: 0f, new Vector3(10f, 2.6f, -11f), new Vector3(4f, 2.2f, -1f));
         BuildMusicPlayer(scene);
+        var world = BuildWorld(scene);
 
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
-        var panel = UiFactory.Panel(canvas, "MainPanel", new Vector2(1000f, 900f)).SceneObject;
-        panel.Rect().SetAnchored(UiAnchor.Left, new Vector2(1000f, 900f), new Vector2(90f, 0f));
-        var title = UiFactory.Title(panel, "Title", "Coachline", 120f);
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
-        var note = UiFactory.Label(panel, "Note", "The full menu, garage and level list are on their way.", 34f, UiPalette.OffWhite);
-        note.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(900f, 60f), new Vector2(0f, 230f));
+        var controller = scene.CreateObject("MenuController");
+        var menu = controller.AddComponent<MainMenu>();
+        var steering = controller.AddComponent<SteeringSelection>();
 
-        var controller = scene.CreateObject("MenuController").AddComponent<PlaceholderMenu>();
-        var play = UiFactory.Button(panel, "Play", "Play", UiPalette.GrassGreen, new Vector2(520f, 140f), 64f);
-        play.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
-        play.OnClick.AddListener(controller.Play);
+        var main = BuildMainPanel(canvas, menu, steering, controller);
+        var profile = BuildProfilePanel(canvas, scene, main);
+        // The driver's chip opens the profile again, to change the name or the face.
+        main.Find("Profile")!.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            main.SetActive(false);
+            profile.Panel.SetActive(true);
+        });
+        var garage = BuildGaragePanel(canvas, scene, menu, world);
+        var mode = BuildModePanel(canvas, menu, garage.Panel);
+        var levels = BuildLevelPanel(canvas, scene, mode);
+        garage.Controller.ModePanel = mode;
+        mode.Find("Card/Next")!.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            mode.SetActive(false);
+            levels.SetActive(true);
+        });
 
-        var row = UiObjects.Create(panel, "MusicButtons");
-        row.Rect().SetAnchored(UiAnchor.Center, new Vector2(900f, 110f), new Vector2(0f, 110f));
-        AddMusicButton(row, "MusicOn", "Music On", -300f, () => MusicLooper.instance?.MusicON());
-        AddMusicButton(row, "MusicOff", "Music Off", 0f, () => MusicLooper.instance?.MusicOFF());
-        AddMusicButton(row, "Shuffle", "Shuffle", 300f, () => MusicLooper.instance?.MusicShuffle());
+        // The cover is made last, so it lies over every panel and nothing under it can be pressed.
+        var loading = ScreenKit.LoadingPanel(canvas);
 
-        var volumeLabel = UiFactory.Label(panel, "VolumeLabel", "Volume", 40f, UiPalette.OffWhite, TextAlignment.MiddleLeft, bold: true);
-        volumeLabel.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(200f, 60f), new Vector2(-330f, 230f));
-        var slider = UiFactory.Slider(panel, "VolumeSlider", 0f, 1f, 1f, new Vector2(560f, 36f));
-        slider.RectTransform.AnchoredPosition = new Vector2(80f, 230f);
-        var sound = scene.CreateObject("SoundManager").AddComponent(new SoundManager { volumeslider = slider });
-        slider.OnValueChanged.AddListener(_ => sound.ChangeVolume());
+        menu.Mainpanel = main;
+        menu.LoadingPanel = loading;
+        menu.profilepnl = profile.Panel;
+        menu.GaragePanel = garage.Panel;
+        profile.Info.lodinpanl = loading;
+        garage.Controller.loadingpanel = loading;
+        levels.GetComponent<levels_Selection>()!.loding = loading;
 
-        var quit = UiFactory.Button(panel, "Quit", "Quit", UiPalette.StopRed, new Vector2(300f, 100f), 44f);
-        quit.RectTransform.AnchoredPosition = new Vector2(0f, 350f);
-        quit.OnClick.AddListener(controller.Quit);
-
-        controller.LoadingPanel = ScreenKit.LoadingPanel(canvas);
-    }
-
-    private static void AddMusicButton(SceneObject row, string name, string label, float x, Action click)
-    {
-        var button = UiFactory.Button(row, name, label, UiPalette.SkyBlueDark, new Vector2(270f, 100f), 40f);
-        button.RectTransform.AnchoredPosition = new Vector2(x, 0f);
-        button.OnClick.AddListener(click);
+        BuildAlertDialog(scene);
+        menu.ShowSaved();
     }
 
     /// <summary>
@@ -71,5 +80,46 @@ public static class MainMenuScene
         }
         root.AddComponent(new MusicLooper { musicTracks = tracks });
         root.AddComponent<PluginManager>();
+    }
+
+    /// <summary>The alert dialog on a canvas of its own, above every other; hidden until a screen opens it.</summary>
+    public static AlertMessage BuildAlertDialog(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene, "AlertCanvas", sortOrder: 20).SceneObject;
+        var holder = UiObjects.Create(canvas, "AlertMessage");
+        holder.Rect().SetStretch();
+        var panel = UiFactory.Image(holder, "alertPanel", color: UiPalette.Dim).SceneObject;
+        var box = UiFactory.Panel(panel, "dialogueBox", new Vector2(1200f, 200f), MenuKit.CardColor);
+        var bar = UiFactory.Panel(box.SceneObject, "TitleBar", new Vector2(0f, 96f), UiPalette.SkyBlueDark, cornerRadius: 28f);
+        bar.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        bar.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        bar.RectTransform.SizeDelta = new Vector2(0f, 96f);
+        bar.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
+        var title = UiFactory.Label(bar.SceneObject, "titleText", "", 52f, UiPalette.White, bold: true);
+        var message = UiFactory.Label(box.SceneObject, "messageText", "", UiStyle.BodyFontSize, UiPalette.OffWhite);
+        message.RectTransform.SetStretch(48f, 0f, 48f, 0f);
+        var buttons = UiObjects.Create(box.SceneObject, "Buttons");
+        buttons.Rect().AnchorMin = new Vector2(0f, 1f);
+        buttons.Rect().AnchorMax = new Vector2(1f, 1f);
+        buttons.Rect().Pivot = new Vector2(0.5f, 0f);
+        buttons.Rect().SizeDelta = new Vector2(0f, 120f);
+        buttons.Rect().AnchoredPosition = new Vector2(0f, 24f);
+        var ok = MenuKit.Button(buttons, "OK", "OK", UiPalette.GrassGreen, new Vector2(300f, 110f), UiAnchor.Center, Vector2.Zero).WithKey(Key.Enter);
+        var yes = MenuKit.Button(buttons, "Yes", "Yes", UiPalette.GrassGreen, new Vector2(300f, 110f), UiAnchor.Center, new Vector2(-180f, 0f)).WithKey(Key.Enter);
+        var no = MenuKit.Button(buttons, "No", "No", UiPalette.StopRed, new Vector2(300f, 110f), UiAnchor.Center, new Vector2(180f, 0f)).WithKey(Key.Escape);
+        var alert = holder.AddComponent(new AlertMessage
+        {
+            alertPanel = panel,
+            titleText = title,
+            dialogueBoxRect = box.RectTransform,
+            messageText = message,
+            yesButton = yes,
+            noButton = no,
+            okayButton = ok,
+            canvasRect = canvas.Rect(),
+        });
+        panel.SetActive(false);
+        return alert;
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Coachline.Engine;
+using Coachline.Game.Autopilot;
 using Coachline.Game.Garage;
 using Coachline.Game.Level;
 
@@ -12,6 +14,8 @@ public static class GameScenarioCommands
         var commands = ScenarioBuiltins.Create();
         commands.Add("load", Load, CheckLoad);
         Ads.AdsScenarioCommands.Register(commands);
+        commands.Add("autopilot", SwitchAutopilot, CheckAutopilot);
+        commands.AddCondition("speed", Speed, "speed < KMH | speed > KMH", CheckSpeed);
         return commands;
     }
 
@@ -52,9 +56,10 @@ public static class GameScenarioCommands
         {
             throw new ScenarioSyntaxException(line.Number, "usage: " + usage);
         }
-        if (args[0].Text is not (GameScenes.MainMenu or GameScenes.GamePlay or GameScenes.Splash or GameScenes.Loader))
+        if (args[0].Text is not (GameScenes.MainMenu or GameScenes.GamePlay or GameScenes.Splash or GameScenes.Loader
+            or Scenes.Town.TownTourScene.Tour or Scenes.Town.TownTourScene.Vehicles or Scenes.Town.TownTourScene.Views))
         {
-            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay})");
+            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles}, {Scenes.Town.TownTourScene.Views})");
         }
         for (int i = 1; i + 1 < args.Count; i += 2)
         {
@@ -70,5 +75,49 @@ public static class GameScenarioCommands
                 throw new ScenarioSyntaxException(line.Number, $"{what} is counted from 0, as the game does: 0 to {max}");
             }
         }
+    }
+
+    // autopilot on|off: the autopilot drives the chosen bus from now on, in every level reached.
+    private static void SwitchAutopilot(ScenarioContext context, ScenarioLine line)
+    {
+        if (line.Args[0].Text == "on")
+        {
+            Autopilot.Autopilot.Enable(context.Host);
+        }
+        else
+        {
+            Autopilot.Autopilot.Disable(context.Host);
+        }
+    }
+
+    private static void CheckAutopilot(ScenarioLine line)
+    {
+        if (line.Args.Count != 1 || line.Args[0].Text is not ("on" or "off"))
+        {
+            throw new ScenarioSyntaxException(line.Number, "usage: autopilot on|off");
+        }
+    }
+
+    // speed < KMH, speed > KMH: how fast the active bus goes, either way, in km/h.
+    private static (bool Holds, string Found) Speed(ScenarioContext context, IReadOnlyList<ScenarioToken> args, int lineNumber)
+    {
+        var car = Singleton.Live(Player.INSTANCE)?.Car;
+        if (car is null || !car.SceneObject.ActiveInHierarchy)
+        {
+            return (false, "no bus is driving");
+        }
+        float limit = ScenarioCommands.ParseNumber(args[1], lineNumber, "the speed");
+        float speed = MathF.Abs(car.SpeedKmh);
+        bool holds = args[0].Text == "<" ? speed < limit : speed > limit;
+        return (holds, "speed " + speed.ToString("0.#", CultureInfo.InvariantCulture) + " km/h");
+    }
+
+    private static void CheckSpeed(IReadOnlyList<ScenarioToken> args, int lineNumber)
+    {
+        if (args.Count != 2 || args[0].Text is not ("<" or ">"))
+        {
+            throw new ScenarioSyntaxException(lineNumber, "usage: speed < KMH, or speed > KMH");
+        }
+        ScenarioCommands.ParseNumber(args[1], lineNumber, "the speed");
     }
 }

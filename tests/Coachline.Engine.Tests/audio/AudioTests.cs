@@ -49,4 +49,46 @@ public sealed class AudioTests
         game.Host.Audio.MasterVolume = set;
         Assert.Equal(expected, game.Host.Audio.MasterVolume);
     }
+
+    [Theory]
+    // The player's volume scales what the screens switch on; a switched-off game stays silent.
+    [InlineData(1f, 0.3f, 0.3f)]
+    [InlineData(0f, 0.3f, 0f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, -0.5f, 0f)]
+    [InlineData(1f, float.NaN, 0f)]
+    public void What_is_heard_is_the_master_switch_times_the_players_volume(float master, float player, float heard)
+    {
+        var backend = new VolumeProbe();
+        var audio = new AudioSystem(backend);
+        audio.PlayerVolume = player;
+        audio.MasterVolume = master;
+        Assert.Equal(heard, audio.OutputVolume, 4);
+        Assert.Equal(heard, backend.Master, 4);
+
+        // Switching the master back on (a screen starting) keeps the player's volume.
+        audio.MasterVolume = 1f;
+        Assert.Equal(Math.Clamp(float.IsNaN(player) ? 0f : player, 0f, 1f), backend.Master, 4);
+    }
+
+    private sealed class VolumeProbe : IAudioBackend
+    {
+        public float Master { get; private set; } = 1f;
+
+        public bool IsAvailable => true;
+
+        public void Play(int voice, AudioClip clip, float volume)
+        {
+        }
+
+        public void Stop(int voice)
+        {
+        }
+
+        public void SetVolume(int voice, float volume)
+        {
+        }
+
+        public void SetMasterVolume(float volume) => Master = volume;
+    }
 }

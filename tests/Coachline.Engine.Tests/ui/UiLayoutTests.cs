@@ -14,10 +14,31 @@ public class UiLayoutTests
     public void Canvas_scale_sits_between_the_width_and_height_ratios(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
         using var ui = new UiFixture(_ => { }, width, height);
+        ui.Canvas.FitReference = false;
 
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(canvasWidth, ui.Canvas.Size.X, 1);
         Assert.Equal(canvasHeight, ui.Canvas.Size.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1920f, 1080f)]
+    [InlineData(800, 600, 800f / 1920f, 1920f, 1440f)]
+    [InlineData(3840, 2160, 2f, 1920f, 1080f)]
+    // 21:9 and 32:9: the height decides, the extra width is room at the sides.
+    [InlineData(2560, 1080, 1f, 2560f, 1080f)]
+    [InlineData(3840, 1080, 1f, 3840f, 1080f)]
+    // Short and wide, tall and narrow: still all of the reference on screen.
+    [InlineData(1280, 400, 400f / 1080f, 3456f, 1080f)]
+    [InlineData(600, 800, 600f / 1920f, 1920f, 2560f)]
+    public void By_default_the_whole_reference_area_fits_on_any_screen(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var ui = new UiFixture(_ => { }, width, height);
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(canvasWidth, ui.Canvas.Size.X, 1);
+        Assert.Equal(canvasHeight, ui.Canvas.Size.Y, 1);
+        Assert.True(ui.Canvas.Size.X >= 1920f - 0.01f && ui.Canvas.Size.Y >= 1080f - 0.01f);
     }
 
     public static TheoryData<int, int, Placement, RectF> Placements => new()
@@ -32,9 +53,9 @@ public class UiLayoutTests
         { 1280, 720, new(UiAnchor.TopLeft, UiAnchor.TopRight, new(0.5f, 0f), new(0, 30), new(-100, 80)), new(50, 30, 1820, 80) },
         // Pivot at the centre of an object anchored top-left: the pivot, not the corner, is placed.
         { 1920, 1080, new(UiAnchor.TopLeft, UiAnchor.TopLeft, UiAnchor.Center, new(100, 100), new(80, 40)), new(60, 80, 80, 40) },
-        // The square screen's canvas is 1440 x 1440.
-        { 1000, 1000, new(UiAnchor.BottomRight, UiAnchor.BottomRight, UiAnchor.BottomRight, Vector2.Zero, new(100, 100)), new(1340, 1340, 100, 100) },
-        { 1000, 1000, new(UiAnchor.TopLeft, UiAnchor.BottomRight, UiAnchor.Center, Vector2.Zero, new(-40, -40)), new(20, 20, 1400, 1400) },
+        // The square screen's canvas is 1920 x 1920: all of the reference fits, the extra goes to the height.
+        { 1000, 1000, new(UiAnchor.BottomRight, UiAnchor.BottomRight, UiAnchor.BottomRight, Vector2.Zero, new(100, 100)), new(1820, 1820, 100, 100) },
+        { 1000, 1000, new(UiAnchor.TopLeft, UiAnchor.BottomRight, UiAnchor.Center, Vector2.Zero, new(-40, -40)), new(20, 20, 1880, 1880) },
     };
 
     [Theory]

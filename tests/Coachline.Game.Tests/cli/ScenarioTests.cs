@@ -21,18 +21,28 @@ public sealed class ScenarioTests : IDisposable
             expect pref HasStarted = 1
             expect pref musicvolume = 1
             expect pref TotalCash absent
-            expect active "Play"
+            expect active Canvas/profilepnl
             expect inactive Canvas/LoadingPanel
+            click "Save & continue"
+            expect active Canvas/LoadingPanel
+            wait-until active Canvas/Mainpanel within 4
             click "Play"
+            wait-until active Canvas/GaragePanel within 4
+            click "Select"
+            wait-until active Canvas/ModePanel within 4
+            click "Next"
+            click Canvas/LevelSelection/Card/Level1
             expect active Canvas/LoadingPanel
             wait-until scene GamePlay within 4
-            expect text Canvas/LevelPanel/LevelText = "Level 1"
+            expect text Canvas/LevelPanel/LevelText = "1"
             expect timescale = 1
             expect volume = 1
-            click Canvas/Home
+            click Canvas/Hud/Pause
+            expect timescale = 0
+            click Canvas/PausePanel/Panel/Home
             wait-until scene MainMenu within 4
             load GamePlay level 3
-            expect text Canvas/LevelPanel/LevelText = "Level 4"
+            expect text Canvas/LevelPanel/LevelText = "4"
             """, Folder);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("passed", run.Output, StringComparison.Ordinal);
@@ -56,9 +66,9 @@ public sealed class ScenarioTests : IDisposable
     [Fact]
     public void A_button_under_the_loading_cover_cannot_be_clicked()
     {
-        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Play\"\nclick \"Quit\"\n", Folder);
+        var run = CliRun.Scenario("wait-until scene MainMenu within 4\nclick \"Save & continue\"\nclick \"Save & continue\"\n", Folder);
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("line 3: click \"Quit\"", run.Error, StringComparison.Ordinal);
+        Assert.Contains("line 3: click \"Save & continue\"", run.Error, StringComparison.Ordinal);
         Assert.Contains("found:    covered by Canvas/LoadingPanel", run.Error, StringComparison.Ordinal);
     }
 

@@ -19,7 +19,10 @@ public sealed class WindowTests : IDisposable
             wait-until scene MainMenu within 10
             wait 0.5
             screenshot "{shot}"
+            click "Save & continue"
+            wait-until active Canvas/Mainpanel within 4
             click "Quit"
+            click "Leave"
             """);
         using var display = XServer.Start();
 

@@ -28,7 +28,8 @@ internal sealed class XServer : IDisposable
         return FindXvfb() is null ? "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)" : null;
     }
 
-    public static XServer Start()
+    /// <param name="screen">The virtual screen, as Xvfb takes it: large enough for the biggest window asked for.</param>
+    public static XServer Start(string screen = "1280x720x24")
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
@@ -39,7 +40,7 @@ internal sealed class XServer : IDisposable
         // Xvfb picks a free display itself and names it on standard output, so parallel test
         // runs never race for one, and a lock left by a server that died is cleared by Xvfb.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp"])
         {
             start.ArgumentList.Add(arg);
         }

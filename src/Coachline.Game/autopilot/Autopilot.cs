@@ -1,0 +1,265 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Level;
+using Coachline.Game.Scenes.Levels;
+using Coachline.Game.Shell;
+
+namespace Coachline.Game.Autopilot;
+
+/// <summary>
+/// Drives the chosen bus through the current level as a player would: presses the start
+/// button when it appears, then steers, accelerates and brakes through the car controller's
+/// own inputs along the route line the level declares, easing off for corners and stops. While
+/// a cut-scene holds the bus (the driving controls are hidden) it keeps its hands still, and
+/// goes on after the hand-back. It never moves the bus itself. It lives on an object kept
+/// across scene loads, so it drives every level the player reaches.
+/// </summary>
+public sealed class Autopilot : Behaviour, IDriverInput
+{
+    public const string ObjectName = "Autopilot";
+
+    /// <summary>Cruising speed on a straight, km/h.</summary>
+    public float CruiseKmh { get; set; } = 36f;
+
+    /// <summary>Speed through a right-angle corner, km/h.</summary>
+    public float CornerKmh { get; set; } = 15f;
+
+    /// <summary>Speed when rolling into a stop's zone, km/h.</summary>
+    public float StopKmh { get; set; } = 16f;
+
+    /// <summary>Seconds the start button is on screen before it is pressed.</summary>
+    public float ReactionSeconds { get; set; } = 0.8f;
+
+    public float Steer { get; private set; }
+
+    public float Throttle { get; private set; }
+
+    public float Brake { get; private set; }
+
+    /// <summary>Distance along the route the bus has come, metres.</summary>
+    public float Progress { get; private set; }
+
+    private Player? _player;
+    private CarController? _car;
+    private PathLine? _route;
+    private readonly List<(SceneObject Zone, float At)> _stops = [];
+    private float _startShownFor;
+    private float _stuckFor;
+    private float _reverseFor;
+
+    /// <summary>Turns the autopilot on for this game (kept across loads), or finds it.</summary>
+    public static Autopilot Enable(GameHost host)
+    {
+        var existing = host.Scenes.Kept.Find(ObjectName);
+        if (existing?.GetComponent<Autopilot>() is { } found)
+        {
+            existing.SetActive(true);
+            return found;
+        }
+        var holder = host.Scenes.Kept.CreateObject(ObjectName);
+        return holder.AddComponent<Autopilot>();
+    }
+
+    /// <summary>Hands the wheel back to the player.</summary>
+    public static void Disable(GameHost host)
+    {
+        var existing = host.Scenes.Kept.Find(ObjectName);
+        existing?.GetComponent<Autopilot>()?.Release();
+        existing?.SetActive(false);
+    }
+
+    public static bool IsOn(GameHost host) => host.Scenes.Kept.Find(ObjectName) is { ActiveInHierarchy: true };
+
+    protected override void OnDisable() => Release();
+
+    protected override void Update()
+    {
+        var gm = Singleton.Live(Game_Manager.INSTANCE);
+        var player = Singleton.Live(Player.INSTANCE);
+        if (gm is null || player is null || !player.SceneObject.ActiveInHierarchy)
+        {
+            Hold(0f);
+            return;
+        }
+        if (!ReferenceEquals(player, _player))
+        {
+            Attach(player, gm);
+        }
+        PressStartWhenShown(gm);
+        if (_car is null || _route is null || player.Controlers is not { ActiveInHierarchy: true } || player.Complete_Panel is { ActiveInHierarchy: true })
+        {
+            Hold(player.Complete_Panel is { ActiveInHierarchy: true } ? 1f : 0f);
+            return;
+        }
+        Drive(_car, _route);
+    }
+
+    private void Attach(Player player, Game_Manager gm)
+    {
+        Release();
+        _player = player;
+        _car = player.Car;
+        if (_car is not null)
+        {
+            _car.InputOverride = this;
+        }
+        int level = Math.Clamp(levels_Selection.LevelNO, 0, LevelLayouts.All.Count - 1);
+        _route = new PathLine(LevelLayouts.All[level].Route);
+        Progress = _route.NearestDistance(player.Transform.Position);
+        _stops.Clear();
+        var root = gm.levels.Length > level ? gm.levels[level] : null;
+        if (root is not null)
+        {
+            CollectStops(root);
+        }
+        _startShownFor = 0f;
+    }
+
+    private void CollectStops(SceneObject node)
+    {
+        if (node.Tag is "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1" or "Finish_CubeL2" or "FuelTriggerL2" or "TextureChange")
+        {
+            _stops.Add((node, _route!.NearestDistance(node.Transform.Position)));
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            CollectStops(node.GetChild(i));
+        }
+    }
+
+    private void PressStartWhenShown(Game_Manager gm)
+    {
+        if (gm.StartBtn is not { ActiveInHierarchy: true } start || gm.IsLeaving)
+        {
+            _startShownFor = 0f;
+            return;
+        }
+        _startShownFor += Time.DeltaTime;
+        if (_startShownFor >= ReactionSeconds && start.GetComponent<Button>() is { IsInteractable: true } button)
+        {
+            _startShownFor = 0f;
+            button.OnClick.Invoke();
+        }
+    }
+
+    private void Drive(CarController car, PathLine route)
+    {
+        var transform = car.Transform;
+        var position = transform.Position;
+        Progress = Advance(route, position, Progress);
+        float speed = car.SpeedKmh;
+        float metres = Math.Abs(speed) / 3.6f;
+        float look = Math.Clamp(5f + (metres * 0.8f), 7f, 15f);
+        var target = route.PointAt(Math.Min(route.Length, Progress + look));
+        var local = Vector3.Transform(target - position, Quaternion.Inverse(transform.Rotation));
+        float alpha = MathF.Atan2(local.X, -local.Z);
+        const float wheelbase = 6.2f;
+        float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / look) * (180f / MathF.PI);
+        float lockDegrees = car.MaxSteerAngle + ((car.HighSpeedSteerAngle - car.MaxSteerAngle) * Math.Clamp(speed / car.MaxSpeedKmh, 0f, 1f));
+        float steer = Math.Clamp(delta / Math.Max(1f, lockDegrees), -1f, 1f);
+
+        float wanted = TargetSpeed(route);
+        if (_reverseFor > 0f)
+        {
+            _reverseFor -= Time.DeltaTime;
+            Set(-steer, 0f, 1f);
+            return;
+        }
+        float error = wanted - speed;
+        float throttle = Math.Clamp(error * 0.12f, 0f, 1f);
+        float brake = error < -2f ? Math.Clamp(-error * 0.08f, 0f, 1f) : 0f;
+        if (speed < -0.5f)
+        {
+            brake = 0f;
+            throttle = Math.Max(throttle, 0.4f);
+        }
+        Set(steer, throttle, brake);
+        WatchForStuck(speed, throttle);
+    }
+
+    private float TargetSpeed(PathLine route)
+    {
+        float wanted = CruiseKmh;
+        // Slow for the corner ahead: the sharper the bend within the next stretch, the slower.
+        var here = route.DirectionAt(Progress);
+        for (float ahead = 5f; ahead <= 40f; ahead += 5f)
+        {
+            var there = route.DirectionAt(Math.Min(route.Length, Progress + ahead));
+            float bend = MathF.Acos(Math.Clamp(Vector3.Dot(here, there), -1f, 1f)) * (180f / MathF.PI);
+            if (bend > 20f)
+            {
+                float corner = CornerKmh + ((CruiseKmh - CornerKmh) * Math.Clamp((ahead - 10f) / 35f, 0f, 1f));
+                wanted = Math.Min(wanted, corner);
+            }
+        }
+        foreach (var (zone, at) in _stops)
+        {
+            float gap = at - Progress;
+            if (zone.ActiveInHierarchy && gap > -5f && gap < 45f)
+            {
+                wanted = Math.Min(wanted, StopKmh + (Math.Max(0f, gap - 10f) * 0.4f));
+            }
+        }
+        if (route.Length - Progress < 20f)
+        {
+            wanted = Math.Min(wanted, 8f);
+        }
+        return wanted;
+    }
+
+    /// <summary>Pushing against something and not moving: back off a little and try again.</summary>
+    private void WatchForStuck(float speed, float throttle)
+    {
+        if (throttle > 0.3f && Math.Abs(speed) < 1.5f)
+        {
+            _stuckFor += Time.DeltaTime;
+            if (_stuckFor > 3f)
+            {
+                _stuckFor = 0f;
+                _reverseFor = 1.8f;
+            }
+        }
+        else
+        {
+            _stuckFor = 0f;
+        }
+    }
+
+    /// <summary>Where along the route the bus is now: searched near the last place, so a route that passes near itself does not jump.</summary>
+    private static float Advance(PathLine route, Vector3 position, float last)
+    {
+        float best = last;
+        float bestDistance = float.MaxValue;
+        for (float d = Math.Max(0f, last - 6f); d <= Math.Min(route.Length, last + 40f); d += 1f)
+        {
+            float distance = Vector3.DistanceSquared(route.PointAt(d), position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    private void Hold(float brake) => Set(0f, 0f, brake);
+
+    private void Set(float steer, float throttle, float brake)
+    {
+        Steer = steer;
+        Throttle = throttle;
+        Brake = brake;
+    }
+
+    private void Release()
+    {
+        if (_car is not null && !_car.IsDestroyed && ReferenceEquals(_car.InputOverride, this))
+        {
+            _car.InputOverride = null;
+        }
+        _car = null;
+        _player = null;
+        _route = null;
+        Hold(0f);
+    }
+}

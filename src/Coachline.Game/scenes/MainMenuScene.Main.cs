@@ -1,0 +1,221 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Garage;
+using Coachline.Game.Menu;
+
+namespace Coachline.Game.Scenes;
+
+public static partial class MainMenuScene
+{
+    private static SceneObject BuildMainPanel(SceneObject canvas, MainMenu menu, SteeringSelection steering, SceneObject controller)
+    {
+        var main = UiObjects.Create(canvas, "Mainpanel");
+        main.Rect().SetStretch();
+
+        // The driver's chip (top left) and the coins (top right).
+        var chip = UiFactory.Panel(main, "Profile", new Vector2(560f, 120f), MenuKit.CardColor, cornerRadius: 60f);
+        chip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 120f), new Vector2(40f, 36f));
+        var avatar = UiFactory.Image(chip.SceneObject, "InfoProfile", AvatarPictures.All[0]);
+        avatar.RectTransform.SetAnchored(UiAnchor.Left, new Vector2(100f, 100f), new Vector2(10f, 0f));
+        avatar.CornerRadius = 50f;
+        avatar.RaycastTarget = false;
+        var caption = UiFactory.Label(chip.SceneObject, "Caption", "DRIVER", 30f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
+        caption.RectTransform.SetStretch(130f, 14f, 30f, 66f);
+        var name = UiFactory.Label(chip.SceneObject, "getname", "New driver", 46f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
+        name.RectTransform.SetStretch(130f, 42f, 30f, 10f);
+        name.Overflow = TextOverflow.Ellipsis;
+        name.WordWrap = false;
+        menu.InfoProfile = avatar;
+        menu.getname = name;
+        menu.Pictures = AvatarPictures.All;
+        menu.totalcoins = MenuKit.CoinPill(main, "Coins", "totalcoins", UiAnchor.TopRight, new Vector2(-40f, 36f));
+
+        // The menu card on the left.
+        var cardSize = new Vector2(640f, 740f);
+        var card = UiFactory.Panel(main, "Menu", cardSize, MenuKit.CardColor);
+        card.RectTransform.SetAnchored(UiAnchor.Left, cardSize, new Vector2(70f, 20f));
+        var title = UiFactory.Label(card.SceneObject, "Title", "COACHLINE", 96f, UiPalette.SunnyYellow, bold: true);
+        title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(600f, 120f), new Vector2(0f, 26f));
+        var tagline = UiFactory.Label(card.SceneObject, "Tagline", "Drive the city's buses", 34f, UiPalette.OffWhite);
+        tagline.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(600f, 50f), new Vector2(0f, 140f));
+
+        var size = new Vector2(520f, 104f);
+        float y = 218f;
+        var play = MenuKit.Button(card.SceneObject, "Play", "Play", UiPalette.GrassGreen, new Vector2(520f, 130f), UiAnchor.Top, new Vector2(0f, y), 64f);
+        play.OnClick.AddListener(menu.GarageBtn);
+        y += 152f;
+        var garage = MenuKit.Button(card.SceneObject, "Garage", "Garage", UiPalette.BusOrange, size, UiAnchor.Top, new Vector2(0f, y));
+        garage.OnClick.AddListener(menu.GarageBtn);
+        y += 120f;
+        var settings = MenuKit.Button(card.SceneObject, "Settings", "Settings", UiPalette.SkyBlueDark, new Vector2(254f, 96f), UiAnchor.Top, new Vector2(-133f, y), 42f);
+        var tours = MenuKit.Button(card.SceneObject, "Tours", "Tours", Color.Hex("#9B5DE5"), new Vector2(254f, 96f), UiAnchor.Top, new Vector2(133f, y), 42f);
+        y += 116f;
+        var quit = MenuKit.Button(card.SceneObject, "Quit", "Quit", UiPalette.StopRed, new Vector2(300f, 84f), UiAnchor.Top, new Vector2(0f, y), 40f).WithKey(Key.Escape);
+
+        BuildLinks(main, menu);
+        var settingsPanel = BuildSettings(main, menu, steering, controller);
+        settings.OnClick.AddListener(() =>
+        {
+            menu.setting();
+            settingsPanel.SetActive(true);
+        });
+
+        var notice = BuildNotice(main, menu);
+        menu.Devel_Pnl = notice;
+        tours.OnClick.AddListener(menu.Travel_Mode);
+
+        var exit = BuildExit(main, menu);
+        quit.OnClick.AddListener(() =>
+        {
+            menu.exitbtn();
+            exit.SetActive(true);
+        });
+        return main;
+    }
+
+    private static void BuildLinks(SceneObject main, MainMenu menu)
+    {
+        var row = UiObjects.Create(main, "Links");
+        var rowSize = new Vector2(1330f, 84f);
+        row.Rect().SetAnchored(UiAnchor.BottomRight, rowSize, new Vector2(-40f, -36f));
+        var links = new (string Name, string Label, Action Open)[]
+        {
+            ("rateus", "Rate us", menu.rateus),
+            ("More", "More games", menu.More),
+            ("modeAd", "Coach Tours", menu.modeAd),
+            ("mainAd", "Target Range", menu.mainAd),
+            ("privacy", "Privacy", menu.privacy),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            var button = MenuKit.Button(row, links[i].Name, links[i].Label, UiPalette.PanelNavyLight, new Vector2(250f, 84f), UiAnchor.Left, new Vector2(i * 270f, 0f), 34f);
+            button.OnClick.AddListener(links[i].Open);
+        }
+    }
+
+    private static SceneObject BuildSettings(SceneObject main, MainMenu menu, SteeringSelection steering, SceneObject controller)
+    {
+        var (root, card) = MenuKit.Modal(main, "SettingsPanel", new Vector2(1400f, 940f), "Settings");
+
+        // Music: on, off, shuffle, and what plays now.
+        RowLabel(card, "MusicLabel", "Music", 150f);
+        var music = new (string Name, string Label, Action Click)[]
+        {
+            ("MusicOn", "On", () => MusicLooper.instance?.MusicON()),
+            ("MusicOff", "Off", () => MusicLooper.instance?.MusicOFF()),
+            ("Shuffle", "Shuffle", () => MusicLooper.instance?.MusicShuffle()),
+        };
+        var musicImages = new Image?[music.Length];
+        for (int i = 0; i < music.Length; i++)
+        {
+            var button = MenuKit.Button(card, music[i].Name, music[i].Label, UiPalette.SkyBlueDark, new Vector2(220f, 90f), UiAnchor.TopLeft, new Vector2(380f + (i * 240f), 150f), 40f);
+            button.OnClick.AddListener(music[i].Click);
+            musicImages[i] = button.GetComponent<Image>();
+        }
+        var state = UiFactory.Label(card, "MusicState", "", 30f, UiPalette.OffWhite, TextAlignment.MiddleLeft);
+        state.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 40f), new Vector2(380f, 246f));
+        state.Overflow = TextOverflow.Ellipsis;
+        state.WordWrap = false;
+        root.AddComponent(new MusicStateLabel { Label = state });
+        root.AddComponent(new ChoiceHighlight
+        {
+            Choices = [musicImages[0], musicImages[1]],
+            Current = () => MusicLooper.instance is { isLooping: true } ? 0 : 1,
+        });
+
+        // Volume.
+        RowLabel(card, "VolumeLabel", "Volume", 320f);
+        var slider = UiFactory.Slider(card, "VolumeSlider", 0f, 1f, 1f, new Vector2(700f, 40f));
+        slider.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(700f, 40f), new Vector2(390f, 345f));
+        var sound = controller.AddComponent(new SoundManager { volumeslider = slider });
+        slider.OnValueChanged.AddListener(_ => sound.ChangeVolume());
+
+        // Driving controls.
+        RowLabel(card, "ControlsLabel", "Controls", 460f);
+        var modes = new (string Name, string Label, Action Click)[]
+        {
+            ("Steering", "Wheel", menu.Steering),
+            ("Buttens", "Buttons", menu.Buttens),
+            ("Tilt", "Tilt", menu.Tilt),
+        };
+        var modeImages = new Image?[modes.Length];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var button = MenuKit.Button(card, modes[i].Name, modes[i].Label, UiPalette.BusOrange, new Vector2(220f, 90f), UiAnchor.TopLeft, new Vector2(380f + (i * 240f), 460f), 40f);
+            button.OnClick.AddListener(modes[i].Click);
+            modeImages[i] = button.GetComponent<Image>();
+        }
+        root.AddComponent(new ChoiceHighlight { Choices = modeImages, Current = CurrentModeIndex });
+
+        // The steering-wheel picture.
+        RowLabel(card, "WheelLabel", "Wheel picture", 610f);
+        var wheels = SteeringWheelPictures.All;
+        var wheelImages = new Image?[wheels.Length];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            int index = i;
+            var button = MenuKit.PictureButton(card, "Wheel" + i, wheels[i], new Vector2(150f, 150f), UiAnchor.TopLeft, new Vector2(380f + (i * 175f), 590f));
+            button.OnClick.AddListener(() => steering.SelectSteering(index));
+            wheelImages[i] = button.GetComponent<Image>();
+        }
+        var host = controller;
+        root.AddComponent(new ChoiceHighlight
+        {
+            Choices = wheelImages,
+            Current = () => host.Scene.Host.Prefs.GetInt(Shell.PrefKeys.SelectedSteering),
+        });
+
+        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(340f, 110f), UiAnchor.Bottom, new Vector2(0f, -36f)).WithKey(Key.Escape);
+        close.OnClick.AddListener(() =>
+        {
+            menu.save();
+            root.SetActive(false);
+        });
+        return root;
+    }
+
+    /// <summary>The highlighted control button: Wheel, Buttons, Tilt.</summary>
+    private static int CurrentModeIndex() => MobileController.Mode switch
+    {
+        MobileControlMode.SteeringWheel => 0,
+        MobileControlMode.TouchButtons => 1,
+        MobileControlMode.Tilt => 2,
+        _ => -1,
+    };
+
+    private static void RowLabel(SceneObject card, string name, string text, float top)
+    {
+        var label = UiFactory.Label(card, name, text, 44f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
+        label.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(320f, 90f), new Vector2(60f, top));
+        label.BestFit = true;
+        label.MaxFontSize = 44f;
+        label.MinFontSize = 28f;
+    }
+
+    private static SceneObject BuildNotice(SceneObject main, MainMenu menu)
+    {
+        var (root, card) = MenuKit.Modal(main, "Devel_Pnl", new Vector2(1100f, 520f), "City tours");
+        var text = UiFactory.Label(card, "Message", "Sightseeing tours are being planned. Until they open, the city routes are waiting for you!", 40f, UiPalette.OffWhite);
+        text.RectTransform.SetStretch(70f, 150f, 70f, 170f);
+        text.WordWrap = true;
+        var ok = MenuKit.Button(card, "Okay", "OK", UiPalette.GrassGreen, new Vector2(300f, 110f), UiAnchor.Bottom, new Vector2(0f, -40f)).WithKey(Key.Enter, Key.Escape);
+        ok.OnClick.AddListener(menu.Okay);
+        return root;
+    }
+
+    private static SceneObject BuildExit(SceneObject main, MainMenu menu)
+    {
+        var (root, card) = MenuKit.Modal(main, "ExitPanel", new Vector2(1000f, 480f), "Leave Coachline?");
+        var text = UiFactory.Label(card, "Message", "Your coins and buses are saved.", 40f, UiPalette.OffWhite);
+        text.RectTransform.SetStretch(60f, 150f, 60f, 170f);
+        var yes = MenuKit.Button(card, "YesQuit", "Leave", UiPalette.StopRed, new Vector2(300f, 110f), UiAnchor.Bottom, new Vector2(-180f, -40f)).WithKey(Key.Enter);
+        yes.OnClick.AddListener(menu.Quit);
+        var no = MenuKit.Button(card, "NoStay", "Stay", UiPalette.GrassGreen, new Vector2(300f, 110f), UiAnchor.Bottom, new Vector2(180f, -40f)).WithKey(Key.Escape);
+        no.OnClick.AddListener(() =>
+        {
+            menu.Noexitbtn();
+            root.SetActive(false);
+        });
+        return root;
+    }
+}

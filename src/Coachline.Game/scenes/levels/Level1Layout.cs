@@ -1,0 +1,64 @@
+using System.Numerics;
+using Coachline.Game.Scenes.Town;
+
+namespace Coachline.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 1, about 820 m: from the depot north along the west road, right at the corner to
+/// Maple Street (stop A) to pick passengers up, right again down the centre road through the
+/// gate and over the bridge to Market Square (stop E) where one gets off, past the barrier,
+/// and right along the south road to Canal Street (stop F), the terminus.
+/// </summary>
+public static class Level1Layout
+{
+    public static LevelLayout Create()
+    {
+        var places = TownLayout.Places;
+        var west = TownLayout.WestRoad;
+        var northWest = TownLayout.NorthWestRoad;
+        var centre = TownLayout.CentreRoad;
+        var southWest = TownLayout.SouthWestRoad;
+        var start = places["Depot"];
+        var pick = places["StopA"];
+        var mid = places["StopE"];
+        var finish = places["StopF"];
+        float gate = places["Gate"].Distance;
+        float barrier = places["Barrier1"].Distance;
+
+        return new LevelLayout
+        {
+            LevelNO = 0,
+            Start = start,
+            Pick = pick,
+            Midway = mid,
+            Finish = finish,
+            Route = RoutePlan.Build(
+                new RouteLeg(west, start.Distance, west.Length),
+                new RouteLeg(northWest, 0f, northWest.Length),
+                new RouteLeg(centre, 0f, centre.Length),
+                new RouteLeg(southWest, 0f, finish.Distance + 20f)),
+            Zones =
+            [
+                new("PickTrigerL1", "Pick", northWest, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "Maple Street" },
+                new("CheckPointL1", "CP", west, 200f, ZoneStage.Always),
+                new("GateZoneL1", "Barrier3", centre, gate, ZoneStage.Always) { Size = new Vector3(9f, 5f, 60f) },
+                new("PassengerVoiceL1", "Voice_MidTrigger", centre, 95f, ZoneStage.AfterPick),
+                new("PoleL1a", "poles", centre, 182f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
+                new("PoleL1b", "poles", centre, 186f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
+                new("PoleL1c", "poles", centre, 190f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
+                new("MidTrigerL1", "Mid_CubeL1", centre, mid.Distance - 7f, ZoneStage.AfterPick) { Label = "Market Square" },
+                new("BarrierZoneL1", "Barrier1", centre, barrier, ZoneStage.Always) { Size = new Vector3(9f, 5f, 60f) },
+                new("EndVoiceL1", "E_VoiceTrigger", southWest, 24f, ZoneStage.AfterMidway),
+                new("EndTrigerL1", "Finish_CubeL2", southWest, finish.Distance - 7f, ZoneStage.AfterMidway) { Label = "Canal Street, the terminus" },
+            ],
+            IntroFlight =
+            [
+                (new Vector3(-40f, 70f, 40f), new Vector3(-100f, 0f, -60f)),
+                (new Vector3(-80f, 45f, -90f), new Vector3(-100f, 0f, -148f)),
+                (new Vector3(-140f, 28f, -120f), new Vector3(-200f, 0f, -100f)),
+                (new Vector3(-175f, 16f, 20f), new Vector3(-198f, 2f, 80f)),
+                (start.Position + new Vector3(0f, 5.5f, 14f), start.Position + new Vector3(0f, 2f, 0f)),
+            ],
+        };
+    }
+}

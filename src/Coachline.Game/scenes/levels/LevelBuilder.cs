@@ -1,0 +1,191 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Scenes.Props;
+using PropKit = Coachline.Game.Scenes.Props.Props;
+
+namespace Coachline.Game.Scenes.Levels;
+
+/// <summary>What a built level hands to the controllers: its root, its zone groups and its poses.</summary>
+public sealed class BuiltLevel
+{
+    public required LevelLayout Layout { get; init; }
+    public required SceneObject Root { get; init; }
+    public required SceneObject PickTrigger { get; init; }
+    public required SceneObject Arrows { get; init; }
+    public required SceneObject EndTrigger { get; init; }
+    public required SceneObject StartPoint { get; init; }
+    public required SceneObject PickPosition { get; init; }
+    public required SceneObject? MidPosition { get; init; }
+    public required SceneObject EndPosition { get; init; }
+    public required PathLine Route { get; init; }
+
+    /// <summary>The zones by name, wherever they sit.</summary>
+    public required IReadOnlyDictionary<string, SceneObject> Zones { get; init; }
+}
+
+/// <summary>
+/// Turns a <see cref="LevelLayout"/> into scene objects: the zones with their tags, colliders,
+/// markers and looks, grouped by when they are switched on, the route arrows of each leg
+/// (children of the zone that ends the leg, so they go with it), and the poses.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Metres between route arrows.</summary>
+    public const float ArrowSpacing = 24f;
+
+    private static readonly Color ArrowColor = Color.Hex("#FFD23F");
+    private static readonly Color StopGlow = Color.Hex("#FFD23F").WithAlpha(0.35f);
+    private static readonly Color FinishGlow = Color.Hex("#4CD964").WithAlpha(0.35f);
+    private static readonly Color ConeOrange = Color.Hex("#FF6A13");
+    private static readonly Color ConeWhite = Color.Hex("#F4F4F4");
+
+    public static BuiltLevel Build(SceneObject parent, LevelLayout layout)
+    {
+        int number = layout.LevelNO + 1;
+        var root = parent.CreateChild($"Level{number}");
+        var pickGroup = root.CreateChild($"PickTrigers{number}");
+        var arrows = root.CreateChild($"Arrows{number}");
+        var endGroup = root.CreateChild($"EndTriger{number}");
+        var route = new PathLine(layout.Route);
+
+        var zones = new Dictionary<string, SceneObject>();
+        foreach (var spec in layout.Zones)
+        {
+            var group = spec.Stage switch
+            {
+                ZoneStage.FirstPick => pickGroup,
+                ZoneStage.AfterPick => arrows,
+                ZoneStage.AfterMidway => endGroup,
+                _ => root,
+            };
+            zones[spec.Name] = Zone(group, spec);
+        }
+
+        // Each leg's arrows lead to the mission zone that ends it, and vanish with it.
+        float legStart = 0f;
+        foreach (var spec in layout.Zones)
+        {
+            if (spec.Tag is "Pick" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Finish_CubeL2" or "PickL2" or "Drop_CubeL3_1")
+            {
+                float legEnd = route.NearestDistance(spec.Position);
+                LayArrows(zones[spec.Name], route, legStart + 12f, legEnd - 10f);
+                legStart = legEnd;
+            }
+        }
+
+        pickGroup.SetActive(false);
+        arrows.SetActive(false);
+        endGroup.SetActive(false);
+        root.SetActive(false);
+
+        var poses = parent.Scene.CreateObject($"PosesL{number}");
+        return new BuiltLevel
+        {
+            Layout = layout,
+            Root = root,
+            PickTrigger = pickGroup,
+            Arrows = arrows,
+            EndTrigger = endGroup,
+            StartPoint = Pose(poses, "Start", layout.Start.Position, layout.Start.Rotation),
+            PickPosition = Pose(poses, "PickPosition", layout.Pick.Position, layout.Pick.Rotation),
+            MidPosition = layout.Midway is { } mid ? Pose(poses, "MDPosition", mid.Position, mid.Rotation) : null,
+            EndPosition = Pose(poses, "EndPosition", layout.Finish.Position, layout.Finish.Rotation),
+            Route = route,
+            Zones = zones,
+        };
+    }
+
+    private static SceneObject Pose(SceneObject parent, string name, Vector3 position, Quaternion rotation)
+    {
+        var pose = parent.CreateChild(name);
+        pose.Transform.SetPositionAndRotation(position, rotation);
+        return pose;
+    }
+
+    private static SceneObject Zone(SceneObject group, ZoneSpec spec)
+    {
+        var zone = group.CreateChild(spec.Name);
+        zone.Tag = spec.Tag;
+        zone.Transform.SetPositionAndRotation(spec.Position, spec.Rotation);
+        zone.AddComponent(new Collider { IsTrigger = true, Size = spec.Size, Center = new Vector3(0f, spec.Size.Y / 2f, 0f) });
+        if (spec.Label is { } label)
+        {
+            zone.AddComponent(new StopName { Text = label });
+        }
+        switch (spec.Tag)
+        {
+            case "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1":
+                StopMark(zone, StopGlow, spec.Size);
+                zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = UiPalette.SunnyYellow } });
+                break;
+            case "Finish_CubeL2":
+                StopMark(zone, FinishGlow, spec.Size);
+                zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = UiPalette.GrassGreen } });
+                break;
+            case "poles":
+                Cone(zone);
+                break;
+            case "CP":
+                CheckpointArch(zone, "Unchecked", Color.Hex("#F0514A")).SetActive(true);
+                CheckpointArch(zone, "Checked", Color.Hex("#43C465")).SetActive(false);
+                break;
+        }
+        return zone;
+    }
+
+    /// <summary>A glowing bay on the road where the bus should pull in.</summary>
+    private static void StopMark(SceneObject zone, Color glow, Vector3 size)
+    {
+        var bay = zone.CreateChild("Bay");
+        bay.AddComponent(new MeshRenderer { Mesh = Mesh.Box, Material = GlowMaterials.For(glow) });
+        bay.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        bay.Transform.LocalScale = new Vector3(size.X - 2.5f, 0.03f, size.Z + 8f);
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            PropKit.Box(zone, "Post", glow.WithAlpha(1f), new Vector3(side * (size.X / 2f), 1.2f, 0f), new Vector3(0.15f, 2.4f, 0.15f));
+        }
+    }
+
+    private static void Cone(SceneObject zone)
+    {
+        PropKit.Box(zone, "Base", Color.Hex("#222222"), new Vector3(0f, 0.03f, 0f), new Vector3(0.55f, 0.06f, 0.55f));
+        PropKit.Shape(zone, "Cone", Mesh.Cylinder, ConeOrange, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.8f, 0.36f));
+        PropKit.Shape(zone, "Stripe", Mesh.Cylinder, ConeWhite, new Vector3(0f, 0.55f, 0f), new Vector3(0.38f, 0.12f, 0.38f));
+    }
+
+    private static SceneObject CheckpointArch(SceneObject zone, string name, Color color)
+    {
+        var arch = zone.CreateChild(name);
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            PropKit.Box(arch, "Pillar", color, new Vector3(side * 4.2f, 2.6f, 0f), new Vector3(0.35f, 5.2f, 0.35f));
+        }
+        var banner = arch.CreateChild("Banner");
+        banner.AddComponent(new MeshRenderer { Mesh = Mesh.Box, Material = GlowMaterials.For(color) });
+        banner.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        banner.Transform.LocalScale = new Vector3(8.8f, 0.8f, 0.2f);
+        return arch;
+    }
+
+    /// <summary>Yellow chevrons on the road every <see cref="ArrowSpacing"/> metres from one route distance to another.</summary>
+    private static void LayArrows(SceneObject parent, PathLine route, float from, float to)
+    {
+        var material = GlowMaterials.For(ArrowColor);
+        int n = 0;
+        for (float d = from; d < to; d += ArrowSpacing)
+        {
+            var at = route.PointAt(d);
+            var direction = route.DirectionAt(d);
+            var arrow = parent.CreateChild("Arrow" + n++);
+            arrow.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.12f, 0f), Rotations.Yaw(Town.TownLayout.HeadingOf(direction)));
+            foreach (float side in (float[])[-1f, 1f])
+            {
+                var stroke = arrow.CreateChild(side < 0 ? "Left" : "Right");
+                stroke.AddComponent(new MeshRenderer { Mesh = Mesh.Box, Material = material });
+                stroke.Transform.LocalPosition = new Vector3(side * 0.55f, 0f, 0.35f);
+                stroke.Transform.LocalEulerAngles = new Vector3(0f, side * 40f, 0f);
+                stroke.Transform.LocalScale = new Vector3(0.45f, 0.02f, 1.7f);
+            }
+        }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Level;
+
+namespace Coachline.Game.Scenes.Levels;
+
+/// <summary>The objects of the level screen that the controllers switch, by the name of the field that holds them.</summary>
+public sealed class LevelScreen
+{
+    public required SceneObject Canvas { get; init; }
+    public required SceneObject StartBtn { get; init; }
+    public required Text LevelText { get; init; }
+    public required SceneObject LoadingPanel { get; init; }
+    public required SceneObject Sub_TitleImage { get; init; }
+    public required SceneObject Subtitles { get; init; }
+    public required SceneObject Black_Screen { get; init; }
+    public required SceneObject Complete_Panel { get; init; }
+    public required Text Coins { get; init; }
+    public required SceneObject Controlers { get; init; }
+    public required SceneObject Mirrors_Control { get; init; }
+    public required SceneObject PointerIndicator { get; init; }
+    public required SceneObject HudBar { get; init; }
+    public required SceneObject PausePanel { get; init; }
+    public required SceneObject RestartPanel { get; init; }
+    public required SceneObject DragONImg { get; init; }
+    public required SceneObject RedFuel { get; init; }
+    public required SceneObject FuelBarL2 { get; init; }
+    public required SceneObject GreenFuelL2 { get; init; }
+    public required SceneObject[] Instruction_Panels { get; init; }
+    public required Button[] UI_Buttons { get; init; }
+
+    /// <summary>Lays out the level screen and binds its buttons to <paramref name="gm"/>.</summary>
+    public static LevelScreen Build(Scene scene, Game_Manager gm)
+    {
+        var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
+
+        var levelPanel = UiFactory.Panel(canvas, "LevelPanel", new Vector2(300f, 110f)).SceneObject;
+        levelPanel.Rect().SetAnchored(UiAnchor.Top, new Vector2(300f, 110f), new Vector2(0f, 24f));
+        var caption = UiFactory.Label(levelPanel, "Caption", "LEVEL", 34f, UiPalette.OffWhite, TextAlignment.MiddleLeft, bold: true);
+        caption.RectTransform.SetStretch(40f, 10f, 120f, 10f);
+        var levelText = UiFactory.Label(levelPanel, "LevelText", "1", 72f, UiPalette.SunnyYellow, TextAlignment.MiddleRight, bold: true);
+        levelText.RectTransform.SetStretch(150f, 4f, 40f, 8f);
+
+        var hud = UiObjects.Create(canvas, "Hud");
+        hud.Rect().SetStretch();
+        var pause = SmallButton(hud, "Pause", "II", UiPalette.SkyBlueDark, UiAnchor.TopLeft, new Vector2(30f, 30f));
+        var restart = SmallButton(hud, "Restart", "↻", UiPalette.SkyBlueDark, UiAnchor.TopLeft, new Vector2(170f, 30f));
+        var help = SmallButton(hud, "Help", "?", UiPalette.SkyBlueDark, UiAnchor.TopRight, new Vector2(-30f, 30f));
+        var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
+
+        var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
+        pointerPill.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
+        var pointerText = UiFactory.Label(pointerPill.SceneObject, "Label", "", 34f, UiPalette.SunnyYellow, bold: true);
+        pointerText.RectTransform.SetStretch(24f, 4f, 24f, 6f);
+        pointerText.BestFit = true;
+        pointerText.MinFontSize = 20f;
+        pointerText.MaxFontSize = 34f;
+        pointerPill.SceneObject.AddComponent(new NextStopLabel { Label = pointerText });
+        var pointer = pointerPill;
+        pointer.SceneObject.SetActive(false);
+
+        var controls = UiObjects.Create(canvas, "Controlers");
+        controls.Rect().SetStretch();
+        controls.AddComponent<MobileController>();
+        controls.SetActive(false);
+        var mirrors = UiObjects.Create(canvas, "Mirrors_Control");
+        mirrors.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(360f, 150f), new Vector2(-330f, 24f));
+        mirrors.SetActive(false);
+
+        var fuel = UiFactory.Panel(canvas, "FuelBarL2", new Vector2(420f, 60f)).SceneObject;
+        fuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(420f, 60f), new Vector2(330f, 50f));
+        UiFactory.Label(fuel, "Label", "FUEL", 30f, UiPalette.OffWhite, TextAlignment.MiddleLeft, bold: true).RectTransform.SetStretch(20f, 0f, 300f, 0f);
+        var fuelFill = UiFactory.Image(fuel, "Fill", color: UiPalette.GrassGreen);
+        fuelFill.CornerRadius = 12f;
+        fuelFill.RectTransform.SetStretch(120f, 14f, 20f, 14f);
+        fuel.SetActive(false);
+        var redFuel = UiFactory.Label(canvas, "RedFuel", "LOW FUEL", 40f, UiPalette.StopRed, bold: true).SceneObject;
+        redFuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(360f, 120f));
+        redFuel.SetActive(false);
+        var greenFuel = UiFactory.Label(canvas, "GreenFuelL2", "FUEL FULL", 40f, UiPalette.GrassGreen, bold: true).SceneObject;
+        greenFuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(360f, 120f));
+        greenFuel.SetActive(false);
+
+        var subtitles = UiObjects.Create(canvas, "Subtitles");
+        subtitles.Rect().SetAnchored(UiAnchor.Bottom, new Vector2(1400f, 150f), new Vector2(0f, -60f));
+        var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
+        subtitleImage.SetActive(false);
+
+        var start = UiFactory.Button(canvas, "StartBtn", "Start", UiPalette.GrassGreen, new Vector2(460f, 150f), 72f);
+        start.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(460f, 150f), new Vector2(0f, -240f));
+        start.OnClick.AddListener(gm.StartButn);
+        start.OnClick.AddListener(() => start.SceneObject.SetActive(false));
+
+        var instructions = new SceneObject[5];
+        for (int n = 0; n < instructions.Length; n++)
+        {
+            var panel = UiFactory.Panel(canvas, $"Instruction_Panel{n + 1}", new Vector2(1100f, 420f)).SceneObject;
+            UiFactory.Title(panel, "Title", $"Level {n + 1}", 72f).RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+            var body = UiFactory.Label(panel, "Body", LevelLines.Instructions[n], 40f, UiPalette.OffWhite);
+            body.RectTransform.SetStretch(60f, 150f, 60f, 40f);
+                panel.SetActive(false);
+            instructions[n] = panel;
+        }
+
+        var dragOn = UiFactory.Panel(canvas, "DragONImg", new Vector2(1100f, 300f)).SceneObject;
+        var dragText = UiFactory.Label(dragOn, "Body", LevelLines.DrivingHint, 40f, UiPalette.OffWhite);
+        dragText.RectTransform.SetStretch(50f, 30f, 50f, 30f);
+        dragOn.SetActive(false);
+
+        var pausePanel = BuildPausePanel(canvas, gm);
+        var restartPanel = BuildRestartPanel(canvas, gm);
+        pause.OnClick.AddListener(gm.pausebtn);
+        pause.OnClick.AddListener(() => pausePanel.SetActive(true));
+        restart.OnClick.AddListener(gm.RestartPanelBtn);
+        restart.OnClick.AddListener(() => restartPanel.SetActive(true));
+        help.OnClick.AddListener(gm.InstPanelBtn);
+        hint.OnClick.AddListener(gm.DragONBtn);
+        hint.OnClick.AddListener(() => gm.Reward_Ads(0));
+
+        // Start hands the bus to the player: the driving controls come on and the keyboard drives.
+        start.OnClick.AddListener(() =>
+        {
+            controls.SetActive(true);
+            mirrors.SetActive(true);
+            pointer.SceneObject.SetActive(true);
+            if (Player.INSTANCE?.Car is { } car)
+            {
+                car.InputEnabled = true;
+            }
+        });
+
+        var (complete, coins) = BuildCompletePanel(canvas, gm);
+
+        var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
+        curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
+        curtain.SetActive(false);
+
+        var loading = ScreenKit.LoadingPanel(canvas);
+
+        return new LevelScreen
+        {
+            Canvas = canvas,
+            StartBtn = start.SceneObject,
+            LevelText = levelText,
+            LoadingPanel = loading,
+            Sub_TitleImage = subtitleImage,
+            Subtitles = subtitles,
+            Black_Screen = curtain,
+            Complete_Panel = complete,
+            Coins = coins,
+            Controlers = controls,
+            Mirrors_Control = mirrors,
+            PointerIndicator = pointer.SceneObject,
+            HudBar = hud,
+            PausePanel = pausePanel,
+            RestartPanel = restartPanel,
+            DragONImg = dragOn,
+            RedFuel = redFuel,
+            FuelBarL2 = fuel,
+            GreenFuelL2 = greenFuel,
+            Instruction_Panels = instructions,
+            UI_Buttons = [hint],
+        };
+    }
+
+    /// <summary>A subtitle line over the shared background; hidden until a sequence shows it.</summary>
+    public SceneObject Subtitle(string name, string line)
+    {
+        var text = UiFactory.Label(Subtitles, name, line, 42f, UiPalette.White, bold: true);
+        text.RectTransform.SetStretch(40f, 10f, 40f, 10f);
+        text.SceneObject.SetActive(false);
+        return text.SceneObject;
+    }
+
+    private static SceneObject BuildPausePanel(SceneObject canvas, Game_Manager gm)
+    {
+        var dim = UiFactory.Image(canvas, "PausePanel", color: UiPalette.Dim).SceneObject;
+        var panel = UiFactory.Panel(dim, "Panel", new Vector2(900f, 760f)).SceneObject;
+        UiFactory.Title(panel, "Title", "Paused", 88f).RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+        var resume = UiFactory.Button(panel, "Resume", "Resume", UiPalette.GrassGreen, new Vector2(520f, 120f), 56f);
+        resume.RectTransform.AnchoredPosition = new Vector2(0f, -130f);
+        resume.OnClick.AddListener(gm.resume);
+        resume.OnClick.AddListener(() => dim.SetActive(false));
+        var restart = UiFactory.Button(panel, "Restart", "Restart", UiPalette.BusOrange, new Vector2(250f, 100f), 44f);
+        restart.RectTransform.AnchoredPosition = new Vector2(-135f, 10f);
+        restart.OnClick.AddListener(gm.Restart);
+        var home = UiFactory.Button(panel, "Home", "Menu", UiPalette.SkyBlueDark, new Vector2(250f, 100f), 44f);
+        home.RectTransform.AnchoredPosition = new Vector2(135f, 10f);
+        home.OnClick.AddListener(gm.Home);
+
+        var modes = UiFactory.Label(panel, "ControlsLabel", "Controls", 36f, UiPalette.OffWhite, bold: true);
+        modes.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(600f, 60f), new Vector2(0f, 120f));
+        ModeButton(panel, "Steering", "Wheel", -260f, gm.Steering);
+        ModeButton(panel, "Buttens", "Buttons", 0f, gm.Buttens);
+        ModeButton(panel, "Tilt", "Tilt", 260f, gm.Tilt);
+        dim.SetActive(false);
+        return dim;
+    }
+
+    private static void ModeButton(SceneObject panel, string name, string label, float x, Action click)
+    {
+        var button = UiFactory.Button(panel, name, label, UiPalette.SkyBlue, new Vector2(240f, 96f), 40f);
+        button.RectTransform.AnchoredPosition = new Vector2(x, 220f);
+        button.OnClick.AddListener(click);
+    }
+
+    private static SceneObject BuildRestartPanel(SceneObject canvas, Game_Manager gm)
+    {
+        var dim = UiFactory.Image(canvas, "RestartPanel", color: UiPalette.Dim).SceneObject;
+        var panel = UiFactory.Panel(dim, "Panel", new Vector2(900f, 460f)).SceneObject;
+        UiFactory.Title(panel, "Title", "Restart the level?", 72f).RectTransform.AnchoredPosition = new Vector2(0f, 40f);
+        var yes = UiFactory.Button(panel, "Yes", "Yes", UiPalette.BusOrange, new Vector2(300f, 120f), 56f);
+        yes.RectTransform.AnchoredPosition = new Vector2(-180f, 80f);
+        yes.OnClick.AddListener(gm.Yes_Restartbtn);
+        var no = UiFactory.Button(panel, "No", "No", UiPalette.GrassGreen, new Vector2(300f, 120f), 56f);
+        no.RectTransform.AnchoredPosition = new Vector2(180f, 80f);
+        no.OnClick.AddListener(gm.No_resume);
+        no.OnClick.AddListener(() => dim.SetActive(false));
+        dim.SetActive(false);
+        return dim;
+    }
+
+    private static (SceneObject Panel, Text Coins) BuildCompletePanel(SceneObject canvas, Game_Manager gm)
+    {
+        var dim = UiFactory.Image(canvas, "Complete_Panel", color: UiPalette.Dim).SceneObject;
+        var panel = UiFactory.Panel(dim, "Panel", new Vector2(1000f, 700f)).SceneObject;
+        UiFactory.Title(panel, "Title", "Level complete!", 96f).RectTransform.AnchoredPosition = new Vector2(0f, 40f);
+        var reward = UiFactory.Label(panel, "Reward", "+500 coins", 56f, UiPalette.GrassGreen, bold: true);
+        reward.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(700f, 80f), new Vector2(0f, -110f));
+        var label = UiFactory.Label(panel, "CoinsLabel", "Coins", 44f, UiPalette.OffWhite, TextAlignment.MiddleRight);
+        label.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(300f, 80f), new Vector2(-170f, -10f));
+        var coins = UiFactory.Label(panel, "coins", "0", 64f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
+        coins.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(300f, 90f), new Vector2(170f, -10f));
+        var next = UiFactory.Button(panel, "Next", "Next", UiPalette.GrassGreen, new Vector2(280f, 120f), 56f);
+        next.RectTransform.AnchoredPosition = new Vector2(-300f, 180f);
+        next.OnClick.AddListener(gm.next);
+        var again = UiFactory.Button(panel, "Restart", "Restart", UiPalette.BusOrange, new Vector2(280f, 120f), 48f);
+        again.RectTransform.AnchoredPosition = new Vector2(0f, 180f);
+        again.OnClick.AddListener(gm.Restart);
+        var home = UiFactory.Button(panel, "Home", "Menu", UiPalette.SkyBlueDark, new Vector2(280f, 120f), 48f);
+        home.RectTransform.AnchoredPosition = new Vector2(300f, 180f);
+        home.OnClick.AddListener(gm.Home);
+        dim.SetActive(false);
+        return (dim, coins);
+    }
+
+    private static Button SmallButton(SceneObject parent, string name, string label, Color color, Vector2 anchor, Vector2 offset)
+    {
+        var button = UiFactory.Button(parent, name, label, color, new Vector2(110f, 110f), 56f);
+        button.RectTransform.SetAnchored(anchor, new Vector2(110f, 110f), offset);
+        return button;
+    }
+
+    /// <summary>A small button whose first child is its ad badge, drawn over its top-right corner.</summary>
+    private static Button BadgeButton(SceneObject parent, string name, string label, Color color, Vector2 anchor, Vector2 offset)
+    {
+        var created = UiObjects.Create(parent, name);
+        created.Rect().SetAnchored(anchor, new Vector2(110f, 110f), offset);
+        var badge = UiFactory.Image(created, "AdBadge", color: UiPalette.SunnyYellow, size: new Vector2(58f, 36f));
+        badge.CornerRadius = 10f;
+        badge.RaycastTarget = false;
+        badge.RectTransform.SetAnchored(UiAnchor.TopRight, new Vector2(58f, 36f), new Vector2(16f, -14f));
+        var badgeText = UiFactory.Label(badge.SceneObject, "Label", "AD", 24f, UiPalette.Navy, bold: true);
+        badgeText.ShadowColor = Color.Clear;
+        var image = created.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = UiStyle.ButtonCornerRadius;
+        image.ShadowColor = UiPalette.Shadow;
+        image.ShadowOffset = UiStyle.ShadowOffset;
+        image.ShadowBlur = UiStyle.ShadowBlur;
+        image.OutlineColor = UiPalette.White.WithAlpha(0.35f);
+        image.OutlineWidth = 3f;
+        var button = created.AddComponent<Button>();
+        var text = UiFactory.Label(created, "Label", label, 56f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
+        text.RectTransform.SetStretch(12f, 8f, 12f, 12f);
+        return button;
+    }
+}

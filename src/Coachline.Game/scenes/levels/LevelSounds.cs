@@ -1,0 +1,33 @@
+using Coachline.Engine;
+
+namespace Coachline.Game.Scenes.Levels;
+
+/// <summary>The door's hiss and the knock of a crash, made here from noise.</summary>
+public static class LevelSounds
+{
+    private const int Rate = 22050;
+
+    private static AudioClip? _door;
+    private static AudioClip? _crash;
+
+    /// <summary>Air brakes of the door: a falling hiss.</summary>
+    public static AudioClip Door => _door ??= Make("door", 0.9f, 11, (t, noise) => noise * 0.35f * MathF.Exp(-2.6f * t) * Math.Min(1f, t * 60f));
+
+    /// <summary>A dull thump with a rattle.</summary>
+    public static AudioClip Crash => _crash ??= Make("crash", 0.7f, 23, (t, noise) =>
+        (0.8f * MathF.Sin(2f * MathF.PI * 70f * t) * MathF.Exp(-9f * t)) + (noise * 0.4f * MathF.Exp(-6f * t)));
+
+    private static AudioClip Make(string name, float seconds, int seed, Func<float, float, float> shape)
+    {
+        var random = new Random(seed);
+        var samples = new float[(int)(Rate * seconds)];
+        float smooth = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float white = (float)((random.NextDouble() * 2.0) - 1.0);
+            smooth += 0.35f * (white - smooth);
+            samples[i] = Math.Clamp(shape(i / (float)Rate, smooth), -1f, 1f);
+        }
+        return new AudioClip(name, samples, Rate);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Scenes.Props;
+
+namespace Coachline.Game.Scenes.Town;
+
+/// <summary>
+/// Puts the town of <see cref="TownLayout"/> into a scene under one root, "Town": the merged
+/// scenery chunks ("Town/Static"), the canal water, the landmarks that move ("Town/ServiceBay",
+/// "Town/Gate", "Town/Barriers/Barrier1"), pedestrians ("Town/People"), the colliders, the sky
+/// and a marker for every named place ("Town/Places/StopA").
+/// </summary>
+public static class TownBuilder
+{
+    public const string RootName = "Town";
+
+    /// <summary>Builds the whole town into <paramref name="scene"/>; the same layout every time.</summary>
+    public static SceneObject Build(Scene scene)
+    {
+        var root = scene.CreateObject(RootName);
+        var chunks = new TownChunks();
+        var solids = new List<(Vector3 Centre, Vector3 Size)>();
+        var random = new Random(2024);
+
+        TownSky.Apply(scene, root);
+        Ground(chunks, random);
+        RoadMesher.Build(chunks);
+        CanalMesher.Build(chunks, root, solids);
+
+        var glass = root.CreateChild("ShelterGlass");
+        foreach (var stop in TownLayout.AllPlaces.Where(p => p.Kind == TownPlaceKind.Stop))
+        {
+            StreetFurniture.Shelter(chunks.At(stop.Kerbside), glass, stop);
+        }
+        Landmarks.FuelStation(chunks, solids);
+        Landmarks.ServiceBay(chunks, root, solids);
+        Landmarks.Depot(chunks, solids);
+        Landmarks.FinishArch(chunks);
+        Landmarks.Gate(chunks, root);
+        var barriers = root.CreateChild("Barriers");
+        Landmarks.Barrier(barriers, "Barrier1");
+        Landmarks.Barrier(barriers, "Barrier2");
+
+        var lots = new TownLots();
+        Frontage(chunks, lots, solids, random);
+        StreetLights(chunks);
+        People(root);
+        Colliders(root, solids);
+        chunks.Emit(root.CreateChild("Static"));
+
+        var places = root.CreateChild("Places");
+        foreach (var place in TownLayout.AllPlaces)
+        {
+            var marker = places.CreateChild(place.Name);
+            marker.Transform.SetPositionAndRotation(place.Position, place.Rotation);
+        }
+        return root;
+    }
+
+    private static void Ground(TownChunks chunks, Random random)
+    {
+        var g = TownLayout.GroundHalfSize;
+        float north = CanalMesher.BankZ(-1f);
+        float south = CanalMesher.BankZ(1f);
+        const float tile = 30f;
+        var grass = Color.Hex("#5DA83C");
+        for (float x = -g.X; x < g.X - 0.01f; x += tile)
+        {
+            foreach (var (z0, z1) in new[] { (-g.Y, north), (south, g.Y) })
+            {
+                for (float z = z0; z < z1 - 0.01f; z += tile)
+                {
+                    float e = MathF.Min(x + tile, g.X);
+                    float f = MathF.Min(z + tile, z1);
+                    // A little change of green from tile to tile, so the grass does not look painted on.
+                    var shade = Color.Lerp(grass, Color.Hex("#79B84A"), (float)random.NextDouble() * 0.45f);
+                    var b = chunks.At(new Vector3((x + e) / 2f, 0f, (z + f) / 2f));
+                    b.AddQuad(new Vector3(x, 0f, f), new Vector3(e, 0f, f), new Vector3(e, 0f, z), new Vector3(x, 0f, z), shade);
+                }
+            }
+        }
+    }
+
+    /// <summary>Buildings and trees along both sides of every road, clear of the landmarks, the canal and each other.</summary>
+    private static void Frontage(TownChunks chunks, TownLots lots, List<(Vector3 Centre, Vector3 Size)> solids, Random random)
+    {
+        float pavementEdge = (TownLayout.RoadWidth / 2f) + TownLayout.PavementWidth;
+        foreach (var road in TownLayout.Roads)
+        {
+            foreach (float side in (float[])[1f, -1f])
+            {
+                var outward = road.Right * side;
+                float d = road.StartDistance + 5f;
+                while (d < road.EndDistance - 10f)
+                {
+                    float width = 9f + ((float)random.NextDouble() * 8f);
+                    float depth = 9f + ((float)random.NextDouble() * 7f);
+                    float setBack = 1.5f + ((float)random.NextDouble() * 2.5f);
+                    float mid = d + (width / 2f);
+                    var front = road.CentreAt(mid) + (outward * (pavementEdge + setBack));
+                    var centre = front + (outward * (depth / 2f));
+                    var size = Footprint(road, width, depth);
+                    bool park = random.NextDouble() < 0.14;
+                    if (mid + (width / 2f) < road.EndDistance - 4f && !park && lots.Claim(centre, size + new Vector3(1f, 0f, 1f)))
+                    {
+                        int floors = 1 + random.Next(5);
+                        var style = floors switch
+                        {
+                            1 or 2 => random.Next(3) == 0 ? BuildingStyle.Shops : BuildingStyle.House,
+                            3 => random.Next(2) == 0 ? BuildingStyle.Shops : BuildingStyle.Flats,
+                            _ => random.Next(2) == 0 ? BuildingStyle.Office : BuildingStyle.Flats,
+                        };
+                        if (style == BuildingStyle.House)
+                        {
+                            floors = Math.Min(floors, 2);
+                        }
+                        BuildingMesher.Build(chunks.At(centre), centre, TownLayout.HeadingOf(-outward), width, depth, floors, style, random);
+                        solids.Add((centre + new Vector3(0f, BuildingMesher.Height(floors) / 2f, 0f), size with { Y = BuildingMesher.Height(floors) }));
+                        d += width + 1f + ((float)random.NextDouble() * 4f);
+                    }
+                    else
+                    {
+                        // A gap: a tree or two on the verge instead.
+                        var at = road.CentreAt(d + 3f) + (outward * (pavementEdge + 2.5f + ((float)random.NextDouble() * 3f)));
+                        if (lots.Claim(at, new Vector3(3f, 0f, 3f)))
+                        {
+                            StreetFurniture.Tree(chunks.At(at), at, 0.9f + ((float)random.NextDouble() * 0.5f), random.Next(8));
+                        }
+                        d += 7f;
+                    }
+                }
+            }
+        }
+        // Woods round the edge of the town, thinning into the fog.
+        for (int i = 0; i < 220; i++)
+        {
+            var at = new Vector3(((float)random.NextDouble() * 2f - 1f) * TownLayout.GroundHalfSize.X, 0f, ((float)random.NextDouble() * 2f - 1f) * TownLayout.GroundHalfSize.Y);
+            bool nearRoad = TownLayout.Roads.Any(r => r.DistanceFromCentreLine(at) < pavementEdge + 20f);
+            if (!nearRoad && lots.Claim(at, new Vector3(4f, 0f, 4f)))
+            {
+                StreetFurniture.Tree(chunks.At(at), at, 1f + ((float)random.NextDouble() * 0.8f), random.Next(8));
+            }
+        }
+    }
+
+    private static Vector3 Footprint(TownRoad road, float alongRoad, float across) =>
+        MathF.Abs(road.Direction.X) > 0.5f ? new Vector3(alongRoad, 0f, across) : new Vector3(across, 0f, alongRoad);
+
+    private static void StreetLights(TownChunks chunks)
+    {
+        float edge = (TownLayout.RoadWidth / 2f) + 0.5f;
+        foreach (var road in TownLayout.Roads)
+        {
+            int n = 0;
+            for (float d = road.StartDistance + 10f; d < road.EndDistance - 5f; d += 32f, n++)
+            {
+                float side = n % 2 == 0 ? 1f : -1f;
+                bool nearPlace = TownLayout.AllPlaces.Any(p => p.Road == road && MathF.Abs(p.Distance - d) < 14f);
+                if (nearPlace)
+                {
+                    continue;
+                }
+                var at = road.CentreAt(d) + (road.Right * side * edge) + new Vector3(0f, TownLayout.KerbHeight, 0f);
+                StreetFurniture.StreetLight(chunks.At(at), at, -road.Right * side);
+            }
+        }
+    }
+
+    /// <summary>People standing about on the pavements; their arms and legs are named for an animator.</summary>
+    private static void People(SceneObject root)
+    {
+        var people = root.CreateChild("People");
+        var random = new Random(77);
+        int i = 0;
+        foreach (var road in TownLayout.Roads)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                float d = road.StartDistance + 20f + ((float)random.NextDouble() * (road.EndDistance - road.StartDistance - 40f));
+                float side = random.Next(2) == 0 ? 1f : -1f;
+                var at = road.CentreAt(d) + (road.Right * side * ((TownLayout.RoadWidth / 2f) + 1.8f)) + new Vector3(0f, TownLayout.KerbHeight, 0f);
+                var figure = FigureModel.Build(people, "Pedestrian" + i, 100 + i);
+                figure.Transform.SetPositionAndRotation(at, Rotations.Yaw(TownLayout.HeadingOf(road.Direction * (random.Next(2) == 0 ? 1f : -1f))));
+                i++;
+            }
+        }
+    }
+
+    private static void Colliders(SceneObject root, List<(Vector3 Centre, Vector3 Size)> solids)
+    {
+        var colliders = root.CreateChild("Colliders");
+        var g = TownLayout.GroundHalfSize;
+        colliders.CreateChild("Ground").AddComponent(new Collider { Size = new Vector3(g.X * 2f, 1f, g.Y * 2f), Center = new Vector3(0f, -0.5f, 0f) });
+        int i = 0;
+        foreach (var (centre, size) in solids)
+        {
+            var solid = colliders.CreateChild("Solid" + i++);
+            solid.Transform.LocalPosition = centre;
+            solid.AddComponent(new Collider { Size = size });
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Coachline.Engine;
+using Coachline.Game.Scenes.Props;
+
+namespace Coachline.Game.Scenes.Town;
+
+/// <summary>
+/// Gathers everything of the town that never moves into square cells, one merged mesh per cell
+/// (more when a cell passes <see cref="TriangleLimit"/>), drawn with the one atlas material. The
+/// renderer uploads each chunk once and leaves out the chunks out of view.
+/// </summary>
+public sealed class TownChunks
+{
+    public const float CellSize = 120f;
+    public const int TriangleLimit = 20000;
+
+    private readonly Dictionary<(int X, int Z), List<MeshBuilder>> _cells = [];
+
+    /// <summary>The material of every chunk: white, the atlas as its picture.</summary>
+    public static Material Material { get; } = new("TownAtlas", Color.White) { MainTexture = TownAtlas.Texture };
+
+    public static (int X, int Z) CellOf(Vector3 at) => ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+
+    /// <summary>The builder of the cell that holds <paramref name="at"/>; faces added to it should stay near that point.</summary>
+    public MeshBuilder At(Vector3 at)
+    {
+        var cell = CellOf(at);
+        if (!_cells.TryGetValue(cell, out var builders))
+        {
+            builders = [];
+            _cells[cell] = builders;
+        }
+        if (builders.Count == 0 || builders[^1].TriangleCount >= TriangleLimit)
+        {
+            builders.Add(new MeshBuilder { DefaultUv = TownAtlas.Uv(AtlasTile.Plain) });
+        }
+        var builder = builders[^1];
+        builder.Glowing = false;
+        builder.DefaultUv = TownAtlas.Uv(AtlasTile.Plain);
+        return builder;
+    }
+
+    /// <summary>Turns the cells into objects under <paramref name="parent"/>, named by cell.</summary>
+    public void Emit(SceneObject parent)
+    {
+        foreach (var ((x, z), builders) in _cells.OrderBy(c => c.Key.X).ThenBy(c => c.Key.Z))
+        {
+            for (int i = 0; i < builders.Count; i++)
+            {
+                if (builders[i].TriangleCount == 0)
+                {
+                    continue;
+                }
+                var chunk = parent.CreateChild($"Chunk_{x}_{z}_{i}");
+                var mesh = builders[i].ToMesh();
+                mesh.Static = true;
+                chunk.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material });
+            }
+        }
+    }
+}

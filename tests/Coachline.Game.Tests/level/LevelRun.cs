@@ -1,0 +1,87 @@
+using Coachline.Engine;
+using Coachline.Engine.Tests;
+using Coachline.Game.Ads;
+using Coachline.Game.Garage;
+using Coachline.Game.Level;
+using Coachline.Game.Scenes;
+using Coachline.Game.Shell;
+
+namespace Coachline.Game.Tests.Level;
+
+/// <summary>One level run of the real driving scene, headless, from a fresh start of the app.</summary>
+public sealed class LevelRun : IDisposable
+{
+    /// <param name="prepare">Runs after the reset to a fresh app, before the scene is built.</param>
+    public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null, Action? prepare = null)
+    {
+        GameState.Reset();
+        prepare?.Invoke();
+        levels_Selection.LevelNO = level;
+        VehicleSelectionAfterAd._index = vehicle;
+        Game = new TestGame();
+        saved?.Invoke(Game.Host.Prefs);
+        Game.Host.Device.SystemMemoryMB = memoryMb;
+        Game.WithScenes(
+            (GameScenes.GamePlay, s =>
+            {
+                if (AdsController.Instance is null)
+                {
+                    s.CreateObject("AdsManager").AddComponent<AdsController>();
+                }
+                GamePlayScene.Build(s);
+            }),
+            (GameScenes.MainMenu, _ => { }));
+        Game.Step();
+    }
+
+    internal TestGame Game { get; }
+
+    public GameHost Host => Game.Host;
+
+    public Game_Manager Gm => Game_Manager.INSTANCE!;
+
+    public Player Player => Player.INSTANCE!;
+
+    public IReadOnlyList<string> Ads => AdsController.Instance!.Requests;
+
+    public SceneObject Find(string name) => Host.Scenes.Find(name) ?? FindAnywhere(name) ?? throw new InvalidOperationException($"no object named {name}");
+
+    public bool Running(string sequence) => Host.Sequences.IsRunning(sequence);
+
+    public void Run(double seconds) => Game.Run(seconds);
+
+    /// <summary>A trigger zone of the given tag placed in the scene, as a level would.</summary>
+    public Collider Zone(string tag, int children = 0)
+    {
+        var zone = Host.Scenes.Active.CreateObject("TestZone " + tag);
+        zone.Tag = tag;
+        for (int n = 0; n < children; n++)
+        {
+            zone.CreateChild("Child" + n).SetActive(n == 0);
+        }
+        zone.AddComponent(new MinimapMarker());
+        return zone.AddComponent(new Collider { IsTrigger = true, Size = new System.Numerics.Vector3(1f, 1f, 1f) });
+    }
+
+    /// <summary>The bus drives into the zone.</summary>
+    public void Enter(Collider zone) => Player.ZoneEntered(zone);
+
+    public void Leave(Collider zone) => Player.ZoneLeft(zone);
+
+    public RigidBody Body => Player.GetComponent<RigidBody>()!;
+
+    private SceneObject? FindAnywhere(string name)
+    {
+        SceneObject? found = null;
+        Host.Scenes.ForEachObject(o =>
+        {
+            if (found is null && o.Name == name)
+            {
+                found = o;
+            }
+        });
+        return found;
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,201 @@
+using Coachline.Engine;
+using Coachline.Game.Level;
+
+namespace Coachline.Game.Tests.Level;
+
+public sealed class MissionTriggerTests
+{
+    /// <summary>What a zone of each tag does the moment the bus enters it.</summary>
+    public static TheoryData<string, int, Action<LevelRun, SceneObject>> AtOnce => new()
+    {
+        { "CP", 2, (run, zone) => Assert.True(zone.ActiveSelf && !zone.GetChild(0).ActiveSelf && zone.GetChild(1).ActiveSelf) },
+        { "Voice_MidTrigger", 0, (run, zone) => Assert.True(!zone.ActiveSelf && run.Gm.MDrop_Voices[0]!.IsPlaying) },
+        { "E_VoiceTrigger", 0, (run, zone) => Assert.True(!zone.ActiveSelf && run.Gm.EDrop_Voices[0]!.IsPlaying) },
+        { "Ani_Change", 0, (run, zone) =>
+            {
+                Assert.True(!zone.ActiveSelf && run.Gm.MDrop_Voices[5]!.IsPlaying);
+                Assert.True(run.Player.Waving_MaleL3!.GetComponent<Animator>()!.GetBool("Wave"));
+                Assert.True(run.Player.IsInvoking(nameof(Player.StopVoice)));
+            } },
+        { "Ani_Change2", 0, (run, zone) =>
+            {
+                var waving = run.Player.Waving_MaleL3!.GetComponent<Animator>()!;
+                Assert.True(!zone.ActiveSelf && !waving.GetBool("Wave") && waving.GetBool("Idle"));
+                Assert.True(run.Gm.Pick_Announcement[5]!.IsPlaying && run.Gm.Sub_TitleImage!.ActiveSelf && run.Gm.Pick_AnnouncementText[5]!.ActiveSelf);
+            } },
+        { "Pick", 0, (run, zone) => AssertEntrySteps(run, zone, "PickL", markerCleared: true) },
+        { "Mid_CubeL1", 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv1", markerCleared: true) },
+        { "PickL2", 0, (run, zone) => AssertEntrySteps(run, zone, "PickL2", markerCleared: true) },
+        { "Mid_CubeL3", 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv3", markerCleared: true) },
+        { "Mid_CubeL4", 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv4", markerCleared: true) },
+        { "Drop_CubeL3_1", 0, (run, zone) => AssertEntrySteps(run, zone, "Drop_CubeL3", markerCleared: true) },
+        { "Finish_CubeL2", 0, (run, zone) => AssertEntrySteps(run, zone, "Finish_CubeL2", markerCleared: false) },
+        { "FuelTriggerL2", 0, (run, zone) =>
+            {
+                AssertEntrySteps(run, zone, "FuelTriggerL2", markerCleared: true);
+                Assert.False(run.Gm.RedFuel!.ActiveSelf || run.Gm.FuelBarL2!.ActiveSelf);
+            } },
+        { "TextureChange", 0, (run, zone) =>
+            {
+                AssertEntrySteps(run, zone, "TextureChange_1", markerCleared: true);
+                Assert.True(run.Player.Service_Cam!.ActiveSelf && !run.Gm.Drive_Cam!.SceneObject.ActiveSelf);
+            } },
+        { "Barrier1", 0, (run, zone) => Assert.All(run.Gm.Barrier1, g => AssertFlags(g!, ("Open", true), ("Close", false))) },
+        { "Barrier2", 0, (run, zone) => Assert.All(run.Gm.Barrier2, g => AssertFlags(g!, ("Open", true), ("Close", false))) },
+        { "Barrier3", 0, (run, zone) => AssertFlags(run.Gm.Gate3!, ("open", true), ("close", false)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AtOnce))]
+    public void Each_tag_acts_the_moment_the_bus_enters_its_zone(string tag, int children, Action<LevelRun, SceneObject> check)
+    {
+        using var run = Started();
+        var zone = run.Zone(tag, children);
+        run.Enter(zone);
+        check(run, zone.SceneObject);
+    }
+
+    [Theory]
+    [InlineData("pick")]
+    [InlineData("PICK")]
+    [InlineData("cp")]
+    [InlineData("finish_CubeL2")]
+    [InlineData("barrier1")]
+    [InlineData("Poles")]
+    [InlineData("Untagged")]
+    public void A_tag_that_differs_only_in_letter_case_does_nothing(string tag)
+    {
+        using var run = Started();
+        var zone = run.Zone(tag, children: 2);
+        int sequences = run.Host.RunningSequenceCount;
+        run.Enter(zone);
+        run.Run(4);
+        Assert.True(zone.SceneObject.ActiveSelf && zone.SceneObject.GetChild(0).ActiveSelf && !zone.SceneObject.GetChild(1).ActiveSelf);
+        Assert.True(run.Player.Controlers!.ActiveSelf);
+        Assert.Equal(0f, run.Body.Drag);
+        Assert.All(run.Gm.Barrier1, g => Assert.False(g!.GetComponent<Animator>()!.GetBool("Open")));
+        Assert.NotNull(zone.SceneObject.GetComponent<MinimapMarker>()!.IconData);
+        Assert.True(run.Host.RunningSequenceCount <= sequences);
+    }
+
+    [Fact]
+    public void A_checkpoint_entered_twice_keeps_its_first_child_hidden_and_its_second_shown()
+    {
+        using var run = Started();
+        var zone = run.Zone("CP", children: 2);
+        run.Enter(zone);
+        run.Leave(zone);
+        run.Enter(zone);
+        Assert.True(zone.SceneObject.ActiveSelf && !zone.SceneObject.GetChild(0).ActiveSelf && zone.SceneObject.GetChild(1).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Barrier1", "Open", "Close")]
+    [InlineData("Barrier2", "Open", "Close")]
+    [InlineData("Barrier3", "open", "close")]
+    public void Leaving_a_barrier_zone_sets_only_the_close_flag(string tag, string open, string close)
+    {
+        using var run = Started();
+        var zone = run.Zone(tag);
+        run.Enter(zone);
+        run.Leave(zone);
+        var gates = tag == "Barrier3" ? [run.Gm.Gate3] : tag == "Barrier1" ? run.Gm.Barrier1 : run.Gm.Barrier2;
+        Assert.NotEmpty(gates);
+        Assert.All(gates, g => AssertFlags(g!, (open, true), (close, true)));
+        run.Run(3);
+        Assert.All(gates, g => Assert.Equal(tag == "Barrier3" ? "Closed" : "Closed", g!.GetComponent<Animator>()!.CurrentStateName));
+    }
+
+    [Fact]
+    public void A_barrier_zone_with_no_gates_does_nothing_and_other_tags_are_ignored_on_leaving()
+    {
+        using var run = Started();
+        run.Gm.Barrier1 = [];
+        var zone = run.Zone("Barrier1");
+        run.Enter(zone);
+        run.Leave(zone);
+        var cp = run.Zone("CP", children: 2);
+        run.Leave(cp);
+        Assert.True(cp.SceneObject.GetChild(0).ActiveSelf);
+        Assert.Empty(run.Host.ScriptErrors);
+    }
+
+    [Fact]
+    public void Each_entry_of_a_pole_zone_starts_its_own_3_second_sequence_that_hides_the_pole()
+    {
+        using var run = Started();
+        var pole = run.Zone("poles");
+        run.Enter(pole);
+        run.Run(1);
+        run.Enter(pole);
+        Assert.Equal(2, run.Host.Sequences.RunningNames().Count(n => n == "poles"));
+        run.Run(1.9);
+        Assert.True(pole.SceneObject.ActiveSelf);
+        run.Run(0.2);
+        Assert.False(pole.SceneObject.ActiveSelf);
+        run.Run(1.1);
+        Assert.False(run.Running("poles"));
+        Assert.True(run.Player.Controlers!.ActiveSelf); // the bus is never touched
+    }
+
+    [Fact]
+    public void The_waving_pedestrians_voice_is_stopped_by_name_2_seconds_later()
+    {
+        using var run = Started();
+        run.Enter(run.Zone("Ani_Change"));
+        run.Run(1.9);
+        Assert.True(run.Gm.MDrop_Voices[5]!.IsPlaying || run.Gm.MDrop_Voices[5]!.Clip!.Length < 1.9f);
+        run.Run(0.2);
+        Assert.False(run.Gm.MDrop_Voices[5]!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_mission_zone_deactivates_itself_so_the_finish_cannot_be_run_twice()
+    {
+        using var run = Started();
+        var finish = run.Zone("Finish_CubeL2");
+        run.Enter(finish);
+        Assert.False(finish.SceneObject.ActiveSelf);
+        run.Run(20);
+        Assert.Equal(500, run.Host.Prefs.GetInt("TotalCash"));
+    }
+
+    /// <summary>Level 1 after its intro and the start button, as a player has it when driving.</summary>
+    private static LevelRun Started()
+    {
+        var run = new LevelRun(level: 0);
+        run.Run(13.2);
+        run.Gm.StartButn();
+        run.Player.Waving_MaleL3 ??= Figure(run);
+        run.Gm.Mini_Map!.SetActive(true);
+        run.Player.Controlers!.SetActive(true);
+        return run;
+    }
+
+    private static SceneObject Figure(LevelRun run)
+    {
+        var figure = run.Host.Scenes.Active.CreateObject("Waving_MaleL3");
+        figure.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
+        return figure;
+    }
+
+    private static void AssertEntrySteps(LevelRun run, SceneObject zone, string sequence, bool markerCleared)
+    {
+        Assert.False(zone.ActiveSelf);
+        Assert.False(run.Player.Controlers!.ActiveSelf || run.Player.PointerIndicator!.ActiveSelf || run.Player.Mirrors_Control!.ActiveSelf);
+        Assert.False(run.Gm.Mini_Map!.ActiveSelf);
+        Assert.Equal(20f, run.Body.Drag);
+        Assert.Equal(markerCleared, zone.GetComponent<MinimapMarker>()!.IconData is null);
+        Assert.True(run.Running(sequence), $"{sequence} should be running");
+        Assert.False(run.Player.Car!.InputEnabled);
+    }
+
+    private static void AssertFlags(SceneObject gate, params (string Flag, bool Value)[] flags)
+    {
+        var animator = gate.GetComponent<Animator>()!;
+        foreach (var (flag, value) in flags)
+        {
+            Assert.Equal(value, animator.GetBool(flag));
+        }
+    }
+}
