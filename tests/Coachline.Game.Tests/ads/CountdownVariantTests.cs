@@ -150,4 +150,14 @@ public sealed class CountdownVariantTests
         rig.Ads.ShowRewardedAd_Loading_Admob(null);
         Assert.True(PanelUp(rig));
     }
+
+    [Theory]
+    [InlineData("AdsManager/AdsCanvas/TimerPanel/Box")]
+    [InlineData("AdsManager/TestCanvas/TestPanel")]
+    public void The_countdown_box_and_the_test_panel_are_solid_so_the_screen_behind_does_not_read_through(string path)
+    {
+        using var rig = AdsRig.Start();
+        var image = rig.Game.Host.Scenes.Find(path)!.GetComponent<Engine.Image>()!;
+        Assert.Equal(1f, image.Color.A);
+    }
 }
