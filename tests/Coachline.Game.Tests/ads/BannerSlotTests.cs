@@ -172,4 +172,23 @@ public sealed class BannerSlotTests
         record.adSize = BannerAdSize.adaptiveSize;
         Assert.Equal(960, record._AdSize!.Resolve(960, 540).Width);
     }
+
+    [Fact]
+    public void A_showing_slot_destroyed_and_shown_again_makes_and_loads_a_new_banner()
+    {
+        using var rig = AdsRig.Start();
+        rig.Ads.ShowBannerAd_Admob(1);
+        rig.Run(2);
+        var first = rig.Manager._bannerViews[1]!;
+
+        rig.Ads.DestroyBannerAd_Admob(1);
+        rig.Ads.ShowBannerAd_Admob(1);
+        rig.Run(2);
+
+        var second = rig.Manager._bannerViews[1]!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(2, rig.Network.LoadCount(AdFormat.Banner));
+        Assert.Equal((true, true, false, true), Slot(rig, 1));
+    }
 }
