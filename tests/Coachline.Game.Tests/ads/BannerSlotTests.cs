@@ -48,7 +48,7 @@ public sealed class BannerSlotTests
         rig.Ads.ShowBannerAd_Admob(2);
         rig.Run(2);
         Assert.Equal((false, true, false, false), Slot(rig, 2));
-        Assert.Contains(rig.Log.Entries, e => e.Message == "_bannerViews 2 Banner ad failed to load with error: No fill.");
+        Assert.Contains(rig.Log.Entries, e => e.Message == "_bannerViews 2 Banner ad failed to load with error: Code: 3, Message: No fill.");
         rig.Ads.ShowBannerAd_Admob(2);
         Assert.Equal(1, rig.Network.LoadCount(AdFormat.Banner));
 
