@@ -79,7 +79,7 @@ public sealed partial class AdmobManager
             return;
         }
         _bannerLoaded[index] = false;
-        PrintStatus("_bannerViews " + index + " Banner ad failed to load with error: " + error.GetMessage());
+        PrintStatus("_bannerViews " + index + " Banner ad failed to load with error: " + error);
     }
 
     public void Hide_BannerAd(int index)

@@ -18,6 +18,9 @@ public static class AdsSetup
     public const int TestPanelSortOrder = 860;
     public const int CanvasSortOrder = 870;
 
+    // The countdown box and the test panel sit over busy screens: solid, so nothing reads through.
+    private static readonly Color SolidPanel = Color.Hex("#14213D");
+
     /// <summary>Set from the command line (<c>--ads-debug</c>): advert progress goes to the log.</summary>
     public static bool DebugFromCommandLine { get; set; }
 
@@ -74,7 +77,7 @@ public static class AdsSetup
         var panel = UiObjects.Create(canvas, "TimerPanel");
         panel.Rect().SetStretch();
         var backdrop = UiFactory.Image(panel, "Background", color: UiPalette.Dim).SceneObject;
-        var box = UiFactory.Panel(panel, "Box", new Vector2(640f, 380f));
+        var box = UiFactory.Panel(panel, "Box", new Vector2(640f, 380f), SolidPanel);
         UiFactory.Label(box.SceneObject, "Title", "Advert loading", 48f, UiPalette.SunnyYellow, bold: true)
             .RectTransform.SetAnchored(UiAnchor.Top, new Vector2(560f, 80f), new Vector2(0f, 36f));
         var number = UiFactory.Label(box.SceneObject, "Countdown", "5", 150f, UiPalette.White, bold: true);
@@ -90,7 +93,7 @@ public static class AdsSetup
 
     private static SceneObject BuildTestPanel(SceneObject canvas)
     {
-        var panel = UiFactory.Panel(canvas, "TestPanel", new Vector2(1560f, 850f));
+        var panel = UiFactory.Panel(canvas, "TestPanel", new Vector2(1560f, 850f), SolidPanel);
         var tester = panel.SceneObject.AddComponent<Testingads>();
         var title = UiFactory.Title(panel.SceneObject, "Title", $"Advert test panel ({TestPanelToggle.PanelKey})", 56f);
         title.RectTransform.AnchoredPosition = new Vector2(0f, 20f);

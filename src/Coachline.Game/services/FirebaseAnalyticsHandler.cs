@@ -62,10 +62,18 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
         {
             return;
         }
-        var parameters = new Parameter[Math.Max(0, totalParameters)];
+        // A count beyond either list (or a missing list) would throw in the middle of a frame:
+        // the pairs that exist are sent and the rest are named in the log.
+        int available = Math.Min(parameterName?.Length ?? 0, parameterValue?.Length ?? 0);
+        int count = Math.Clamp(totalParameters, 0, available);
+        if (totalParameters > available)
+        {
+            Log.Warning($"Analytics event '{eventName}' asked for {totalParameters} parameters but only {available} were given; {count} sent.");
+        }
+        var parameters = new Parameter[count];
         for (int i = 0; i < parameters.Length; i++)
         {
-            parameters[i] = new Parameter(parameterName[i], parameterValue[i]);
+            parameters[i] = new Parameter(parameterName![i] ?? "", parameterValue![i] ?? "");
         }
         AnalyticsService.Of(Host).LogEvent(eventName, parameters);
     }

@@ -48,7 +48,7 @@ public sealed class BannerSlotTests
         rig.Ads.ShowBannerAd_Admob(2);
         rig.Run(2);
         Assert.Equal((false, true, false, false), Slot(rig, 2));
-        Assert.Contains(rig.Log.Entries, e => e.Message == "_bannerViews 2 Banner ad failed to load with error: No fill.");
+        Assert.Contains(rig.Log.Entries, e => e.Message == "_bannerViews 2 Banner ad failed to load with error: Code: 3, Message: No fill.");
         rig.Ads.ShowBannerAd_Admob(2);
         Assert.Equal(1, rig.Network.LoadCount(AdFormat.Banner));
 
@@ -171,5 +171,24 @@ public sealed class BannerSlotTests
         Assert.Equal(AdSize.MediumRectangle, record._AdSize);
         record.adSize = BannerAdSize.adaptiveSize;
         Assert.Equal(960, record._AdSize!.Resolve(960, 540).Width);
+    }
+
+    [Fact]
+    public void A_showing_slot_destroyed_and_shown_again_makes_and_loads_a_new_banner()
+    {
+        using var rig = AdsRig.Start();
+        rig.Ads.ShowBannerAd_Admob(1);
+        rig.Run(2);
+        var first = rig.Manager._bannerViews[1]!;
+
+        rig.Ads.DestroyBannerAd_Admob(1);
+        rig.Ads.ShowBannerAd_Admob(1);
+        rig.Run(2);
+
+        var second = rig.Manager._bannerViews[1]!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(2, rig.Network.LoadCount(AdFormat.Banner));
+        Assert.Equal((true, true, false, true), Slot(rig, 1));
     }
 }

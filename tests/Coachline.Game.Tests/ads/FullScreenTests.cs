@@ -183,4 +183,17 @@ public sealed class FullScreenTests
         Assert.Equal(1, rewards);
         Assert.Equal(logged, rig.Log.Entries.Count);
     }
+
+    [Fact]
+    public void A_rewarded_interstitial_show_without_callbacks_that_finds_nothing_still_asks_for_the_unit()
+    {
+        using var rig = AdsRig.Start(network: n => n.SetFill(AdFormat.RewardedInterstitial, false));
+        rig.Run(5);
+        int loads = rig.Network.LoadCount(AdFormat.RewardedInterstitial);
+
+        rig.Manager.ShowRewardedInterstitalAd(0, null, null);
+
+        Assert.Equal(loads + 1, rig.Network.LoadCount(AdFormat.RewardedInterstitial));
+        Assert.Null(rig.Network.Showing);
+    }
 }

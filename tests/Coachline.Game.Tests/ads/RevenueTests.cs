@@ -108,4 +108,37 @@ public sealed class RevenueTests
         Assert.Contains("\"params\":{\"from\":\"depot\",\"to\":\"lake\"}", events[0], StringComparison.Ordinal);
         Assert.Contains("\"params\":{}", events[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_group_event_asking_for_more_pairs_than_it_carries_sends_those_it_has_and_says_so()
+    {
+        using var rig = AdsRig.Start();
+        rig.Run(1);
+        var handler = FirebaseAnalyticsHandler.Instance!;
+
+        handler.LogFirebaseEvent_Group("short", 3, ["from", "to"], ["depot"]);
+
+        var line = AnalyticsService.Of(rig.Game.Host).RecentEvents[^1];
+        Assert.Contains("\"event\":\"short\"", line, StringComparison.Ordinal);
+        Assert.Contains("\"params\":{\"from\":\"depot\"}", line, StringComparison.Ordinal);
+        Assert.Contains(rig.Log.Entries, e => e.Level == Engine.LogLevel.Warning && e.Message.Contains("'short'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1_500_000L, "1500000")]
+    [InlineData(5_000_000_000L, "705032704")] // only the low 32 bits are reported
+    [InlineData(3_000_000_000L, "-1294967296")] // read as a signed number
+    public void The_reported_value_is_the_low_32_bits_of_the_micro_units_as_a_signed_number(long micros, string reported)
+    {
+        using var rig = AdsRig.Start();
+        rig.Run(5);
+        var service = AnalyticsService.Of(rig.Game.Host);
+
+        rig.Manager._interstitialAd[0]!.RaisePaid(new AdValue("EUR", micros));
+        rig.Step();
+
+        var line = service.RecentEvents[^1];
+        Assert.Contains("\"event\":\"adValue.CurrencyCode = EUR\"", line, StringComparison.Ordinal);
+        Assert.Contains($"\", adValue.Value = {reported}\":\", Formate = Interstitial, Interstitial Ad Id = {AdmobManager.InterstitialTestId}\"", line, StringComparison.Ordinal);
+    }
 }

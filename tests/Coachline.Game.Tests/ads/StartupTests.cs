@@ -146,4 +146,23 @@ public sealed class StartupTests
         Assert.Equal(1, failures);
         Assert.Equal(InitializationState.NotStarted, rig.Network.State);
     }
+
+    [Fact]
+    public void A_format_with_no_records_is_skipped_by_the_paced_loads()
+    {
+        using var rig = AdsRig.Start(ConsentStatus.Obtained, facade: f => f.TestMode = false, configure: m =>
+        {
+            m._InterstitialAdUnit = [new() { ANDROID = "i0" }];
+            m._RewardedAdUnit = [];
+            m._RewardedInterstitalAdUnit = [new() { ANDROID = "ri0" }];
+        });
+        rig.Run(4);
+
+        Assert.Empty(rig.Manager._rewardedAd);
+        Assert.Empty(rig.Manager.RewardedAdId);
+        var loads = rig.Network.Loads.Where(l => l.Format != AdFormat.AppOpen).ToList();
+        Assert.Equal(["i0", "ri0"], loads.Select(l => l.AdUnitId));
+        double started = rig.Network.Settings.InitializationSeconds;
+        Assert.InRange(loads[1].RealTime - started, 2 - 0.05, 2 + 0.05);
+    }
 }
