@@ -31,7 +31,7 @@ public sealed class BuiltLevel
 public static class LevelBuilder
 {
     /// <summary>Metres between route arrows.</summary>
-    public const float ArrowSpacing = 24f;
+    public const float ArrowSpacing = 18f;
 
     private static readonly Color ArrowColor = Color.Hex("#FFD23F");
     private static readonly Color StopGlow = Color.Hex("#FFD23F").WithAlpha(0.35f);
@@ -182,9 +182,9 @@ public static class LevelBuilder
             {
                 var stroke = arrow.CreateChild(side < 0 ? "Left" : "Right");
                 stroke.AddComponent(new MeshRenderer { Mesh = Mesh.Box, Material = material });
-                stroke.Transform.LocalPosition = new Vector3(side * 0.55f, 0f, 0.35f);
+                stroke.Transform.LocalPosition = new Vector3(side * 0.9f, 0f, 0.58f);
                 stroke.Transform.LocalEulerAngles = new Vector3(0f, side * 40f, 0f);
-                stroke.Transform.LocalScale = new Vector3(0.45f, 0.02f, 1.7f);
+                stroke.Transform.LocalScale = new Vector3(0.7f, 0.03f, 2.8f);
             }
         }
     }
