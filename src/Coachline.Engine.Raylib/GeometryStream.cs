@@ -62,7 +62,10 @@ internal sealed unsafe class GeometryStream : IDisposable
     /// <summary>Makes the next object start a new draw (between the solid and the see-through ones).</summary>
     public void BreakSegment() => _breakSegment = true;
 
-    public void Add(ShapeData shape, in Matrix4x4 world, Color tint, bool unlit, uint texture)
+    /// <summary>Triangles in one draw at most; a software renderer rasterises one chunk while the next is binned.</summary>
+    public const int SegmentTriangles = 20000;
+
+    public void Add(ShapeData shape, in Matrix4x4 world, Color tint, bool unlit, uint texture, Vector2 uvOffset = default)
     {
         var positions = shape.Positions;
         var normals = shape.Normals;
@@ -90,7 +93,7 @@ internal sealed unsafe class GeometryStream : IDisposable
             _chunkStart = _vertexCount;
             _breakSegment = true;
         }
-        if (_breakSegment || _segments[^1].Texture != texture)
+        if (_breakSegment || _segments[^1].Texture != texture || _segments[^1].IndexCount >= SegmentTriangles * 3)
         {
             _segments.Add(new Segment(texture, _chunkStart, _indexCount));
             _breakSegment = false;
@@ -113,7 +116,7 @@ internal sealed unsafe class GeometryStream : IDisposable
                 float lengthSquared = n.LengthSquared();
                 v.Normal = lengthSquared > 1e-24f ? n * (1f / MathF.Sqrt(lengthSquared)) : Vector3.UnitY;
             }
-            v.Uv = uvs is null ? Vector2.Zero : uvs[i];
+            v.Uv = uvs is null ? uvOffset : uvs[i] + uvOffset;
             v.Color = colors is null ? packedTint : Pack(colors[i] * tint);
         }
         _vertexCount += count;
@@ -172,7 +175,7 @@ internal sealed unsafe class GeometryStream : IDisposable
     }
 
     /// <summary>Draws segments [<paramref name="from"/>, <paramref name="to"/>) with the batch program already set up.</summary>
-    public void Draw(Shader shader, int from, int to)
+    public void Draw(Shader shader, int from, int to, bool flushBetween = false)
     {
         if (_indexCount == 0 || from >= to)
         {
@@ -193,6 +196,10 @@ internal sealed unsafe class GeometryStream : IDisposable
             }
             Rlgl.EnableTexture(segment.Texture);
             Rlgl.DrawVertexArrayElements(segment.IndexStart, segment.IndexCount, null);
+            if (flushBetween)
+            {
+                GlFlush.Now();
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

@@ -26,6 +26,33 @@ internal struct ViewLighting
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the town's faces are flat, so the sun lights
+    // them the same either way, and a software renderer's fragments stay cheap (one fetch, one mix).
+    private const string Lighting = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform vec3 fogParams;
+        out vec3 fragLight;
+        out float fragFog;
+        void light(vec3 position, vec3 normal, float unlitFlag)
+        {
+            float normalLength = dot(normal, normal);
+            if (unlitFlag > 0.5 || normalLength < 1e-8)
+            {
+                fragLight = vec3(1.0);
+                fragFog = 0.0;
+                return;
+            }
+            vec3 n = normal * inversesqrt(normalLength);
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            fragLight = ambient + sunColor * diffuse;
+            float distance = length(position - viewPosition);
+            fragFog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
     private const string BatchVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -33,16 +60,15 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform float unlit;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vertexPosition;
             fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
             fragColor = vertexColor;
+            light(vertexPosition, vertexNormal, unlit);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -56,51 +82,34 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec2 uvOffset;
+        uniform float unlit;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragColor = vertexColor;
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), unlit);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float normalLength = dot(fragNormal, fragNormal);
-            if (unlit > 0.5 || normalLength < 1e-8)
-            {
-                finalColor = base;
-                return;
-            }
-            vec3 n = fragNormal * inversesqrt(normalLength);
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 rgb = base.rgb * (ambient + sunColor * diffuse);
-            float distance = length(fragPosition - viewPosition);
-            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(min(rgb, vec3(1.0)), fogColor, fog), base.a);
+            finalColor = vec4(mix(min(base.rgb * fragLight, vec3(1.0)), fogColor, fragFog), base.a);
         }
         """;
 
@@ -147,6 +156,19 @@ internal sealed unsafe class LitShader : IDisposable
         Rl.SetShaderValue(_mesh.Shader, _mesh.Unlit, &value, ShaderUniformDataType.Float);
     }
 
+    /// <summary>Shifts the picture of the next uploaded mesh (scrolling water); zero for the rest.</summary>
+    public void SetMeshUvOffset(Vector2 offset)
+    {
+        if (offset == _meshUvOffset)
+        {
+            return;
+        }
+        _meshUvOffset = offset;
+        Rl.SetShaderValue(_mesh.Shader, _mesh.UvOffset, &offset, ShaderUniformDataType.Vec2);
+    }
+
+    private Vector2 _meshUvOffset;
+
     public void Dispose()
     {
         _batch.Dispose();
@@ -178,7 +200,10 @@ internal sealed unsafe class LitShader : IDisposable
             _fogParams = Rl.GetShaderLocation(Shader, "fogParams");
             Unlit = Rl.GetShaderLocation(Shader, "unlit");
             ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
+            UvOffset = Rl.GetShaderLocation(Shader, "uvOffset");
         }
+
+        public int UvOffset { get; }
 
         public Shader Shader { get; }
 

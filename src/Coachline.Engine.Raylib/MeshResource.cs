@@ -50,7 +50,7 @@ internal sealed class MeshResource : GpuResource
     {
         _version = _owner.Version;
         (BoundsCenter, BoundsRadius) = ShapeData.Bounds(_owner.Vertices);
-        if (_owner.Indices.Length <= BatchedIndexLimit && _owner.Vertices.Length <= BatchedIndexLimit)
+        if (!MeshRouting.IsUploadedOnce(_owner))
         {
             Shape = new ShapeData(_owner.Vertices, _owner.Normals, _owner.Uvs, _owner.Indices, _owner.Colors);
             return;

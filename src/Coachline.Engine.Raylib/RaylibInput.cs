@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Rl = Raylib_cs.Raylib;
 using RlButton = Raylib_cs.GamepadButton;
@@ -32,6 +33,7 @@ public sealed class RaylibInput : IInput
     private readonly StringBuilder _typed = new();
     private bool _previousPointerHeld;
     private bool _hasReading;
+    private readonly RawClickWatch? _clicks = RawClickWatch.TryOpen();
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -114,6 +116,13 @@ public sealed class RaylibInput : IInput
             position = Rl.GetTouchPosition(0);
         }
         bool held = mouseHeld || touching;
+        // A click pressed and let go since the last frame (a touchpad tap, an automated click)
+        // left no trace in raylib's button state; the X server told us of the press.
+        if (_clicks is not null && _clicks.TakePresses() > 0 && !held && Rl.IsWindowFocused()
+            && position.X >= 0 && position.Y >= 0 && position.X < Rl.GetScreenWidth() && position.Y < Rl.GetScreenHeight())
+        {
+            held = true;
+        }
         PointerDelta = _hasReading ? position - PointerPosition : Vector2.Zero;
         PointerPosition = position;
         PointerHeld = held;
@@ -174,6 +183,136 @@ public sealed class RaylibInput : IInput
     public float GetAxis(string name) => InputAxis.Read(this, name);
 
     private static bool InRange(Key key) => key > Key.None && (int)key < KeyCount;
+
+    /// <summary>
+    /// Counts presses of the primary mouse button from the X server's raw input events, on
+    /// a connection of our own, so a press and release between two frames is not lost. Not
+    /// there (no X11, no XInput 2): the window works as before, with raylib's state alone.
+    /// </summary>
+    private sealed class RawClickWatch
+    {
+        private const int GenericEvent = 35;
+        private const int RawButtonPress = 15;
+        private const int AllMasterDevices = 1;
+
+        private readonly IntPtr _display;
+        private readonly int _opcode;
+        private readonly IntPtr _event = Marshal.AllocHGlobal(256);
+
+        private RawClickWatch(IntPtr display, int opcode)
+        {
+            _display = display;
+            _opcode = opcode;
+        }
+
+        public static RawClickWatch? TryOpen()
+        {
+            if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                return null;
+            }
+            try
+            {
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display == IntPtr.Zero)
+                {
+                    return null;
+                }
+                int major = 2;
+                int minor = 0;
+                if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
+                    || XIQueryVersion(display, ref major, ref minor) != 0)
+                {
+                    XCloseDisplay(display);
+                    return null;
+                }
+                var bits = Marshal.AllocHGlobal(4);
+                Marshal.WriteInt32(bits, 1 << RawButtonPress);
+                var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
+                XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
+                Marshal.FreeHGlobal(bits);
+                XFlush(display);
+                return new RawClickWatch(display, opcode);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>Presses of the primary button since the last call.</summary>
+        public int TakePresses()
+        {
+            int presses = 0;
+            while (XPending(_display) > 0)
+            {
+                XNextEvent(_display, _event);
+                // XGenericEventCookie: type at 0, extension at 32, evtype at 36, data at 48.
+                if (Marshal.ReadInt32(_event, 0) != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode)
+                {
+                    continue;
+                }
+                if (XGetEventData(_display, _event) == 0)
+                {
+                    continue;
+                }
+                if (Marshal.ReadInt32(_event, 36) == RawButtonPress)
+                {
+                    var data = Marshal.ReadIntPtr(_event, 48);
+                    // XIRawEvent: detail (the button) at 56.
+                    if (data != IntPtr.Zero && Marshal.ReadInt32(data, 56) == 1)
+                    {
+                        presses++;
+                    }
+                }
+                XFreeEventData(_display, _event);
+            }
+            return presses;
+        }
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct EventMask
+        {
+            public int DeviceId;
+            public int MaskLength;
+            public IntPtr Mask;
+        }
+
+        [DllImport("libX11.so.6")]
+        private static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+        [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+        private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XPending(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XNextEvent(IntPtr display, IntPtr xevent);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XGetEventData(IntPtr display, IntPtr cookie);
+
+        [DllImport("libX11.so.6")]
+        private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XFlush(IntPtr display);
+
+        [DllImport("libXi.so.6")]
+        private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+        [DllImport("libXi.so.6")]
+        private static extern int XISelectEvents(IntPtr display, IntPtr window, ref EventMask masks, int count);
+    }
+
+
 
     internal static RlKey ToRaylib(Key key) => key switch
     {

@@ -28,10 +28,11 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// </summary>
     /// <param name="vsync">Off for measuring frame times, so the wait for the screen is not counted.</param>
     /// <param name="antialias">
-    /// 4x multisampling. On a software renderer (Mesa llvmpipe) it roughly doubles the cost
-    /// of every filled pixel; turn it off there if frames run long.
+    /// 4x multisampling: true or false, or null for <see cref="Antialias"/>. Left to choose, it is
+    /// off on a software renderer (Mesa llvmpipe or softpipe), where it doubles the cost of every
+    /// filled pixel, and on everywhere else.
     /// </param>
-    public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool antialias = true)
+    public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool? antialias = null)
     {
         RaylibTraceLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
@@ -39,17 +40,33 @@ public sealed unsafe class RaylibPlatform : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (antialias)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-        Rl.SetConfigFlags(flags);
+        bool? wanted = antialias ?? Antialias;
+        Rl.SetConfigFlags(wanted == true ? flags | ConfigFlags.Msaa4xHint : flags);
+        RaylibTraceLog.ListenForRenderer = true;
         Rl.InitWindow(width, height, title);
+        RaylibTraceLog.ListenForRenderer = false;
         if (!Rl.IsWindowReady())
         {
             RaylibTraceLog.Detach();
             throw new InvalidOperationException("coachline: the window could not be opened (see the log for raylib's reason).");
         }
+        Renderer = RaylibTraceLog.RendererName;
+        IsSoftwareRenderer = IsSoftware(Renderer);
+        Antialiased = wanted == true;
+        if (wanted is null && !IsSoftwareRenderer && Renderer.Length > 0)
+        {
+            // The renderer is only known once a window is open: open it again, multisampled.
+            Rl.CloseWindow();
+            Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(width, height, title);
+            Antialiased = true;
+            if (!Rl.IsWindowReady())
+            {
+                RaylibTraceLog.Detach();
+                throw new InvalidOperationException("coachline: the window could not be opened (see the log for raylib's reason).");
+            }
+        }
+        log.Info($"Renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; multisampling {(Antialiased ? "4x" : "off")}.");
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Rl.SetExitKey(KeyboardKey.Null);
 
@@ -65,7 +82,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
         _audio = new RaylibAudio(audioReady);
         _fonts = new RaylibFonts(log);
-        _renderer = new RaylibRenderer(_cache, log);
+        _renderer = new RaylibRenderer(_cache, log) { FlushBetweenChunks = IsSoftwareRenderer };
         _ui = new RaylibUiRenderer(_fonts, _cache);
         Input = new RaylibInput();
     }
@@ -90,6 +107,24 @@ public sealed unsafe class RaylibPlatform : IDisposable
     }
 
     public IInput Input { get; }
+
+    /// <summary>The choice for windows opened without one: true on, false off, null (the default) by renderer.</summary>
+    public static bool? Antialias { get; set; }
+
+    /// <summary>What OpenGL says draws the window ("llvmpipe (LLVM ...)", a graphics card's name).</summary>
+    public string Renderer { get; } = "";
+
+    /// <summary>True when the pictures are drawn by the processor, not a graphics card.</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    public bool Antialiased { get; }
+
+    /// <summary>True for Mesa's software renderers and the other CPU rasterisers.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     public IAudioBackend Audio => _audio;
 
@@ -116,7 +151,8 @@ public sealed unsafe class RaylibPlatform : IDisposable
     public void PollWindow(GameHost host)
     {
         RaylibTraceLog.Drain();
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        // The game's own reading (last frame's): it keeps a tap too quick for raylib's key state.
+        if (host.Input.KeyPressed(Key.F11))
         {
             // Borderless rather than exclusive: no mode switch, and alt-tab stays instant.
             Rl.ToggleBorderlessWindowed();

@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly DrawableScene _scene = new();
     private readonly List<MeshRenderer> _transparent = [];
     private readonly List<MeshRenderer> _uploaded = [];
+    private readonly List<float> _uploadedDepth = [];
     private readonly List<GeometryStream> _streams = [];
     private readonly Texture2D _whiteTexture;
     private RlMaterial _meshMaterial;
@@ -45,6 +46,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _meshMaterial = Rl.LoadMaterialDefault();
         _meshMaterial.Shader = _shader.MeshShader;
     }
+
+    /// <summary>
+    /// Flush after every chunk of about 20k triangles, so a software renderer's raster threads
+    /// start on one chunk while the main thread bins the next. Harmless, and useless, on a graphics card.
+    /// </summary>
+    public bool FlushBetweenChunks { get; set; }
+
+    /// <summary>Triangles sent in the last frame, over all cameras.</summary>
+    public int DrawnTriangles { get; private set; }
 
     /// <summary>Objects sent to the graphics card in the last frame, and those left out as out of view.</summary>
     public int DrawnObjects { get; private set; }
@@ -76,6 +86,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _scene.Collect(host);
         DrawnObjects = 0;
         CulledObjects = 0;
+        DrawnTriangles = 0;
         _streamsUsed = 0;
     }
 
@@ -90,6 +101,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             var resource = _cache.RenderTarget(target);
             if (!resource.IsValid)
+            {
+                continue;
+            }
+            // A picture redrawn every few frames (the minimap) keeps what it drew in between.
+            if (resource.HasContent && camera.RenderInterval > 1 && _cache.Frame % camera.RenderInterval != 0)
             {
                 continue;
             }
@@ -145,6 +161,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float aspect = (float)width / height;
         float near = MathF.Max(0.01f, camera.NearClipPlane);
         float far = MathF.Max(near + 0.01f, camera.FarClipPlane);
+        if (lighting.Fog && !camera.Orthographic && lighting.FogEnd > near)
+        {
+            // Past the fog's end everything is fog colour: draw nothing there at all.
+            far = MathF.Max(near + 0.01f, MathF.Min(far, lighting.FogEnd));
+        }
         var view = Matrix4x4.CreateLookAt(eye, eye + transform.Forward, transform.Up);
         Matrix4x4 projection;
         float halfHeight;
@@ -188,6 +209,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
         // raylib's matrices act on column vectors, System.Numerics' on row vectors.
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        if (camera.Clear == CameraClear.Sky && !camera.Orthographic && !onMinimap)
+        {
+            DrawSkyDome(lighting, eye, far);
+        }
         Rlgl.EnableDepthTest();
 
         var lightingForView = new ViewLighting
@@ -212,6 +237,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         stream.Begin();
         _transparent.Clear();
         _uploaded.Clear();
+        _uploadedDepth.Clear();
         foreach (var renderer in _scene.Renderers)
         {
             if (onMinimap && renderer.HiddenOnMinimap)
@@ -228,16 +254,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int opaqueSegments = stream.SegmentCount;
         int opaqueUploaded = _uploaded.Count;
         stream.BreakSegment();
+        SortFarFirst(_transparent, eye);
         foreach (var renderer in _transparent)
         {
             Prepare(renderer, frustum, stream, _uploaded);
         }
         stream.Upload(_shader.BatchShader);
+        // Near chunks first, so the depth test throws away what they hide before it is shaded;
+        // see-through ones far to near, so each blends over what is behind it.
+        SortUploaded(0, opaqueUploaded, nearFirst: true);
+        SortUploaded(opaqueUploaded, _uploaded.Count, nearFirst: false);
 
         // The same product rlgl uses for its own batches, so both paths agree on the view.
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, 0, opaqueSegments);
+        stream.Draw(_shader.BatchShader, 0, opaqueSegments, FlushBetweenChunks);
         LitShader.EndBatch();
         for (int i = 0; i < opaqueUploaded; i++)
         {
@@ -245,7 +276,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         // See-through surfaces after the solid ones, so what is behind them is already there.
         _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount);
+        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount, FlushBetweenChunks);
         LitShader.EndBatch();
         for (int i = opaqueUploaded; i < _uploaded.Count; i++)
         {
@@ -259,6 +290,65 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private const int SkySegments = 24;
+
+    /// <summary>
+    /// The sky material's clouds on a band round the eye, above the horizon, turned by the
+    /// material's "_Rotation"; drawn before the world and without depth, so everything covers it.
+    /// </summary>
+    private void DrawSkyDome(SceneLighting lighting, Vector3 eye, float far)
+    {
+        if (lighting.SkyMaterial is not { MainTexture: not null } sky)
+        {
+            return;
+        }
+        var texture = TextureOf(sky);
+        float turn = sky.GetFloat(SceneLighting.SkyRotationKey) * DegreesToRadians;
+        float radius = far * 0.6f;
+        float y0 = radius * 0.02f;
+        float y1 = radius * 0.3f;
+        float y2 = radius * 0.9f;
+        var tint = sky.Color;
+        byte r = tint.R8;
+        byte g = tint.G8;
+        byte b = tint.B8;
+        byte a = tint.A8;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < SkySegments; i++)
+        {
+            float a0 = turn + (MathF.Tau * i / SkySegments);
+            float a1 = turn + (MathF.Tau * (i + 1) / SkySegments);
+            float u0 = 2f * i / SkySegments;
+            float u1 = 2f * (i + 1) / SkySegments;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, -MathF.Cos(a0)) * radius;
+            var d1 = new Vector3(MathF.Sin(a1), 0f, -MathF.Cos(a1)) * radius;
+            // Fading in above the horizon, and out toward the top.
+            SkyVertex(eye + d0 + new Vector3(0f, y0, 0f), u0, 1f, r, g, b, 0);
+            SkyVertex(eye + d1 + new Vector3(0f, y0, 0f), u1, 1f, r, g, b, 0);
+            SkyVertex(eye + (d1 * 0.9f) + new Vector3(0f, y1, 0f), u1, 0.55f, r, g, b, a);
+            SkyVertex(eye + (d0 * 0.9f) + new Vector3(0f, y1, 0f), u0, 0.55f, r, g, b, a);
+
+            SkyVertex(eye + (d0 * 0.9f) + new Vector3(0f, y1, 0f), u0, 0.55f, r, g, b, a);
+            SkyVertex(eye + (d1 * 0.9f) + new Vector3(0f, y1, 0f), u1, 0.55f, r, g, b, a);
+            SkyVertex(eye + (d1 * 0.45f) + new Vector3(0f, y2, 0f), u1, 0.02f, r, g, b, (byte)(a / 4));
+            SkyVertex(eye + (d0 * 0.45f) + new Vector3(0f, y2, 0f), u0, 0.02f, r, g, b, (byte)(a / 4));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SkyVertex(Vector3 p, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Vector3 SunDirection(Light? sun)
@@ -316,6 +406,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (shape is null)
         {
             uploaded.Add(renderer);
+            _uploadedDepth.Add(Vector3.DistanceSquared(worldCenter, _view.Eye));
             return;
         }
         if (mesh.Kind is MeshKind.Sphere or MeshKind.Cylinder && PixelsAcross(worldCenter, worldRadius) < UnitShapes.CoarseBelowPixels)
@@ -323,7 +414,44 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             shape = UnitShapes.For(mesh.Kind, coarse: true)!;
         }
         var material = renderer.Material;
-        stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id);
+        DrawnTriangles += shape.Indices.Length / 3;
+        stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id, material.MainTextureOffset);
+    }
+
+    /// <summary>See-through shapes far to near, by their position; an insertion sort, as they are few.</summary>
+    private static void SortFarFirst(List<MeshRenderer> renderers, Vector3 eye)
+    {
+        for (int i = 1; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            float depth = Vector3.DistanceSquared(renderer.Transform.Position, eye);
+            int j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(renderers[j].Transform.Position, eye) < depth)
+            {
+                renderers[j + 1] = renderers[j];
+                j--;
+            }
+            renderers[j + 1] = renderer;
+        }
+    }
+
+    /// <summary>Insertion sort of the uploaded meshes in [from, to) by distance from the eye: no allocation, and the lists are short.</summary>
+    private void SortUploaded(int from, int to, bool nearFirst)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            var renderer = _uploaded[i];
+            float depth = _uploadedDepth[i];
+            int j = i - 1;
+            while (j >= from && (nearFirst ? _uploadedDepth[j] > depth : _uploadedDepth[j] < depth))
+            {
+                _uploaded[j + 1] = _uploaded[j];
+                _uploadedDepth[j + 1] = _uploadedDepth[j];
+                j--;
+            }
+            _uploaded[j + 1] = renderer;
+            _uploadedDepth[j + 1] = depth;
+        }
     }
 
     /// <summary>Roughly how many pixels across a sphere of this radius shows in the current view.</summary>
@@ -365,6 +493,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var world = renderer.Transform.LocalToWorld;
         var texture = TextureOf(material);
         _shader.SetMeshUnlit(material.Unlit);
+        _shader.SetMeshUvOffset(material.MainTextureOffset);
         _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         bool mirrored = world.GetDeterminant() < 0f;
@@ -378,6 +507,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < pieces.Count; i++)
         {
             Rl.DrawMesh(pieces[i], _meshMaterial, transform);
+            DrawnTriangles += pieces[i].TriangleCount;
+            if (FlushBetweenChunks)
+            {
+                GlFlush.Now();
+            }
         }
         if (mirrored)
         {

@@ -27,6 +27,22 @@ internal static unsafe class RaylibTraceLog
 
     public static void Detach() => _target = null;
 
+    /// <summary>The OpenGL renderer raylib named while the window opened ("llvmpipe (LLVM 15.0.6, 256 bits)"); empty if it named none.</summary>
+    public static string RendererName { get; private set; } = "";
+
+    /// <summary>While set, raylib's info lines are read (not logged) for the renderer's name.</summary>
+    public static bool ListenForRenderer
+    {
+        get => _listen;
+        set
+        {
+            _listen = value;
+            Raylib_cs.Raylib.SetTraceLogLevel(value ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        }
+    }
+
+    private static volatile bool _listen;
+
     /// <summary>How raylib's warnings are treated right now; see <see cref="TraceMode"/>.</summary>
     public static TraceMode Mode
     {
@@ -49,6 +65,23 @@ internal static unsafe class RaylibTraceLog
     {
         var log = _target;
         var mode = _mode;
+        if (_listen && level == (int)TraceLogLevel.Info)
+        {
+            try
+            {
+                string line = Logging.GetLogMessage((nint)text, (nint)args);
+                int at = line.IndexOf("Renderer:", StringComparison.Ordinal);
+                if (at >= 0)
+                {
+                    RendererName = line[(at + "Renderer:".Length)..].Trim();
+                }
+            }
+            catch (Exception)
+            {
+                // Never unwind into native code.
+            }
+            return;
+        }
         if (log is null || level < (int)TraceLogLevel.Warning || mode == TraceMode.Quiet)
         {
             return;

@@ -32,6 +32,7 @@ internal static class Cli
             return RenderMusic(line.OutDir!, output, error);
         }
 
+        RaylibPlatform.Antialias = line.Msaa;
         bool needsWindow = line.Kind == CommandKind.Window || (line.Kind is CommandKind.Play or CommandKind.Bench && !line.Headless);
         if (needsWindow && RaylibPlatform.DisplayProblem() is string noDisplay)
         {

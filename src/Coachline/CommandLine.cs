@@ -25,7 +25,8 @@ internal sealed record CommandLine(
     int Width = 1280,
     int Height = 720,
     bool Bare = false,
-    bool Autopilot = false)
+    bool Autopilot = false,
+    bool? Msaa = null)
 {
     public const string Usage = """
         usage:
@@ -37,6 +38,7 @@ internal sealed record CommandLine(
                                                            play a level under the autopilot and measure it
                                                            (level and vehicle counted from 0; --bare: raylib alone)
           coachline render-music DIR                       write the music tracks as WAV files
+          --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
           coachline --help
         """;
 
@@ -73,6 +75,7 @@ internal sealed record CommandLine(
                 "--script" => kind is CommandKind.Play,
                 "--scene" or "--frames" or "--level" or "--vehicle" or "--size" or "--bare" => kind is CommandKind.Bench,
                 "--autopilot" => kind is CommandKind.Window,
+                "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
                 _ => false,
             };
             if (!allowed)
@@ -142,6 +145,15 @@ internal sealed record CommandLine(
                         line = line with { Width = w, Height = h };
                         break;
                     }
+                case "--msaa":
+                    switch (Value())
+                    {
+                        case "on": line = line with { Msaa = true }; break;
+                        case "off": line = line with { Msaa = false }; break;
+                        case "auto": line = line with { Msaa = null }; break;
+                        default: return (null, "--msaa needs on, off or auto");
+                    }
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
                     {

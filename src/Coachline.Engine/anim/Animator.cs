@@ -5,7 +5,8 @@ namespace Coachline.Engine;
 /// value until set again; a transition fires when its flag has its value, checked in order
 /// once a frame, at most one per frame. When its object is deactivated the animator goes
 /// back to its first state with every flag cleared, so an object shown again (the fade
-/// curtain, the bus door) starts from its resting look.
+/// curtain, the bus door) starts from its resting look; disabling only the animator holds
+/// the pose where it is.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -48,9 +49,11 @@ public sealed class Animator : Behaviour
 
     private long StampOf(string flag) => _flags.TryGetValue(flag, out var f) ? f.Stamp : 0;
 
+    // Only a deactivated object starts over: an animator switched off by itself (a pedestrian
+    // who was run into) freezes in the pose it had.
     protected internal override void OnDisable()
     {
-        if (!KeepStateOnDisable)
+        if (!KeepStateOnDisable && IsAttached && !SceneObject.ActiveInHierarchy)
         {
             Rebind();
         }

@@ -11,6 +11,7 @@ namespace Coachline.Engine;
 /// <item><see cref="Gate"/>: "Arm" lifts about its local Z (a boom along +X); "LeafL" and "LeafR" swing about Y.</item>
 /// <item><see cref="Shutter"/>: "Shutter" rolls up into its top edge.</item>
 /// <item><see cref="FadeCurtain"/>: the object's own image fades between clear and its colour.</item>
+/// <item><see cref="Blink"/>: the object's meshes (or its image) flash on and off.</item>
 /// <item><see cref="Figure"/>: "LegL", "LegR", "ArmL", "ArmR" (or "LegLeft", "LegRight", "ArmLeft", "ArmRight"):
 /// pivots at hip and shoulder with the limb hanging along -Y, swung about X; "Head" if present: idle, walk and wave.</item>
 /// </list>
@@ -169,6 +170,36 @@ public static class AnimatorPresets
             .Latest(null, "Idle", idleFlag, walkFlag, waveFlag)
             .Transition("Walk", "Idle", walkFlag, value: false)
             .Transition("Wave", "Idle", waveFlag, value: false);
+    }
+
+    /// <summary>
+    /// On and off every <paramref name="period"/> seconds, for as long as the object is active:
+    /// a hazard light. Switches the mesh renderers on and below the object, and fades its own
+    /// image if it has one.
+    /// </summary>
+    public static AnimatorController Blink(float period = 0.6f, float onFraction = 0.55f)
+    {
+        var renderers = new Dictionary<SceneObject, List<MeshRenderer>>();
+        var rig = new PoseRig();
+        void Pose(SceneObject target, float fraction)
+        {
+            bool on = fraction < onFraction;
+            if (!renderers.TryGetValue(target, out var list))
+            {
+                list = [];
+                target.GetComponentsInChildren(list, includeInactive: true);
+                renderers[target] = list;
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].Enabled = on;
+            }
+            if (rig.For(target).Graphic is { } graphic)
+            {
+                graphic.Color = graphic.Color with { A = on ? 1f : 0.15f };
+            }
+        }
+        return new AnimatorController().State("Blink", MathF.Max(0.05f, period), loop: true, pose: (t, _, f) => Pose(t, f));
     }
 
     /// <summary>Closed, opening, open, closing, following whichever of the two flags was set true last.</summary>

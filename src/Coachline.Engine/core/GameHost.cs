@@ -149,6 +149,7 @@ public sealed class GameHost
             }
         }
         Lifecycle.CloseHoles();
+        Physics.Dispose();
     }
 
     /// <summary>Marks an object, with everything below it, for destruction at the end of this frame.</summary>

@@ -90,6 +90,8 @@ internal sealed class BodyHandle
         if (Owner is null)
         {
             Body.MotionType = MotionType.Static;
+            // Fixed bodies sleep for good: the world never wakes them, so they cost no step.
+            Body.SetActivationState(false);
             return;
         }
         var owner = Owner;

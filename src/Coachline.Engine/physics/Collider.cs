@@ -25,7 +25,20 @@ public class Collider : Component
 
     public ColliderShape Shape { get; set; } = ColliderShape.Box;
 
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Rebuild();
+            }
+        }
+    }
 
     public bool Enabled
     {
@@ -51,10 +64,39 @@ public class Collider : Component
         }
     }
 
-    /// <summary>Box size, or (diameter, height, diameter) for spheres and capsules, in local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
 
-    public Vector3 Center { get; set; }
+    /// <summary>Box size, or (diameter, height, diameter) for spheres and capsules, in local units.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Rebuild();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Rebuild();
+        }
+    }
+
+    // A collider already in the world takes its new shape at once.
+    private void Rebuild()
+    {
+        if (InWorld)
+        {
+            Host.Physics.Leave(this);
+            Host.Physics.Join(this);
+        }
+    }
 
     /// <summary>Object layer, 0 to 31; which layers meet is the world's <see cref="PhysicsLayers"/> table.</summary>
     public int Layer

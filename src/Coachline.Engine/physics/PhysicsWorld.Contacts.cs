@@ -8,10 +8,11 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// Trigger and collision bookkeeping. Trigger shapes never make contacts: the narrow-phase
-/// filter notes each trigger overlap found in a step and refuses the contact, and after the
-/// step the overlaps are compared with the step before. Solid contacts are counted per pair
-/// of colliders from the library's begin and end events, so a collider touching a mesh at
-/// several triangles still reports one collision enter.
+/// filter refuses them. After each step every trigger looks for the solid colliders it
+/// overlaps (one side at least on a moving or kinematic body, so a zone lying on the road
+/// reports nothing), and the overlaps are compared with the step before. Solid contacts are
+/// counted per pair of colliders from the library's begin and end events, so a collider
+/// touching a mesh at several triangles still reports one collision enter.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -22,6 +23,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<PairKey, int> _contacts = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<PairKey> _forgotten = [];
+    private readonly List<ColliderHandle> _triggers = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
 
     private enum EventKind
     {
@@ -39,10 +42,50 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PhysicsEvent(EventKind Kind, int A, int B, Vector3 Point, Vector3 Normal, float Speed);
 
-    private void BeginContactStep() => _overlaps.Clear();
+    private void FindTriggerOverlaps()
+    {
+        _overlaps.Clear();
+        var tree = _world!.DynamicTree;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var trigger = _triggers[t];
+            var triggerBody = trigger.Body.Body;
+            for (int s = 0; s < trigger.Shapes.Count; s++)
+            {
+                var shape = trigger.Shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, box);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    if (_candidates[c] is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var solid))
+                    {
+                        continue;
+                    }
+                    if (solid.IsTrigger || solid.Body == trigger.Body || (!solid.Body.IsDynamicOrKinematic && !trigger.Body.IsDynamicOrKinematic)
+                        || !Layers.Collide(trigger.Layer, solid.Layer))
+                    {
+                        continue;
+                    }
+                    var pair = PairKey.Of(trigger.Id, solid.Id);
+                    if (_overlaps.Contains(pair))
+                    {
+                        continue;
+                    }
+                    var otherBody = solid.Body.Body;
+                    if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+                    {
+                        _overlaps.Add(pair);
+                    }
+                }
+            }
+        }
+        _candidates.Clear();
+    }
 
     private void EndContactStep()
     {
+        FindTriggerOverlaps();
         foreach (var pair in _overlaps)
         {
             if (!_previousOverlaps.Contains(pair))
@@ -68,6 +111,7 @@ public sealed partial class PhysicsWorld
             _byShape.Remove(shape.ShapeId);
         }
         _byId.Remove(handle.Id);
+        _triggers.Remove(handle);
         _previousOverlaps.RemoveWhere(p => p.Has(handle.Id));
         _overlaps.RemoveWhere(p => p.Has(handle.Id));
         _forgotten.Clear();
@@ -103,22 +147,14 @@ public sealed partial class PhysicsWorld
         return Layers.Collide(ha.Layer, hb.Layer);
     }
 
-    // Returns false for a trigger pair, having noted the overlap.
-    private bool SolidContact(RigidBodyShape a, RigidBodyShape b, float penetration)
+    // Triggers never push.
+    private bool SolidContact(RigidBodyShape a, RigidBodyShape b)
     {
         if (!_byShape.TryGetValue(a.ShapeId, out var ha) || !_byShape.TryGetValue(b.ShapeId, out var hb))
         {
             return true;
         }
-        if (!ha.IsTrigger && !hb.IsTrigger)
-        {
-            return true;
-        }
-        if (penetration >= 0f)
-        {
-            _overlaps.Add(PairKey.Of(ha.Id, hb.Id));
-        }
-        return false;
+        return !ha.IsTrigger && !hb.IsTrigger;
     }
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -307,7 +343,7 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (!world.SolidContact(shapeA, shapeB, penetration))
+            if (!world.SolidContact(shapeA, shapeB))
             {
                 return false;
             }

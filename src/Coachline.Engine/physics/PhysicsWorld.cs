@@ -119,7 +119,9 @@ public sealed partial class PhysicsWorld
         var world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
+            // Resting bodies sleep (600 fixed buildings cost 0.5 ms a step awake); the triggers
+            // look for what they overlap themselves, so a sleeping bus still counts as inside.
+            AllowDeactivation = true,
             SubstepCount = 2,
             Gravity = _gravity.ToJ(),
         };
@@ -146,6 +148,10 @@ public sealed partial class PhysicsWorld
         Matrix4x4 frame;
         if (owner?.Handle is { } moving)
         {
+            if (collider.Shape == ColliderShape.Mesh)
+            {
+                Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: a mesh is a hollow shell meant for fixed scenery; give a moving body boxes, spheres or capsules.");
+            }
             body = moving;
             frame = moving.FrameFromTransform();
         }
@@ -167,6 +173,10 @@ public sealed partial class PhysicsWorld
             _byShape[shape.ShapeId] = handle;
         }
         _byId[handle.Id] = handle;
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(handle);
+        }
         if (!body.IsDynamicOrKinematic)
         {
             _fixed.Add(handle);
@@ -277,16 +287,19 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float deltaTime)
     {
-        if (_world is null || _bodies.Count == 0)
+        if (_world is null)
         {
             return;
         }
         SyncFixedColliders();
+        if (_bodies.Count == 0)
+        {
+            return;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].BeforeStep(deltaTime);
         }
-        BeginContactStep();
         _world.Step(deltaTime, false);
         StepCount++;
         for (int i = 0; i < _bodies.Count; i++)
@@ -295,6 +308,35 @@ public sealed partial class PhysicsWorld
         }
         EndContactStep();
         DeliverEvents();
+    }
+
+    /// <summary>Frees the library world (it holds unmanaged memory) once the game has shut down.</summary>
+    internal void Dispose()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+        foreach (var handle in _byId.Values)
+        {
+            handle.Collider.Handle = null;
+            handle.Collider.AttachedRigidBody = null;
+        }
+        foreach (var body in _bodies)
+        {
+            body.Owner!.Handle = null;
+        }
+        _bodies.Clear();
+        _fixed.Clear();
+        _byShape.Clear();
+        _byId.Clear();
+        _triggers.Clear();
+        _contacts.Clear();
+        _overlaps.Clear();
+        _previousOverlaps.Clear();
+        _events.Clear();
+        _world.Dispose();
+        _world = null;
     }
 
     internal void Interpolate(float alpha)

@@ -38,6 +38,18 @@ public sealed class Camera : Behaviour
 
     public RenderTarget? Target { get; set; }
 
+    /// <summary>
+    /// A camera with a <see cref="Target"/> draws its picture every this many frames and keeps it
+    /// in between (a minimap at 2 or 3 looks the same and costs a half or a third); 1 draws every frame.
+    /// </summary>
+    public int RenderInterval
+    {
+        get => _renderInterval;
+        set => _renderInterval = Math.Max(1, value);
+    }
+
+    private int _renderInterval = 1;
+
     /// <summary>Part of the screen drawn on, 0 to 1 from the top left.</summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
 }

@@ -49,6 +49,12 @@ public sealed class Mesh
 
     public MeshKind Kind { get; }
 
+    /// <summary>
+    /// Merged scenery that never changes: the renderer keeps it on the graphics card however small
+    /// it is, instead of sending its triangles again every frame.
+    /// </summary>
+    public bool Static { get; set; }
+
     public Vector3[] Vertices { get; } = [];
 
     public Vector3[] Normals { get; } = [];

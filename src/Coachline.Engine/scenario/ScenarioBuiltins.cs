@@ -183,6 +183,40 @@ public static class ScenarioBuiltins
             }
         });
 
+        c.AddCondition("moving", (ctx, args, line) =>
+        {
+            var target = FindTarget(ctx, args[0], line);
+            if (target is null)
+            {
+                return (false, Describe(ctx, null, args[0]));
+            }
+            var mover = target.GetComponent<PathMover>();
+            return mover is null
+                ? (false, $"{target.Path} has no path mover")
+                : (mover.IsMoving, mover.IsMoving ? $"{target.Path} is moving"
+                    : mover.Finished ? $"{target.Path} reached the end of its path"
+                    : $"{target.Path} is standing");
+        }, "moving TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "moving TARGET"));
+
+        c.AddCondition("state", (ctx, args, line) =>
+        {
+            var target = FindTarget(ctx, args[0], line);
+            if (target is null)
+            {
+                return (false, Describe(ctx, null, args[0]));
+            }
+            var animator = target.GetComponent<Animator>();
+            return animator is null
+                ? (false, $"{target.Path} has no animator")
+                : (animator.CurrentStateName == args[2].Text, $"{target.Path} is in state {animator.CurrentStateName}");
+        }, "state TARGET = NAME", (args, line) =>
+        {
+            if (args.Count != 3 || args[1].Text != "=" || args[1].Quoted)
+            {
+                throw new ScenarioSyntaxException(line, "usage: state TARGET = NAME");
+            }
+        });
+
         c.AddCondition("sequence", (ctx, args, _) =>
         {
             bool running = ctx.Host.Sequences.IsRunning(args[0].Text);

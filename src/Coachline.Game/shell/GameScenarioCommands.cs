@@ -56,9 +56,9 @@ public static class GameScenarioCommands
             throw new ScenarioSyntaxException(line.Number, "usage: " + usage);
         }
         if (args[0].Text is not (GameScenes.MainMenu or GameScenes.GamePlay or GameScenes.Splash or GameScenes.Loader
-            or Scenes.Town.TownTourScene.Tour or Scenes.Town.TownTourScene.Vehicles))
+            or Scenes.Town.TownTourScene.Tour or Scenes.Town.TownTourScene.Vehicles or Scenes.Town.TownTourScene.Views))
         {
-            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles})");
+            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles}, {Scenes.Town.TownTourScene.Views})");
         }
         for (int i = 1; i + 1 < args.Count; i += 2)
         {

@@ -22,5 +22,6 @@ public static class GameScenes
         // Last, so the build indices above never move: the town on its own, to look at and measure.
         scenes.Add(Scenes.Town.TownTourScene.Tour, Scenes.Town.TownTourScene.BuildTour);
         scenes.Add(Scenes.Town.TownTourScene.Vehicles, Scenes.Town.TownTourScene.BuildVehicles);
+        scenes.Add(Scenes.Town.TownTourScene.Views, Scenes.Town.TownTourScene.BuildViews);
     }
 }

@@ -262,6 +262,46 @@ public sealed class AnimatorPresetTests
     }
 
     [Fact]
+    public void Switching_the_animator_off_freezes_the_pose_and_deactivating_the_figure_resets_it()
+    {
+        var (game, figure, model) = Make(AnimatorPresets.Figure(), BuildFigure);
+        using var _ = game;
+        var armR = model.Find("ArmR")!.Transform;
+        figure.SetBool("Wave", true);
+        game.Run(0.6);
+        var raised = armR.LocalRotation;
+        figure.Enabled = false;
+        game.Run(1);
+        Assert.Equal(raised, armR.LocalRotation);
+        Assert.Equal("Wave", figure.CurrentStateName);
+
+        figure.Enabled = true;
+        model.SetActive(false);
+        Assert.Equal("Idle", figure.CurrentStateName);
+        Assert.False(figure.GetBool("Wave"));
+        Assert.True(Rotations.Angle(Quaternion.Identity, armR.LocalRotation) < 10f);
+    }
+
+    [Fact]
+    public void A_blinking_object_flashes_its_meshes_on_and_off_in_scaled_time()
+    {
+        var (game, _, model) = Make(AnimatorPresets.Blink(period: 1f, onFraction: 0.5f), m => m.CreateChild("Lamp").AddComponent<MeshRenderer>());
+        using var disposeGame = game;
+        var lamp = model.Find("Lamp")!.GetComponent<MeshRenderer>()!;
+        var seen = new List<bool>();
+        for (int i = 0; i < 8; i++)
+        {
+            game.Run(0.25);
+            seen.Add(lamp.Enabled);
+        }
+        Assert.Equal([true, false, false, true, true, false, false, true], seen);
+        game.Host.Time.TimeScale = 0f;
+        bool held = lamp.Enabled;
+        game.Run(2);
+        Assert.Equal(held, lamp.Enabled);
+    }
+
+    [Fact]
     public void Steady_animation_allocates_nothing()
     {
         var (game, figure, _) = Make(AnimatorPresets.Figure(), BuildFigure);

@@ -125,6 +125,38 @@ public sealed class MinimapTests
     }
 
     [Fact]
+    public void The_route_already_driven_fades_and_the_way_on_stays_bright()
+    {
+        var (game, level) = Make();
+        using var disposeGame = game;
+        level.Map.Route = new PathLine([new Vector3(0, 0, 40), new Vector3(0, 0, -200)]);
+        level.Bus.Transform.Position = Vector3.Zero;
+        game.Step(4);
+        var dots = level.Map.SceneObject.Find("Route")!;
+        int faded = 0, bright = 0;
+        for (int i = 0; i < dots.ChildCount; i++)
+        {
+            var dot = dots.GetChild(i);
+            if (!dot.ActiveSelf)
+            {
+                continue;
+            }
+            var image = dot.GetComponent<Image>()!;
+            bool behind = dot.Rect().AnchoredPosition.Y > 1f; // below the vehicle on a heading-up map
+            if (image.Color.A < 0.5f)
+            {
+                faded++;
+                Assert.True(behind, "a faded dot lies ahead");
+            }
+            else
+            {
+                bright++;
+            }
+        }
+        Assert.True(faded >= 4 && bright >= 8, $"{faded} faded, {bright} bright");
+    }
+
+    [Fact]
     public void Without_a_target_the_map_follows_the_active_vehicle_tagged_player()
     {
         Minimap map = null!;

@@ -120,6 +120,22 @@ public sealed class PathMoverTests
     }
 
     [Fact]
+    public void Enabling_a_mover_that_reached_its_end_walks_the_path_again_from_the_start()
+    {
+        var (game, mover) = Make(speed: 10f);
+        using var _ = game;
+        mover.SetPath(new PathLine(Ell));
+        game.Run(2.5);
+        Assert.True(mover.Finished);
+        mover.Enabled = false;
+        mover.Enabled = true;
+        Assert.False(mover.Finished);
+        Assert.Equal(Vector3.Zero, mover.Transform.Position);
+        game.Run(0.5);
+        Assert.InRange(mover.Distance, 4.9f, 5.1f);
+    }
+
+    [Fact]
     public void A_new_path_set_just_after_enabling_is_the_one_followed()
     {
         var (game, mover) = Make(enabled: false);

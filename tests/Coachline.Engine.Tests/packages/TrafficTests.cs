@@ -59,6 +59,29 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void A_car_slows_into_a_corner_and_picks_up_speed_after_it()
+    {
+        TrafficCar car = null!;
+        using var game = new TestGame().WithScenes(("Town", s =>
+        {
+            Loop(s, "lane");
+            car = s.CreateObject("car").AddComponent(new TrafficCar { MaxSpeed = 10f, LaneRoot = s.Find("lane"), StartDistance = 2f });
+        }));
+        float slowest = float.MaxValue, fastest = 0f;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            game.Step();
+            if (car.Distance is > 36f and < 44f)
+            {
+                slowest = MathF.Min(slowest, car.Speed);
+            }
+            fastest = MathF.Max(fastest, car.Speed);
+        }
+        Assert.InRange(slowest, car.CornerSpeed - 0.5f, car.CornerSpeed + 1f);
+        Assert.True(fastest > 9f, $"fastest {fastest}");
+    }
+
+    [Fact]
     public void A_car_keeps_its_distance_behind_a_slower_one_and_never_runs_into_it()
     {
         TrafficCar lead = null!, follower = null!;
@@ -102,9 +125,10 @@ public sealed class TrafficTests
         Assert.InRange(busNear - front, car.StopDistance * 0.8f, car.StopDistance + 1.5f);
 
         bus.SetActive(false);
+        float stoppedAt = car.Distance;
         game.Run(3);
         Assert.False(car.IsBlocked);
-        Assert.True(car.Speed > 5f);
+        Assert.True(car.Distance > stoppedAt + 6f, $"moved {car.Distance - stoppedAt:0.0} m");
     }
 
     public static TheoryData<float, bool> BusBesideTheLane => new()

@@ -30,6 +30,31 @@ internal static class PhysicsKit
         var body = crate.AddComponent(new RigidBody { Mass = mass });
         return (crate, body);
     }
+
+    /// <summary>A flat square of <paramref name="cells"/> x <paramref name="cells"/> cells, two triangles each, centred on the origin.</summary>
+    public static (Vector3[] Vertices, int[] Indices) Grid(int cells, float cell)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        float half = cells * cell * 0.5f;
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                vertices.Add(new Vector3(x * cell - half, 0f, z * cell - half));
+            }
+        }
+        int row = cells + 1;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * row + x;
+                indices.AddRange([a, a + row, a + 1, a + 1, a + row, a + row + 1]);
+            }
+        }
+        return (vertices.ToArray(), indices.ToArray());
+    }
 }
 
 /// <summary>Writes every trigger and collision call it hears to a journal.</summary>

@@ -45,6 +45,37 @@ public sealed class PhysicsWorldTests
         Assert.InRange(body.Velocity.X, 3.9f, 4.01f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_moved_through_a_trigger_reports_enter_and_exit(bool byMovePosition)
+    {
+        ContactProbe? zoneProbe = null;
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            zoneProbe = PhysicsKit.Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true).AddComponent<ContactProbe>();
+            body = PhysicsKit.Crate(s, "Crate", new Vector3(-6f, 1f, 0f)).Body;
+            body.IsKinematic = true;
+        }));
+        var moving = body!;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            var next = new Vector3(-6f + frame * 0.05f, 1f, 0f);
+            if (byMovePosition)
+            {
+                moving.MovePosition(next);
+            }
+            else
+            {
+                moving.Transform.Position = next; // a tween setting the pose each frame
+            }
+            game.Step();
+        }
+
+        Assert.Equal(["enter Crate", "exit Crate"], zoneProbe!.Journal);
+    }
+
     [Fact]
     public void A_body_resting_inside_a_trigger_enters_once_and_does_not_exit()
     {
@@ -153,7 +184,7 @@ public sealed class PhysicsWorldTests
         using var game = new TestGame().WithScenes(("World", s =>
         {
             var floor = s.CreateObject("Floor");
-            var (vertices, indices) = Grid(8, 1f);
+            var (vertices, indices) = PhysicsKit.Grid(8, 1f);
             floor.AddComponent(new Collider()).SetMesh(vertices, indices);
             var crate = PhysicsKit.Crate(s, "Crate", new Vector3(0.5f, 2f, 0.5f), size: 1.5f);
             crateProbe = crate.Object.AddComponent<ContactProbe>();
@@ -211,6 +242,35 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_collider_resized_in_the_world_takes_its_new_size_at_once()
+    {
+        Collider? box = null;
+        using var game = new TestGame().WithScenes(("World", s => box = PhysicsKit.Box(s, "Box", new Vector3(0f, 0f, -5f), Vector3.One).GetComponent<Collider>()));
+        var physics = game.Host.Physics;
+        Assert.False(physics.Raycast(new Vector3(2f, 0f, 0f), -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out _));
+
+        box!.Size = new Vector3(6f, 1f, 1f);
+
+        Assert.True(physics.Raycast(new Vector3(2f, 0f, 0f), -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_fixed_collider_moved_by_the_game_stops_things_where_it_now_stands()
+    {
+        SceneObject? gate = null;
+        using var game = new TestGame().WithScenes(("World", s => gate = PhysicsKit.Box(s, "Gate", new Vector3(0f, 0f, -5f), Vector3.One)));
+        var physics = game.Host.Physics;
+        game.Step();
+
+        gate!.Transform.Position = new Vector3(0f, 0f, -9f);
+        game.Step(2);
+
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_kinematic_body_goes_where_it_is_moved_and_pushes_a_crate_aside()
     {
         RigidBody? pusher = null;
@@ -233,6 +293,56 @@ public sealed class PhysicsWorldTests
         Assert.InRange(pusherBody.Transform.Position.X, -3f + 0.06f * 74, -3f + 0.06f * 76);
         Assert.Equal(1f, pusherBody.Transform.Position.Y, 3);
         Assert.True(crate!.Transform.Position.X > 2f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Moving_a_dynamic_body_by_position_then_rotation_places_it_at_that_pose()
+    {
+        RigidBody? body = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            body = PhysicsKit.Crate(s, "Crate", new Vector3(0f, 0.5f, 0f)).Body;
+        }));
+        game.Run(0.5);
+
+        body!.MovePosition(new Vector3(20f, 0.5f, -10f));
+        body.MoveRotation(Rotations.Yaw(90f));
+        game.Run(0.5);
+
+        Assert.True(Vector3.Distance(new Vector3(20f, 0.5f, -10f), body.Transform.Position) < 0.05f, $"at {body.Transform.Position}");
+        Assert.True(Rotations.Angle(Rotations.Yaw(90f), body.Transform.Rotation) < 1f);
+    }
+
+    [Fact]
+    public void A_rigid_body_added_late_takes_the_colliders_below_it_and_one_removed_leaves_them_fixed()
+    {
+        SceneObject? crate = null;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            crate = s.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 10f, 0f);
+            crate.CreateChild("Shell").AddComponent(new Collider { Size = Vector3.One });
+        }));
+        game.Run(0.5);
+        Assert.Equal(10f, crate!.Transform.Position.Y, 3);
+
+        var body = crate.AddComponent(new RigidBody { Mass = 5f });
+        game.Run(0.5);
+        Assert.True(crate.Transform.Position.Y < 9f, "the crate should fall once it has a body");
+        Assert.Same(body, crate.GetChild(0).GetComponent<Collider>()!.AttachedRigidBody);
+
+        game.Host.Destroy(body);
+        game.Step();
+        float stopped = crate.Transform.Position.Y;
+        game.Run(0.5);
+
+        Assert.Equal(stopped, crate.Transform.Position.Y, 3);
+        var shell = crate.GetChild(0).GetComponent<Collider>()!;
+        Assert.True(shell.InWorld);
+        Assert.Null(shell.AttachedRigidBody);
+        Assert.True(game.Host.Physics.Raycast(new Vector3(0f, stopped, -5f), Vector3.UnitZ, 10f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(shell, hit.Collider);
     }
 
     [Fact]
@@ -304,30 +414,6 @@ public sealed class PhysicsWorldTests
         Assert.True(av.Y > 0.5f);
         // Drag 2 keeps about 1 / (1 + 2 x 0.02) a step: 10 x 0.9615^50 = 1.4 m/s.
         Assert.InRange(body.Velocity.X, 1.2f, 1.6f);
-    }
-
-    private static (Vector3[] Vertices, int[] Indices) Grid(int cells, float cell)
-    {
-        var vertices = new List<Vector3>();
-        var indices = new List<int>();
-        float half = cells * cell * 0.5f;
-        for (int z = 0; z <= cells; z++)
-        {
-            for (int x = 0; x <= cells; x++)
-            {
-                vertices.Add(new Vector3(x * cell - half, 0f, z * cell - half));
-            }
-        }
-        int row = cells + 1;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * row + x;
-                indices.AddRange([a, a + row, a + 1, a + 1, a + row, a + row + 1]);
-            }
-        }
-        return (vertices.ToArray(), indices.ToArray());
     }
 }
 

@@ -36,6 +36,11 @@ public sealed class ScenarioTargetTests
             UiObjects.Create(panel, "Arrow");
             UiObjects.Create(canvas.SceneObject, "Arrow");
             UiObjects.Create(panel, "Complete_Panel").SetActive(false);
+            var gate = s.CreateObject("Barrier1");
+            gate.CreateChild("Arm");
+            gate.AddComponent(new Animator { Controller = AnimatorPresets.Gate() });
+            var walker = s.CreateObject("picking_Person0").AddComponent(new PathMover { Speed = 2f, Enabled = false });
+            walker.SetPath(new PathLine([Vector3.Zero, new Vector3(0, 0, -3)]));
         }));
         game.Step(2);
         return (game, level);
@@ -108,6 +113,30 @@ public sealed class ScenarioTargetTests
 
         var bad = Run(game, "expect sequence PickL\n");
         Assert.Equal(ScenarioOutcome.ScriptError, bad.Outcome);
+    }
+
+    [Fact]
+    public void Conditions_tell_whether_a_walker_moves_and_which_state_an_animator_is_in()
+    {
+        var (game, _) = Make();
+        using var disposeGame = game;
+        var result = Run(game, "expect state @Barrier1 = Closed\nexpect moving @picking_Person0\n");
+        Assert.Equal(ScenarioOutcome.Failed, result.Outcome);
+        Assert.Contains("picking_Person0 is standing", result.Message, StringComparison.Ordinal);
+
+        game.Host.Scenes.Find("picking_Person0")!.GetComponent<PathMover>()!.Enabled = true;
+        game.Host.Scenes.Find("Barrier1")!.GetComponent<Animator>()!.SetBool("Open", true);
+        result = Run(game, """
+            expect moving @picking_Person0
+            wait-until state @Barrier1 = Open within 3
+            wait 1
+            expect moving @picking_Person0
+            """);
+        Assert.Equal(ScenarioOutcome.Failed, result.Outcome);
+        Assert.Contains("reached the end of its path", result.Message, StringComparison.Ordinal);
+
+        Assert.Equal(ScenarioOutcome.ScriptError, Run(game, "expect state @Barrier1 Open\n").Outcome);
+        Assert.Contains("has no animator", Run(game, "expect state @picking_Person0 = Idle\n").Message, StringComparison.Ordinal);
     }
 
     [Fact]

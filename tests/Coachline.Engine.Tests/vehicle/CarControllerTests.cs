@@ -16,6 +16,7 @@ public sealed class CarControllerTests(ITestOutputHelper output)
 
         Assert.True(Vector3.Distance(start, bus.Position) < 0.05f, $"moved from {start} to {bus.Position}");
         Assert.InRange(bus.Position.Y, -0.1f, 0.1f);
+        Assert.Equal(4, bus.Car.GroundedWheels);
         Assert.All(bus.Car.Wheels, w => Assert.True(w.Grounded));
         Assert.All(bus.Car.Wheels, w => Assert.InRange(w.Compression, 0.3f, 0.7f));
     }
@@ -126,6 +127,19 @@ public sealed class CarControllerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_bus_parked_long_enough_to_fall_asleep_drives_off_at_once()
+    {
+        using var bus = new TestBus();
+        bus.Game.Run(20.0);
+        var parked = bus.Position;
+
+        bus.Driver.Throttle = 1f;
+        bus.Game.Run(2.0);
+
+        Assert.True(Vector3.Distance(parked, bus.Position) > 2f, "the bus should have moved off");
+    }
+
+    [Fact]
     public void A_stopped_engine_gives_no_power_and_a_started_one_does()
     {
         using var bus = new TestBus();
@@ -197,6 +211,53 @@ public sealed class CarControllerTests(ITestOutputHelper output)
         Assert.True(fastest >= bus.Car.MaxSpeedKmh - 3f, $"reached only {fastest} km/h");
         Assert.True(bus.Position.Z - 6f > -400f + thickness * 0.5f - 0.3f, $"the bus is through the wall at z {bus.Position.Z}");
         Assert.True(bus.Car.Transform.Up.Y > 0.99f, "still upright");
+    }
+
+    [Fact]
+    public void At_top_speed_the_bus_rides_up_a_kerb_onto_the_pavement_and_stays_on_top()
+    {
+        using var bus = new TestBus(s =>
+        {
+            var pavement = s.CreateObject("Pavement");
+            pavement.Transform.Position = new Vector3(0f, 0.075f, -330f);
+            pavement.AddComponent(new Collider { Size = new Vector3(40f, 0.15f, 300f) });
+        }, start: new Vector3(0f, 0.05f, 300f));
+        bus.Driver.Throttle = 1f;
+        Assert.NotNull(bus.RunUntil(() => bus.Car.SpeedKmh >= bus.Car.MaxSpeedKmh - 4f, 60));
+        float lowest = float.MaxValue;
+
+        bus.RunUntil(() =>
+        {
+            if (bus.Position.Z < -200f)
+            {
+                lowest = MathF.Min(lowest, bus.Position.Y);
+            }
+            return bus.Position.Z < -400f;
+        }, 30);
+
+        Assert.True(bus.Position.Z < -400f, "the bus drove on along the pavement");
+        Assert.True(lowest > 0.15f - 0.1f, $"sank to {lowest} on a pavement 0.15 high");
+        Assert.True(bus.Car.Transform.Up.Y > 0.99f, "still upright");
+    }
+
+    [Fact]
+    public void The_bus_drives_on_a_triangle_mesh_road_as_on_a_box()
+    {
+        using var bus = new TestBus(s =>
+        {
+            var road = s.CreateObject("MeshRoad");
+            road.Transform.Position = new Vector3(0f, 0.2f, -100f);
+            var (vertices, indices) = Physics.PhysicsKit.Grid(40, 6f);
+            road.AddComponent(new Collider()).SetMesh(vertices, indices);
+        }, start: new Vector3(0f, 0.25f, 0f));
+        Assert.All(bus.Car.Wheels, w => Assert.True(w.Grounded));
+        Assert.InRange(bus.Position.Y, 0.1f, 0.3f);
+        bus.Driver.Throttle = 1f;
+
+        var seconds = bus.RunUntil(() => bus.Car.SpeedKmh >= 50f, 20);
+
+        Assert.InRange(seconds ?? 99, 6.0, 8.0);
+        Assert.InRange(bus.Position.Y, 0.1f, 0.3f);
     }
 
     [Fact]

@@ -41,6 +41,26 @@ public sealed class DrivingRunTests
         return (Bits(p.X), Bits(p.Y), Bits(p.Z), Bits(q.Y), Bits(q.W), Bits(bus.Car.SpeedKmh), Vector3.Distance(start, p));
     }
 
+    [Fact]
+    public void The_same_drive_at_30_and_at_60_frames_a_second_ends_at_the_same_place()
+    {
+        Assert.Equal(DriveAt(30), DriveAt(60));
+    }
+
+    private static (int X, int Z, int Speed) DriveAt(int framesPerSecond)
+    {
+        using var bus = new TestBus();
+        bus.Driver.Throttle = 1f;
+        bus.Driver.Steer = 0.4f;
+        for (int frame = 0; frame < framesPerSecond * 8; frame++)
+        {
+            bus.Game.Host.Frame(1f / framesPerSecond);
+        }
+        // The body's own pose: the shown one is interpolated for the frame rate.
+        var p = bus.Body.Position;
+        return (Bits(p.X), Bits(p.Z), Bits(bus.Car.SpeedKmh));
+    }
+
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     [Theory]
@@ -75,6 +95,8 @@ public sealed class DrivingRunTests
             Assert.Equal(1, bus.Car.Hits);
             Assert.True(bus.Car.Damage > 0f);
             Assert.Equal(1, dents);
+            var dent = bus.Car.SceneObject.Find("Dent")!;
+            Assert.True(dent.Transform.LocalPosition.Z < -5.9f, $"the dent should be on the nose, is at {dent.Transform.LocalPosition}");
             Assert.True(shook, "the camera should shake");
         }
         else

@@ -15,24 +15,30 @@ internal sealed class TestBus : IDisposable
             ground.AddComponent(new Collider { Size = new Vector3(800f, 1f, 800f) });
             furnish?.Invoke(s);
 
-            var bus = s.CreateObject("Bus");
-            bus.Tag = "Player";
-            bus.Transform.Position = start ?? new Vector3(0f, 0.05f, 0f);
-            bus.Transform.Rotation = Rotations.Yaw(yawDegrees);
-            var wheels = new List<SceneObject>();
-            foreach (var (x, z) in new[] { (-1.05f, -3.4f), (1.05f, -3.4f), (-1.05f, 2.6f), (1.05f, 2.6f) })
-            {
-                var wheel = bus.CreateChild(z < 0 ? "FrontWheel" : "RearWheel");
-                wheel.Transform.LocalPosition = new Vector3(x, 0.5f, z);
-                wheels.Add(wheel);
-            }
-            Car = VehicleRig.AttachCityBus(bus, [.. wheels]);
+            Car = CreateBus(s, start ?? new Vector3(0f, 0.05f, 0f), yawDegrees);
             Car.InputOverride = Driver;
         }));
         Game.Run(1.0); // settle on the springs
     }
 
     public TestGame Game { get; }
+
+    /// <summary>A box bus of city-bus size and weight, four wheels, origin on the ground.</summary>
+    public static CarController CreateBus(Scene s, Vector3 position, float yawDegrees = 0f)
+    {
+        var bus = s.CreateObject("Bus");
+        bus.Tag = "Player";
+        bus.Transform.Position = position;
+        bus.Transform.Rotation = Rotations.Yaw(yawDegrees);
+        var wheels = new List<SceneObject>();
+        foreach (var (x, z) in new[] { (-1.05f, -3.4f), (1.05f, -3.4f), (-1.05f, 2.6f), (1.05f, 2.6f) })
+        {
+            var wheel = bus.CreateChild(z < 0 ? "FrontWheel" : "RearWheel");
+            wheel.Transform.LocalPosition = new Vector3(x, 0.5f, z);
+            wheels.Add(wheel);
+        }
+        return VehicleRig.AttachCityBus(bus, [.. wheels]);
+    }
 
     public CarController Car { get; private set; } = null!;
 

@@ -253,6 +253,9 @@ public sealed class Minimap : Behaviour
         var half = HalfSize();
         float spacing = MathF.Max(0.5f, RouteSpacing);
         int count = Math.Min(_routeDots.Count, (int)(_route.Length / spacing) + 1);
+        // The stretch already driven fades, so the way on stands out.
+        float driven = Target is null ? 0f : _route.NearestDistance(_viewCentre) - spacing;
+        var done = RouteColor with { A = RouteColor.A * 0.35f };
         for (int i = 0; i < count; i++)
         {
             bool inside = MapPoint(_route.PointAt(i * spacing), out var p);
@@ -261,6 +264,7 @@ public sealed class Minimap : Behaviour
             if (inside)
             {
                 dot.RectTransform.AnchoredPosition = p * half;
+                dot.Color = i * spacing < driven ? done : RouteColor;
             }
         }
     }

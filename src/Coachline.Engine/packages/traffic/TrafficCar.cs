@@ -47,6 +47,15 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Degrees a second the car turns toward its lane.</summary>
     public float TurnSpeed { get; set; } = 120f;
 
+    /// <summary>Speed through a right-angle corner; gentler bends are taken faster.</summary>
+    public float CornerSpeed { get; set; } = 3.5f;
+
+    /// <summary>A lane to start on by itself: the markers among this object's children.</summary>
+    public SceneObject? LaneRoot { get; set; }
+
+    /// <summary>Where on <see cref="LaneRoot"/> the car starts, in world units along the loop.</summary>
+    public float StartDistance { get; set; }
+
     /// <summary>World units a second now.</summary>
     public float Speed { get; private set; }
 
@@ -101,6 +110,14 @@ public sealed class TrafficCar : Behaviour
         return found;
     }
 
+    protected internal override void Start()
+    {
+        if (_lane is null && LaneRoot is not null)
+        {
+            SetLane(MarkersOf(LaneRoot), StartDistance);
+        }
+    }
+
     protected internal override void OnEnable() => TrafficRegistry.For(Host).Cars.Add(this);
 
     protected internal override void OnDisable() => TrafficRegistry.For(Host).Cars.Remove(this);
@@ -123,6 +140,7 @@ public sealed class TrafficCar : Behaviour
                 LeaveMarker();
             }
         }
+        target = MathF.Min(target, BendSpeed(lane, target));
         float gap = LookForward();
         GapAhead = gap;
         if (gap < LookAhead)
@@ -146,6 +164,16 @@ public sealed class TrafficCar : Behaviour
         PassMarkers(lane, before);
         Distance = lane.Wrap(Distance);
         Place(instant: false);
+    }
+
+    /// <summary>Slower into a bend coming up: by how far the lane turns over the next stretch.</summary>
+    private float BendSpeed(PathLine lane, float cruise)
+    {
+        var now = lane.DirectionAt(Distance);
+        var soon = lane.DirectionAt(lane.Wrap(Distance + MathF.Max(6f, Speed * 1.2f)));
+        float cos = Math.Clamp((now.X * soon.X) + (now.Z * soon.Z), -1f, 1f);
+        float turn = MathF.Acos(cos) / (MathF.PI / 2f); // 1 for a right angle
+        return cruise + ((CornerSpeed - cruise) * MathF.Min(1f, turn));
     }
 
     private void PassMarkers(PathLine lane, float before)

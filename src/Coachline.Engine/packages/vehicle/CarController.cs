@@ -100,6 +100,9 @@ public class CarController : Behaviour
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
 
+    /// <summary>Wheels touching the road at the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
     /// <summary>The wheels found below this object when it woke.</summary>
     public IReadOnlyList<CarWheel> Wheels => _wheels;
 
@@ -217,7 +220,9 @@ public class CarController : Behaviour
             var origin = mount + up * travel;
             float reach = 2f * travel + wheel.Radius;
             wheel.PreviousCompression = wheel.Compression;
-            if (!Host.Physics.Raycast(origin, -up, reach, GroundMask, out var hit, body))
+            // A ray that starts inside something (a wheel pressed into a tall planter) finds no
+            // road under it: pushing the wheel out of it would throw the bus into the air.
+            if (!Host.Physics.Raycast(origin, -up, reach, GroundMask, out var hit, body) || hit.Distance <= 1e-4f)
             {
                 wheel.Grounded = false;
                 wheel.Compression = 0f;
@@ -237,6 +242,7 @@ public class CarController : Behaviour
                 // Bottomed out: the bump stop takes the rest.
                 load += (compressed - 2f * travel) * stiffness * 4f;
             }
+            load = MathF.Min(load, share * Gravity * 6f);
             body.AddForceAtPosition(up * load, mount);
 
             // Tyre forces at the contact.
@@ -286,7 +292,7 @@ public class CarController : Behaviour
         {
             body.AddForce(-velocity * (speed * 0.5f * 1.2f * 0.7f * 7.5f));
         }
-        _ = grounded;
+        GroundedWheels = grounded;
         SpinWheels(forwardSpeed, dt);
     }
 
@@ -313,7 +319,7 @@ public class CarController : Behaviour
             steer = input.GetAxis(InputAxis.Steer);
             throttle = input.GetAxis(InputAxis.Throttle);
             brake = input.GetAxis(InputAxis.Brake);
-            if (MobileController.Current is { IsActiveAndEnabled: true } controls)
+            if (MobileController.CurrentFor(Host) is { IsActiveAndEnabled: true } controls)
             {
                 steer = MathF.Abs(controls.Steer) > MathF.Abs(steer) ? controls.Steer : steer;
                 throttle = MathF.Max(throttle, controls.Throttle);
@@ -485,11 +491,7 @@ public class CarController : Behaviour
         float severity = Math.Clamp(collision.RelativeSpeed / 12f, 0.1f, 1f);
         Damage = MathF.Min(1f, Damage + severity * 0.2f);
         Scuff(collision.Point, collision.Normal, severity);
-        var camera = DrivingCamera;
-        if (camera is null && DrivingCamera.Current is { } current && current.Target == Transform)
-        {
-            camera = current;
-        }
+        var camera = DrivingCamera ?? DrivingCamera.Following(Transform);
         camera?.Shake(0.35f + 0.4f * severity, 0.15f + 0.5f * severity);
     }
 
@@ -513,7 +515,8 @@ public class CarController : Behaviour
             _nextScuff = (_nextScuff + 1) % MaxScuffs;
         }
         var local = Transform.InverseTransformPoint(point);
-        var localNormal = Vector3.Normalize(Vector3.TransformNormal(normal, Transform.WorldToLocal));
+        // The normal points from what was hit into the bus: the dented face looks the other way.
+        var localNormal = -Vector3.Normalize(Vector3.Transform(normal, Quaternion.Inverse(Transform.Rotation)));
         var halfSize = (_body?.SceneObject.GetComponent<Collider>()?.Size ?? new Vector3(2.5f, 3f, 12f)) * 0.5f;
         var center = _body?.SceneObject.GetComponent<Collider>()?.Center ?? Vector3.Zero;
         // Onto the body's surface, on the side that was hit.
@@ -527,7 +530,7 @@ public class CarController : Behaviour
             onSurface.Z = center.Z + MathF.Sign(localNormal.Z) * (halfSize.Z + 0.01f);
         }
         onSurface.Y = Math.Clamp(onSurface.Y, center.Y - halfSize.Y + 0.3f, center.Y + halfSize.Y - 0.3f);
-        float size = 0.5f + 0.9f * severity;
+        float size = 0.35f + 0.6f * severity;
         patch.Transform.LocalPosition = onSurface;
         patch.Transform.LocalRotation = Quaternion.Identity;
         patch.Transform.LocalScale = MathF.Abs(localNormal.X) >= MathF.Abs(localNormal.Z)

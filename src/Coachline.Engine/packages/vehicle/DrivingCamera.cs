@@ -18,8 +18,24 @@ public sealed class DrivingCamera : Behaviour
     private float _shakeStrength;
     private float _shakeClock;
 
-    /// <summary>The driving camera switched on last, if it is still on.</summary>
-    public static DrivingCamera? Current { get; private set; }
+    // Cameras switched on, in every running game of the process (tests run several at once).
+    private static readonly List<DrivingCamera> Active = [];
+
+    /// <summary>The driving camera switched on last that follows <paramref name="target"/>, if any.</summary>
+    public static DrivingCamera? Following(Transform target)
+    {
+        lock (Active)
+        {
+            for (int i = Active.Count - 1; i >= 0; i--)
+            {
+                if (Active[i].Target == target)
+                {
+                    return Active[i];
+                }
+            }
+        }
+        return null;
+    }
 
     public Transform? Target { get; set; }
 
@@ -67,15 +83,18 @@ public sealed class DrivingCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        Current = this;
+        lock (Active)
+        {
+            Active.Add(this);
+        }
         _placed = false;
     }
 
     protected internal override void OnDisable()
     {
-        if (Current == this)
+        lock (Active)
         {
-            Current = null;
+            Active.Remove(this);
         }
     }
 

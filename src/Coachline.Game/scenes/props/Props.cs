@@ -11,12 +11,16 @@ public static class Props
     /// <summary>One shared material per colour, so the renderer can batch what looks alike.</summary>
     public static Material Paint(Color color)
     {
-        if (!Materials.TryGetValue(color, out var material))
+        // Scenes may be built on several threads at once (the test runner does).
+        lock (Materials)
         {
-            material = new Material($"Paint {color.R8:X2}{color.G8:X2}{color.B8:X2}", color);
-            Materials[color] = material;
+            if (!Materials.TryGetValue(color, out var material))
+            {
+                material = new Material($"Paint {color.R8:X2}{color.G8:X2}{color.B8:X2}", color);
+                Materials[color] = material;
+            }
+            return material;
         }
-        return material;
     }
 
     public static SceneObject Shape(SceneObject parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 size, Vector3? euler = null)

@@ -11,8 +11,8 @@ namespace Coachline.Game.Scenes.Props;
 public static class VehicleTextures
 {
     public const string ResourceFolder = "Textures/";
-    public const int Width = 512;
-    public const int Height = 256;
+    public const int Width = 256;
+    public const int Height = 128;
 
     public static readonly Vector4 SideUv = new(0f, 0f, 1f, 0.5f);
     public static readonly Vector4 FrontUv = new(0f, 0.5f, 0.5f, 0.75f);
@@ -107,12 +107,13 @@ public static class VehicleTextures
             return livery.Accent;
         }
         // The emblem in the middle of each side: a ring with a wheel hub.
-        float dx = (u - 0.5f) * 4f;
+        // The side is about eight times as long as it is high: scale across so the emblem comes out round.
+        float dx = (u - 0.5f) * 8f;
         float dy = (v - 0.3f) * 1f;
         float r = MathF.Sqrt((dx * dx) + (dy * dy));
-        if (r < 0.2f)
+        if (r < 0.22f)
         {
-            if (r < 0.06f || (r > 0.13f && r < 0.2f))
+            if (r < 0.07f || (r > 0.15f && r < 0.22f))
             {
                 return livery.Emblem;
             }

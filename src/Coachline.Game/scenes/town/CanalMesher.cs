@@ -43,7 +43,16 @@ internal static class CanalMesher
                 // The wall faces the water (toward the canal's middle).
                 var q = new[] { new Vector3(x, -depth, z), new Vector3(x1, -depth, z), new Vector3(x1, 0f, z), new Vector3(x, 0f, z) };
                 RoadMesher.AddFacing(b, q, Stone, new Vector3(0f, 0f, -side));
-                b.AddBox(new Vector3((x + x1) / 2f, 0.05f, z + (side * 0.4f)), new Vector3(x1 - x, 0.1f, 0.8f), Coping, BoxFaces.Top | BoxFaces.Front | BoxFaces.Back);
+            }
+            // The coping stones along the top of the wall, broken where a bridge carries a road over.
+            for (float x = -half; x < half - 0.01f; x += 2.5f)
+            {
+                if (UnderBridge(x + 1.25f, 0f))
+                {
+                    continue;
+                }
+                var b = chunks.At(new Vector3(x, 0f, z));
+                b.AddBox(new Vector3(x + 1.25f, 0.05f, z + (side * 0.4f)), new Vector3(2.5f, 0.1f, 0.8f), Coping, BoxFaces.Top | BoxFaces.Front | BoxFaces.Back);
             }
             // Railings along the bank, broken where the bridges carry the roads.
             float start = float.NaN;

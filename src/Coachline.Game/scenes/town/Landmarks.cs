@@ -125,6 +125,8 @@ internal static class Landmarks
             PropKit.Box(tyre, "Spoke", Color.Hex("#EDEDED"), new Vector3(0.27f, 0f, 0f), new Vector3(0.04f, 0.9f, 0.12f), new Vector3(k * 60f, 0f, 0f));
         }
         tyre.AddComponent(new wheelrotator { speed = 60f, x = true });
+        // The bracket it turns on, from the hall's roof.
+        b.AddBox(new Vector3(-0.25f, h + 0.5f, w / 2f - 0.6f), new Vector3(0.15f, 1.0f, 0.15f), Steel, BoxFaces.Sides, door);
     }
 
     /// <summary>A size given in a place's frame (X away from the road, Z along it) as a world box size.</summary>

@@ -52,7 +52,9 @@ public sealed class TownChunks
                     continue;
                 }
                 var chunk = parent.CreateChild($"Chunk_{x}_{z}_{i}");
-                chunk.AddComponent(new MeshRenderer { Mesh = builders[i].ToMesh(), Material = Material });
+                var mesh = builders[i].ToMesh();
+                mesh.Static = true;
+                chunk.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material });
             }
         }
     }

@@ -90,21 +90,28 @@ public static class TownSky
                 blobs.Add((cx + (k * 9f) - 18f, cy + ((float)random.NextDouble() * 8f) - 4f, 9f + ((float)random.NextDouble() * 10f)));
             }
         }
+        // Each blob raises the density only within its own reach: a few thousand pixels, not the whole picture.
+        var density = new float[w * h];
+        foreach (var (bx, by, br) in blobs)
+        {
+            int reach = (int)MathF.Ceiling(br);
+            for (int y = Math.Max(0, (int)(by - (reach / 1.6f)) - 1); y <= Math.Min(h - 1, (int)(by + (reach / 1.6f)) + 1); y++)
+            {
+                for (int dxi = -reach; dxi <= reach; dxi++)
+                {
+                    int x = (((int)bx + dxi) % w + w) % w;
+                    float dy = (y - by) * 1.6f;
+                    float d = MathF.Sqrt((dxi * dxi) + (dy * dy)) / br;
+                    density[(y * w) + x] = MathF.Max(density[(y * w) + x], 1f - d);
+                }
+            }
+        }
         for (int y = 0; y < h; y++)
         {
+            float shade = 1f - (Math.Clamp((y - 40f) / 90f, 0f, 1f) * 0.12f);
             for (int x = 0; x < w; x++)
             {
-                float density = 0f;
-                foreach (var (bx, by, br) in blobs)
-                {
-                    float dx = MathF.Abs(x - bx);
-                    dx = MathF.Min(dx, w - dx);
-                    float dy = (y - by) * 1.6f;
-                    float d = MathF.Sqrt((dx * dx) + (dy * dy)) / br;
-                    density = MathF.Max(density, 1f - d);
-                }
-                float a = Math.Clamp(density * 2.2f, 0f, 0.92f);
-                float shade = 1f - (Math.Clamp((y - 40f) / 90f, 0f, 1f) * 0.12f);
+                float a = Math.Clamp(density[(y * w) + x] * 2.2f, 0f, 0.92f);
                 texture.SetPixel(x, y, new Color(shade, shade, shade + 0.02f, a));
             }
         }

@@ -12,6 +12,33 @@ public static class TownTourScene
 {
     public const string Tour = "TownTour";
     public const string Vehicles = "TownVehicles";
+    public const string Views = "TownViews";
+
+    /// <summary>The landmarks one after another, three seconds each, from a passer-by's height and from above.</summary>
+    public static void BuildViews(Scene scene)
+    {
+        TownBuilder.Build(scene);
+        var traffic = scene.CreateObject("Traffic");
+        var bus = VehicleModels.BuildCityBus(traffic);
+        var fuel = TownLayout.Places["FuelStation"];
+        bus.Transform.SetPositionAndRotation(fuel.Position, fuel.Rotation);
+        var coach = VehicleModels.BuildCoach(traffic);
+        var stop = TownLayout.Places["StopA"];
+        coach.Transform.SetPositionAndRotation(stop.Position, stop.Rotation);
+        var views = new List<(Vector3, Vector3)>();
+        foreach (var name in new[] { "StopA", "FuelStation", "ServiceBay", "Gate", "BridgeCentre", "Barrier2", "Depot", "Finish" })
+        {
+            var place = TownLayout.Places[name];
+            var right = TownLayout.RightOf(place.Direction);
+            var eye = place.Position - (place.Direction * 16f) - (right * 6f) + new Vector3(0f, 5f, 0f);
+            views.Add((eye, place.Kerbside + new Vector3(0f, 1.5f, 0f)));
+        }
+        var junction = TownLayout.North.Position;
+        views.Add((junction + new Vector3(-30f, 45f, 40f), junction));
+        views.Add((new Vector3(-120f, 70f, 60f), new Vector3(-60f, 0f, 0f)));
+        var camera = ScreenKit.MainCamera(scene, farClip: 600f);
+        camera.SceneObject.AddComponent(new ViewCycler { Views = views });
+    }
 
     public static void BuildTour(Scene scene)
     {
