@@ -53,6 +53,9 @@ public static class GamePlayScene
 
         // The minimap follows the chosen bus and shows the level's route.
         var minimap = Minimap.Create(screen.Canvas, "Mini_Map", 300f, new Vector2(30f, 170f));
+        // A map of the town from above is a whole second view: redrawn one frame in six, small.
+        minimap.RefreshEvery = 6;
+        minimap.Resolution = 192;
         minimap.SceneObject.SetActive(false);
         int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
         minimap.Route = levels[levelNo].Route;
