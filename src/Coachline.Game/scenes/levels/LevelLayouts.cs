@@ -33,7 +33,7 @@ public static class LevelLayouts
             legs[i] = new RouteLeg(roads[i], from, to);
         }
         int n = levelNo + 1;
-        var zones = new List<ZoneSpec>
+        var zones = new List<ZonePlan>
         {
             new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "the next bus stop" },
             new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = "the terminus" },
