@@ -6,8 +6,8 @@ namespace Coachline.Engine.Raylib;
 /// </summary>
 internal sealed class DrawableScene
 {
-    private readonly List<Camera> _cameras = [];
-    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<MeshRenderer> _renderers = new(4096);
     private readonly Action<SceneObject> _visit;
 
     public DrawableScene() => _visit = Visit;

@@ -31,8 +31,9 @@ internal sealed unsafe class GeometryStream : IDisposable
     private const int ChunkVertices = ushort.MaxValue + 1;
 
     private readonly List<Segment> _segments = [];
-    private StreamVertex[] _vertices = new StreamVertex[4096];
-    private ushort[] _indices = new ushort[8192];
+    // Sized for a busy street from the start, so the first drive past one does not grow them mid-game.
+    private StreamVertex[] _vertices = new StreamVertex[32768];
+    private ushort[] _indices = new ushort[65536];
     private int _vertexCount;
     private int _indexCount;
     private int _chunkStart;

@@ -22,9 +22,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
     private readonly DrawableScene _scene = new();
-    private readonly List<MeshRenderer> _transparent = [];
-    private readonly List<MeshRenderer> _uploaded = [];
-    private readonly List<float> _uploadedDepth = [];
+    private readonly List<MeshRenderer> _transparent = new(256);
+    private readonly List<MeshRenderer> _uploaded = new(256);
+    private readonly List<float> _uploadedDepth = new(256);
     private readonly List<GeometryStream> _streams = [];
     private readonly Texture2D _whiteTexture;
     private RlMaterial _meshMaterial;
@@ -146,6 +146,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         switch (camera.Clear)
         {
+            case CameraClear.Sky when SkyAfterWorld(camera, onMinimap):
+                // The sky dome is drawn after the world, only where the world left the picture empty.
+                ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
+                break;
             case CameraClear.Sky:
                 ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
                 Rl.DrawRectangleGradientV(x0, y0, width, (height + 1) / 2, lighting.SkyTop.ToRaylib(), lighting.SkyHorizon.ToRaylib());
@@ -209,10 +213,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
         // raylib's matrices act on column vectors, System.Numerics' on row vectors.
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        if (camera.Clear == CameraClear.Sky && !camera.Orthographic && !onMinimap)
-        {
-            DrawSkyDome(lighting, eye, far);
-        }
         Rlgl.EnableDepthTest();
 
         var lightingForView = new ViewLighting
@@ -274,6 +274,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawUploaded(_uploaded[i]);
         }
+        if (camera.Clear == CameraClear.Sky && SkyAfterWorld(camera, onMinimap))
+        {
+            DrawSkyDome(lighting, eye, far);
+        }
         // See-through surfaces after the solid ones, so what is behind them is already there.
         _shader.BeginBatch(viewProjection);
         stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount, FlushBetweenChunks);
@@ -294,54 +298,87 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private const int SkySegments = 24;
 
+    /// <summary>A perspective view of the world draws its sky as a dome after the solid world; a map view keeps the flat gradient.</summary>
+    private static bool SkyAfterWorld(Camera camera, bool onMinimap) => !camera.Orthographic && !onMinimap;
+
     /// <summary>
-    /// The sky material's clouds on a band round the eye, above the horizon, turned by the
-    /// material's "_Rotation"; drawn before the world and without depth, so everything covers it.
+    /// The sky as a dome round the eye, just inside the far plane: the gradient from the horizon
+    /// up, then the sky material's clouds turned by its "_Rotation". Drawn after the solid world
+    /// with the depth test on and depth writes off, so only pixels the world left empty are
+    /// shaded: most of the screen is town, not sky.
     /// </summary>
     private void DrawSkyDome(SceneLighting lighting, Vector3 eye, float far)
     {
-        if (lighting.SkyMaterial is not { MainTexture: not null } sky)
-        {
-            return;
-        }
-        var texture = TextureOf(sky);
-        float turn = sky.GetFloat(SceneLighting.SkyRotationKey) * DegreesToRadians;
-        float radius = far * 0.6f;
-        float y0 = radius * 0.02f;
-        float y1 = radius * 0.3f;
-        float y2 = radius * 0.9f;
-        var tint = sky.Color;
-        byte r = tint.R8;
-        byte g = tint.G8;
-        byte b = tint.B8;
-        byte a = tint.A8;
+        float radius = far * 0.97f;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < SkySegments; i++)
-        {
-            float a0 = turn + (MathF.Tau * i / SkySegments);
-            float a1 = turn + (MathF.Tau * (i + 1) / SkySegments);
-            float u0 = 2f * i / SkySegments;
-            float u1 = 2f * (i + 1) / SkySegments;
-            var d0 = new Vector3(MathF.Sin(a0), 0f, -MathF.Cos(a0)) * radius;
-            var d1 = new Vector3(MathF.Sin(a1), 0f, -MathF.Cos(a1)) * radius;
-            // Fading in above the horizon, and out toward the top.
-            SkyVertex(eye + d0 + new Vector3(0f, y0, 0f), u0, 1f, r, g, b, 0);
-            SkyVertex(eye + d1 + new Vector3(0f, y0, 0f), u1, 1f, r, g, b, 0);
-            SkyVertex(eye + (d1 * 0.9f) + new Vector3(0f, y1, 0f), u1, 0.55f, r, g, b, a);
-            SkyVertex(eye + (d0 * 0.9f) + new Vector3(0f, y1, 0f), u0, 0.55f, r, g, b, a);
 
-            SkyVertex(eye + (d0 * 0.9f) + new Vector3(0f, y1, 0f), u0, 0.55f, r, g, b, a);
-            SkyVertex(eye + (d1 * 0.9f) + new Vector3(0f, y1, 0f), u1, 0.55f, r, g, b, a);
-            SkyVertex(eye + (d1 * 0.45f) + new Vector3(0f, y2, 0f), u1, 0.02f, r, g, b, (byte)(a / 4));
-            SkyVertex(eye + (d0 * 0.45f) + new Vector3(0f, y2, 0f), u0, 0.02f, r, g, b, (byte)(a / 4));
+        // The gradient: horizon colour up to a few degrees, blending to the top colour overhead.
+        var horizon = lighting.SkyHorizon;
+        var top = lighting.SkyTop;
+        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        ReadOnlySpan<float> rows = [-0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f, 1.5708f];
+        for (int k = 0; k + 1 < rows.Length; k++)
+        {
+            var c0 = Color.Lerp(horizon, top, SkyBlend(rows[k]));
+            var c1 = Color.Lerp(horizon, top, SkyBlend(rows[k + 1]));
+            for (int i = 0; i < SkySegments; i++)
+            {
+                float a0 = MathF.Tau * i / SkySegments;
+                float a1 = MathF.Tau * (i + 1) / SkySegments;
+                DomeVertex(eye, radius, a0, rows[k], 0f, 0f, c0);
+                DomeVertex(eye, radius, a1, rows[k], 0f, 0f, c0);
+                DomeVertex(eye, radius, a1, rows[k + 1], 0f, 0f, c1);
+                DomeVertex(eye, radius, a0, rows[k + 1], 0f, 0f, c1);
+            }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+
+        if (lighting.SkyMaterial is { MainTexture: not null } sky)
+        {
+            var texture = TextureOf(sky);
+            float turn = sky.GetFloat(SceneLighting.SkyRotationKey) * DegreesToRadians;
+            var tint = sky.Color;
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            // Fading in above the horizon, and out toward the top.
+            ReadOnlySpan<float> elevation = [0.02f, 0.3f, 1.0f];
+            ReadOnlySpan<float> v = [1f, 0.55f, 0.02f];
+            ReadOnlySpan<float> alpha = [0f, 1f, 0.25f];
+            float cloudRadius = radius * 0.99f;
+            for (int k = 0; k + 1 < elevation.Length; k++)
+            {
+                for (int i = 0; i < SkySegments; i++)
+                {
+                    float a0 = turn + (MathF.Tau * i / SkySegments);
+                    float a1 = turn + (MathF.Tau * (i + 1) / SkySegments);
+                    float u0 = 2f * i / SkySegments;
+                    float u1 = 2f * (i + 1) / SkySegments;
+                    DomeVertex(eye, cloudRadius, a0, elevation[k], u0, v[k], tint.WithAlpha(tint.A * alpha[k]));
+                    DomeVertex(eye, cloudRadius, a1, elevation[k], u1, v[k], tint.WithAlpha(tint.A * alpha[k]));
+                    DomeVertex(eye, cloudRadius, a1, elevation[k + 1], u1, v[k + 1], tint.WithAlpha(tint.A * alpha[k + 1]));
+                    DomeVertex(eye, cloudRadius, a0, elevation[k + 1], u0, v[k + 1], tint.WithAlpha(tint.A * alpha[k + 1]));
+                }
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>How far up the gradient an elevation (radians) is: horizon colour low down, deepening quickly, the top colour from about 35 degrees.</summary>
+    private static float SkyBlend(float elevation) => MathF.Pow(Math.Clamp((elevation - 0.02f) / 0.6f, 0f, 1f), 0.6f);
+
+    private static void DomeVertex(Vector3 eye, float radius, float azimuth, float elevation, float u, float v, Color color)
+    {
+        float across = MathF.Cos(elevation) * radius;
+        var p = eye + new Vector3(MathF.Sin(azimuth) * across, MathF.Sin(elevation) * radius, -MathF.Cos(azimuth) * across);
+        SkyVertex(p, u, v, color.R8, color.G8, color.B8, color.A8);
     }
 
     private static void SkyVertex(Vector3 p, float u, float v, byte r, byte g, byte b, byte a)

@@ -27,6 +27,13 @@ internal sealed class RaylibUiRenderer
         var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
+            int stack = NestedRectStacks.Length(commands, i);
+            if (stack > 1)
+            {
+                DrawStack(commands.Slice(i, stack));
+                i += stack - 1;
+                continue;
+            }
             Draw(commands[i]);
         }
         if (_clipDepth > 0)
@@ -115,6 +122,23 @@ internal sealed class RaylibUiRenderer
         {
             Rl.DrawRectangleLinesEx(ToRectangle(rect), thickness, color.ToRaylib());
         }
+    }
+
+    /// <summary>A nested stack (see <see cref="NestedRectStacks"/>) with every pixel blended once.</summary>
+    private static void DrawStack(ReadOnlySpan<UiDrawCommand> stack)
+    {
+        var color = stack[0].Color;
+        for (int k = 0; k + 1 < stack.Length; k++)
+        {
+            // raylib strokes rounded outlines outside the rectangle: round the inner layer, out to the outer one.
+            var inner = stack[k + 1];
+            float thickness = inner.Rect.X - stack[k].Rect.X;
+            var ring = color.WithAlpha(NestedRectStacks.Covered(color.A, k + 1));
+            Rl.DrawRectangleRoundedLinesEx(ToRectangle(inner.Rect), Roundness(inner.Rect, inner.CornerRadius), CornerSegments, thickness, ring.ToRaylib());
+        }
+        var middle = stack[^1];
+        var full = color.WithAlpha(NestedRectStacks.Covered(color.A, stack.Length));
+        Rl.DrawRectangleRounded(ToRectangle(middle.Rect), Roundness(middle.Rect, middle.CornerRadius), CornerSegments, full.ToRaylib());
     }
 
     /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>

@@ -20,6 +20,13 @@ public sealed class TyreLoader : Behaviour
     protected override void Start()
     {
         int saved = Prefs.GetInt(PrefKeys.PlayerTyre(playerID), 0);
+        int variants = Math.Max(Math.Max(RR_Tyres.Count, RL_Tyres.Count), Math.Max(FL_Tyres.Count, FR_Tyres.Count));
+        if (variants > 0 && (saved < 0 || saved >= variants))
+        {
+            // A damaged or stale save must not leave the vehicle standing on no wheels at all.
+            Log.Warning($"Saved tyre variant {saved} for vehicle {playerID} does not exist; showing variant 0.");
+            saved = 0;
+        }
         ApplyTyre(RR_Tyres, saved);
         ApplyTyre(RL_Tyres, saved);
         ApplyTyre(FL_Tyres, saved);

@@ -68,10 +68,12 @@ public sealed class VehicleAppearanceTests
     }
 
     [Theory]
-    [InlineData(0, new[] { true, false, false })]
-    [InlineData(2, new[] { false, false, true })]
-    [InlineData(5, new[] { false, false, false })]
-    public void A_tyre_choice_shows_on_all_four_wheels_and_comes_back_when_the_model_starts_again(int index, bool[] expected)
+    [InlineData(0, new[] { true, false, false }, new[] { true, false, false })]
+    [InlineData(2, new[] { false, false, true }, new[] { false, false, true })]
+    // A button set to a variant that is not there switches every tyre off, as configured; the saved
+    // value it leaves would do the same at the next start, so the model falls back to variant 0.
+    [InlineData(5, new[] { false, false, false }, new[] { true, false, false })]
+    public void A_tyre_choice_shows_on_all_four_wheels_and_comes_back_when_the_model_starts_again(int index, bool[] expected, bool[] afterRestart)
     {
         using var game = new TestGame();
         List<SceneObject?>[] groups = [];
@@ -100,7 +102,9 @@ public sealed class VehicleAppearanceTests
 
         game.Host.Scenes.Load("Drive");
         game.Step(2);
-        AssertVariants(groups, expected);
+        AssertVariants(groups, afterRestart);
+        bool warned = game.Captured.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("tyre variant", StringComparison.Ordinal));
+        Assert.Equal(index >= 3, warned);
     }
 
     private static void AssertVariants(List<SceneObject?>[] groups, bool[] expected)

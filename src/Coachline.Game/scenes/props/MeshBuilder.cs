@@ -146,6 +146,20 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Adds every triangle of <paramref name="other"/> after this builder's own.</summary>
+    public void Append(MeshBuilder other)
+    {
+        int start = _vertices.Count;
+        _vertices.AddRange(other._vertices);
+        _normals.AddRange(other._normals);
+        _uvs.AddRange(other._uvs);
+        _colors.AddRange(other._colors);
+        foreach (int index in other._indices)
+        {
+            _indices.Add(start + index);
+        }
+    }
+
     public Mesh ToMesh() => new([.. _vertices], [.. _normals], [.. _indices], [.. _uvs], [.. _colors]);
 
     private void Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)

@@ -40,13 +40,13 @@ internal static class BuildingMesher
         float hw = width / 2f;
         float hd = depth / 2f;
 
-        b.AddBox(new Vector3(0f, height / 2f, 0f), new Vector3(width, height, depth), wall, BoxFaces.Sides, m);
-
         // Windows and doors on the front and both ends; the back faces a yard nobody drives past.
         // Each wall is walked to the right of someone looking at it, so its faces point outward.
+        // They go in before the walls behind them, so the depth test spares the wall under each window.
         Face(b, P, hw, -hw, -hd, 0f, -1f, floors, style, wall, random, front: true);
         Face(b, P, hd, -hd, hw, 1f, 0f, floors, style, wall, random, front: false);
         Face(b, P, -hd, hd, -hw, -1f, 0f, floors, style, wall, random, front: false);
+        b.AddBox(new Vector3(0f, height / 2f, 0f), new Vector3(width, height, depth), wall, BoxFaces.Sides, m);
 
         if (style == BuildingStyle.House)
         {

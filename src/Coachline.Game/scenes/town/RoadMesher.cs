@@ -62,22 +62,23 @@ internal static class RoadMesher
         for (float d = road.StartDistance; d < road.EndDistance - 0.01f; d += PieceLength)
         {
             float e = MathF.Min(d + PieceLength, road.EndDistance);
-            var b = chunks.At(road.CentreAt((d + e) / 2f));
-            Strip(b, road, d, e, -half, half, AsphaltY, Asphalt);
-            // Edge lines, and the dashed centre line: 3 m of paint, 6 m of gap.
+            var b = chunks.At(road.CentreAt((d + e) / 2f), ChunkLayer.Road);
+            // Edge lines, and the dashed centre line: 3 m of paint, 6 m of gap; the paint goes in
+            // before the asphalt under it, which the depth test then skips there.
             Strip(b, road, d, e, -half + 0.25f, -half + 0.4f, MarkY, Line);
             Strip(b, road, d, e, half - 0.4f, half - 0.25f, MarkY, Line);
             for (float m = d + 1.5f; m + 3f <= e; m += 9f)
             {
                 Strip(b, road, m, m + 3f, -0.08f, 0.08f, MarkY, Line);
             }
+            Strip(b, road, d, e, -half, half, AsphaltY, Asphalt);
             Pavement(b, road, d, e, 1f);
             Pavement(b, road, d, e, -1f);
         }
         // Zebra crossings just outside each junction.
         foreach (float start in (float[])[road.StartDistance + 1.5f, road.EndDistance - 5.5f])
         {
-            var b = chunks.At(road.CentreAt(start));
+            var b = chunks.At(road.CentreAt(start), ChunkLayer.Road);
             for (float s = -half + 0.6f; s < half - 0.5f; s += 1.2f)
             {
                 Strip(b, road, start, start + 4f, s, s + 0.6f, MarkY, Line);
@@ -85,12 +86,46 @@ internal static class RoadMesher
         }
     }
 
-    /// <summary>The pavement on one side (+1 right of forward, -1 left): a raised top and the kerb's face toward the road.</summary>
+    /// <summary>
+    /// The pavement on one side (+1 right of forward, -1 left): a raised top and the kerb's face
+    /// toward the road, lowered to a ramp-free driveway where a vehicle must cross it.
+    /// </summary>
     private static void Pavement(MeshBuilder b, TownRoad road, float d0, float d1, float side)
+    {
+        foreach (var (from, to) in Driveways(road, side))
+        {
+            if (from < d1 && to > d0)
+            {
+                if (from > d0)
+                {
+                    Pavement(b, road, d0, from, side);
+                }
+                PavementPiece(b, road, MathF.Max(d0, from), MathF.Min(d1, to), side, AsphaltY + 0.01f);
+                if (to < d1)
+                {
+                    Pavement(b, road, to, d1, side);
+                }
+                return;
+            }
+        }
+        PavementPiece(b, road, d0, d1, side, TownLayout.KerbHeight);
+    }
+
+    /// <summary>Stretches of a road's pavement lowered to road level: the service bay's door.</summary>
+    public static IEnumerable<(float From, float To)> Driveways(TownRoad road, float side)
+    {
+        var bay = TownLayout.Places["ServiceBay"];
+        if (road == bay.Road && side == (bay.Forward ? 1f : -1f))
+        {
+            float half = (TownLayout.ServiceBayWidth / 2f) + 1f;
+            yield return (bay.Distance - half, bay.Distance + half);
+        }
+    }
+
+    private static void PavementPiece(MeshBuilder b, TownRoad road, float d0, float d1, float side, float h)
     {
         float kerb = TownLayout.RoadWidth / 2f;
         float outer = kerb + TownLayout.PavementWidth;
-        float h = PavementHeightAt(road, (d0 + d1) / 2f, side);
         float s0 = side * kerb;
         float s1 = side * outer;
         // Paving slabs: one picture every three metres, as the atlas does not repeat.
@@ -98,31 +133,21 @@ internal static class RoadMesher
         {
             Strip(b, road, d, MathF.Min(d + TownLayout.PavementWidth, d1), MathF.Min(s0, s1), MathF.Max(s0, s1), h, PavementTop, TownAtlas.Uv(AtlasTile.Paving));
         }
+        if (h <= AsphaltY + 0.02f)
+        {
+            return;
+        }
         // The kerb face: from the asphalt up to the pavement, facing the road.
         var r = road.Right * side;
         var p0 = road.CentreAt(d0) + (r * kerb);
         var p1 = road.CentreAt(d1) + (r * kerb);
-        var lo = new Vector3(0f, 0f, 0f);
         var hi = new Vector3(0f, h, 0f);
-        var inward = -r;
-        var a = p0 + lo;
-        var c = p1 + hi;
-        if (Vector3.Dot(Vector3.Cross(p1 - p0, hi - lo), inward) >= 0f)
-        {
-            b.AddQuad(a, p1 + lo, c, p0 + hi, KerbFace);
-        }
-        else
-        {
-            b.AddQuad(p1 + lo, a, p0 + hi, c, KerbFace);
-        }
+        RoadMesher.AddFacing(b, [p0, p1, p1 + hi, p0 + hi], KerbFace, -r);
     }
-
-    /// <summary>Where the service bay's driveway crosses the pavement, the kerb is lowered to the road.</summary>
-    private static float PavementHeightAt(TownRoad road, float distance, float side) => TownLayout.KerbHeight;
 
     private static void Junction(TownChunks chunks, TownJunction junction)
     {
-        var b = chunks.At(junction.Position);
+        var b = chunks.At(junction.Position, ChunkLayer.Road);
         float e = TownJunction.HalfExtent;
         float r = TownLayout.CornerRadius;
         var rim = new List<Vector3>();
@@ -207,7 +232,7 @@ internal static class RoadMesher
     private static void StopBox(TownChunks chunks, TownPlace stop)
     {
         // A yellow box in the lane where the bus halts.
-        var b = chunks.At(stop.Position);
+        var b = chunks.At(stop.Position, ChunkLayer.Road);
         var road = stop.Road;
         float s = stop.Forward ? 1f : -1f;
         float lane0 = s * 0.4f;

@@ -74,7 +74,7 @@ public static class TownBuilder
                     float f = MathF.Min(z + tile, z1);
                     // A little change of green from tile to tile, so the grass does not look painted on.
                     var shade = Color.Lerp(grass, Color.Hex("#79B84A"), (float)random.NextDouble() * 0.45f);
-                    var b = chunks.At(new Vector3((x + e) / 2f, 0f, (z + f) / 2f));
+                    var b = chunks.At(new Vector3((x + e) / 2f, 0f, (z + f) / 2f), ChunkLayer.Ground);
                     b.AddQuad(new Vector3(x, 0f, f), new Vector3(e, 0f, f), new Vector3(e, 0f, z), new Vector3(x, 0f, z), shade);
                 }
             }

@@ -30,7 +30,8 @@ public static class TownTourScene
         {
             var place = TownLayout.Places[name];
             var right = TownLayout.RightOf(place.Direction);
-            var eye = place.Position - (place.Direction * 16f) - (right * 6f) + new Vector3(0f, 5f, 0f);
+            // From ahead and across the road, so the vehicle does not hide what stands on the pavement.
+            var eye = place.Position + (place.Direction * 18f) - (right * 7f) + new Vector3(0f, 5f, 0f);
             views.Add((eye, place.Kerbside + new Vector3(0f, 1.5f, 0f)));
         }
         var junction = TownLayout.North.Position;
