@@ -18,6 +18,17 @@ public static class LevelLayouts
         Simple(4, "StopE", "StopF", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad, TownLayout.SouthWestRoad),
     ];
 
+    /// <summary>What the passengers call the town's stops.</summary>
+    public static readonly IReadOnlyDictionary<string, string> StopNames = new Dictionary<string, string>
+    {
+        ["StopA"] = "Maple Street",
+        ["StopB"] = "Canal Side",
+        ["StopC"] = "Station Road",
+        ["StopD"] = "Hill Street",
+        ["StopE"] = "Market Square",
+        ["StopF"] = "Canal Street",
+    };
+
     /// <summary>From the depot along <paramref name="roads"/>, each a right turn from the last, to a pick-up and then the finish.</summary>
     private static LevelLayout Simple(int levelNo, string pickStop, string finishStop, params TownRoad[] roads)
     {
@@ -35,8 +46,8 @@ public static class LevelLayouts
         int n = levelNo + 1;
         var zones = new List<ZonePlan>
         {
-            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "the next bus stop" },
-            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = "the terminus" },
+            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = StopNames[pickStop] },
+            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = StopNames[finishStop] + ", the terminus" },
         };
         // Every gate or barrier on the way opens for the bus.
         foreach (var (place, tag) in new[] { ("Gate", "Barrier3"), ("Barrier1", "Barrier1"), ("Barrier2", "Barrier2") })
