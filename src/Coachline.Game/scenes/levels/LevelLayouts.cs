@@ -9,16 +9,7 @@ namespace Coachline.Game.Scenes.Levels;
 /// </summary>
 public static class LevelLayouts
 {
-    public static IReadOnlyList<LevelLayout> All { get; } =
-    [
-        Level1Layout.Create(),
-        Simple(1, "StopB", "StopC", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.NorthEastRoad, TownLayout.EastRoad),
-        Simple(2, "StopA", "StopE", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad),
-        Simple(3, "StopB", "StopD", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.NorthEastRoad, TownLayout.EastRoad, TownLayout.SouthEastRoad),
-        Simple(4, "StopE", "StopF", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad, TownLayout.SouthWestRoad),
-    ];
-
-    /// <summary>What the passengers call the town's stops.</summary>
+    /// <summary>What the passengers call the town's stops (before the levels that use them).</summary>
     public static readonly IReadOnlyDictionary<string, string> StopNames = new Dictionary<string, string>
     {
         ["StopA"] = "Maple Street",
@@ -28,6 +19,15 @@ public static class LevelLayouts
         ["StopE"] = "Market Square",
         ["StopF"] = "Canal Street",
     };
+
+    public static IReadOnlyList<LevelLayout> All { get; } =
+    [
+        Level1Layout.Create(),
+        Simple(1, "StopB", "StopC", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.NorthEastRoad, TownLayout.EastRoad),
+        Simple(2, "StopA", "StopE", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad),
+        Simple(3, "StopB", "StopD", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.NorthEastRoad, TownLayout.EastRoad, TownLayout.SouthEastRoad),
+        Simple(4, "StopE", "StopF", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad, TownLayout.SouthWestRoad),
+    ];
 
     /// <summary>From the depot along <paramref name="roads"/>, each a right turn from the last, to a pick-up and then the finish.</summary>
     private static LevelLayout Simple(int levelNo, string pickStop, string finishStop, params TownRoad[] roads)
