@@ -267,6 +267,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         // The same product rlgl uses for its own batches, so both paths agree on the view.
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Solid surfaces replace what is behind them: with blending off, the renderer need not
+        // read the picture back for every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         _shader.BeginBatch(viewProjection);
         stream.Draw(_shader.BatchShader, 0, opaqueSegments, FlushBetweenChunks);
         LitShader.EndBatch();
@@ -274,6 +278,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawUploaded(_uploaded[i]);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (camera.Clear == CameraClear.Sky && SkyAfterWorld(camera, onMinimap))
         {
             DrawSkyDome(lighting, eye, far);

@@ -31,7 +31,9 @@ public static class TownAtlas
 
     private static Texture Paint()
     {
-        var texture = new Texture("TownAtlas", Size, Size);
+        // Sampled without smoothing: crisp window frames and paving lines, and about a tenth
+        // less work for a software renderer, which fetches one texel instead of four.
+        var texture = new Texture("TownAtlas", Size, Size) { Filtered = false };
         foreach (var tile in Enum.GetValues<AtlasTile>())
         {
             int ox = ((int)tile % PerRow) * Tile;
