@@ -48,8 +48,8 @@ internal static class Bench
             }
             host.Start(index);
             var figures = line.Bare && platform is not null
-                ? BareRun(host, platform, line.Frames)
-                : GameRun(host, platform, line.Frames);
+                ? BareRun(session, platform, line.Frames)
+                : GameRun(session, platform, line.Frames);
             Print(output, figures, platform is null);
             return Cli.Ok;
         }
@@ -61,11 +61,13 @@ internal static class Bench
 
     private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double StartupMs, double Simulated, double Wall);
 
-    private static Figures GameRun(GameHost host, RaylibPlatform? platform, int frames)
+    private static Figures GameRun(GameSession session, RaylibPlatform? platform, int frames)
     {
+        var host = session.Host;
         double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
+            session.ThrowIfStopRequested();
             Frame(host, platform);
             if (i == 0)
             {
@@ -79,6 +81,7 @@ internal static class Bench
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            session.ThrowIfStopRequested();
             long start = Stopwatch.GetTimestamp();
             Frame(host, platform);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -90,11 +93,13 @@ internal static class Bench
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
-    private static Figures BareRun(GameHost host, RaylibPlatform platform, int frames)
+    private static Figures BareRun(GameSession session, RaylibPlatform platform, int frames)
     {
+        var host = session.Host;
         var path = new List<BareScene.View>(WarmUpFrames + frames);
         for (int i = 0; i < WarmUpFrames + frames; i++)
         {
+            session.ThrowIfStopRequested();
             host.Frame(Step);
             path.Add(BareScene.ViewOf(host));
         }
@@ -102,6 +107,7 @@ internal static class Bench
         double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
+            session.ThrowIfStopRequested();
             bare.Draw(path[i]);
             if (i == 0)
             {
@@ -114,6 +120,7 @@ internal static class Bench
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            session.ThrowIfStopRequested();
             long start = Stopwatch.GetTimestamp();
             bare.Draw(path[WarmUpFrames + i]);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

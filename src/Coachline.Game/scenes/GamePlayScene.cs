@@ -53,6 +53,9 @@ public static class GamePlayScene
 
         // The minimap follows the chosen bus and shows the level's route.
         var minimap = Minimap.Create(screen.Canvas, "Mini_Map", 300f, new Vector2(30f, 170f));
+        // A map of the town from above is a whole second view: redrawn one frame in six, small.
+        minimap.RefreshEvery = 6;
+        minimap.Resolution = 192;
         minimap.SceneObject.SetActive(false);
         int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
         minimap.Route = levels[levelNo].Route;
@@ -182,7 +185,7 @@ public static class GamePlayScene
         picture.RaycastTarget = false;
         var mirror = frame.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = picture });
         var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, new Vector2(170f, 70f), 30f);
-        fold.RectTransform.SetAnchored(UiAnchor.TopRight, new Vector2(170f, 70f), Vector2.Zero);
+        fold.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(170f, 70f), new Vector2(0f, 84f));
         // Folded at the start: a second view of the town costs as much as the first on a
         // machine that draws in software. Unfolded, it is drawn one frame in four.
         void Show(bool shown)

@@ -88,6 +88,13 @@ public sealed class AutopilotTests : IDisposable
             expect speed > 25
             key Space 1.7
             expect speed < 8
+            key Escape
+            expect timescale = 0
+            expect volume = 0
+            expect active Canvas/PausePanel
+            key Escape
+            expect timescale = 1
+            expect inactive Canvas/PausePanel
             """, _temp.Path);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
     }

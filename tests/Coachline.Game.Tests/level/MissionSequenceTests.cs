@@ -79,6 +79,28 @@ public sealed class MissionSequenceTests
     }
 
     [Fact]
+    public void Level_1s_stops_open_one_after_another_so_none_can_be_skipped()
+    {
+        using var run = new LevelRun(level: 0);
+        var pick = run.Find("PickTrigerL1");
+        var mid = run.Find("MidTrigerL1");
+        var finish = run.Find("EndTrigerL1");
+        Assert.False(pick.ActiveInHierarchy || mid.ActiveInHierarchy || finish.ActiveInHierarchy);
+        run.Run(13.2);
+        run.Gm.StartButn();
+        Assert.True(pick.ActiveInHierarchy);
+        Assert.False(mid.ActiveInHierarchy || finish.ActiveInHierarchy);
+        run.Enter(pick.GetComponent<Collider>()!);
+        run.Run(16.6);
+        Assert.True(mid.ActiveInHierarchy);
+        Assert.False(finish.ActiveInHierarchy || pick.ActiveInHierarchy);
+        run.Enter(mid.GetComponent<Collider>()!);
+        run.Run(13.1);
+        Assert.True(finish.ActiveInHierarchy);
+        Assert.False(mid.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_midway_drop_lets_one_off_and_then_switches_on_the_finish_13_seconds_after_the_zone()
     {
         using var run = Driving();

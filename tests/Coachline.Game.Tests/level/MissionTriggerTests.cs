@@ -106,6 +106,38 @@ public sealed class MissionTriggerTests
         Assert.All(gates, g => Assert.Equal(tag == "Barrier3" ? "Closed" : "Closed", g!.GetComponent<Animator>()!.CurrentStateName));
     }
 
+    [Theory]
+    [InlineData("Barrier3", "LeafLeft")]
+    [InlineData("Barrier3", "LeafRight")]
+    [InlineData("Barrier1", "Arm")]
+    [InlineData("Barrier2", "Arm")]
+    public void The_towns_gate_and_barriers_swing_out_of_the_way_and_back(string tag, string part)
+    {
+        using var run = Started();
+        var gate = tag == "Barrier3" ? run.Gm.Gate3! : tag == "Barrier1" ? run.Gm.Barrier1[0]! : run.Gm.Barrier2[0]!;
+        var moving = gate.Find(part)!.Transform;
+        var rest = moving.LocalRotation;
+        var zone = run.Zone(tag);
+        run.Enter(zone);
+        run.Run(1.5);
+        Assert.InRange(Rotations.Angle(rest, moving.LocalRotation), 80f, 100f);
+        run.Leave(zone);
+        run.Run(1.5);
+        Assert.InRange(Rotations.Angle(rest, moving.LocalRotation), 0f, 1f);
+    }
+
+    [Fact]
+    public void A_barrier_arm_lifts_upward()
+    {
+        using var run = Started();
+        var arm = run.Gm.Barrier1[0]!.Find("Arm")!;
+        var tip = arm.GetChild(arm.ChildCount - 1).Transform;
+        float before = tip.Position.Y;
+        run.Enter(run.Zone("Barrier1"));
+        run.Run(1.5);
+        Assert.True(tip.Position.Y > before + 3f, $"the arm's end went from {before} to {tip.Position.Y} m high");
+    }
+
     [Fact]
     public void A_barrier_zone_with_no_gates_does_nothing_and_other_tags_are_ignored_on_leaving()
     {

@@ -55,8 +55,8 @@ public static class Level1Layout
             [
                 (new Vector3(-40f, 70f, 40f), new Vector3(-100f, 0f, -60f)),
                 (new Vector3(-80f, 45f, -90f), new Vector3(-100f, 0f, -148f)),
-                (new Vector3(-140f, 28f, -120f), new Vector3(-200f, 0f, -100f)),
-                (new Vector3(-175f, 16f, 20f), new Vector3(-198f, 2f, 80f)),
+                (new Vector3(-150f, 32f, -60f), new Vector3(-198f, 0f, 0f)),
+                (new Vector3(-168f, 18f, 140f), new Vector3(-198f, 2f, 90f)),
                 (start.Position + new Vector3(0f, 5.5f, 14f), start.Position + new Vector3(0f, 2f, 0f)),
             ],
         };

@@ -31,7 +31,7 @@ public sealed class BuiltLevel
 public static class LevelBuilder
 {
     /// <summary>Metres between route arrows.</summary>
-    public const float ArrowSpacing = 24f;
+    public const float ArrowSpacing = 18f;
 
     private static readonly Color ArrowColor = Color.Hex("#FFD23F");
     private static readonly Color StopGlow = Color.Hex("#FFD23F").WithAlpha(0.35f);
@@ -49,26 +49,26 @@ public static class LevelBuilder
         var route = new PathLine(layout.Route);
 
         var zones = new Dictionary<string, SceneObject>();
-        foreach (var spec in layout.Zones)
+        foreach (var plan in layout.Zones)
         {
-            var group = spec.Stage switch
+            var group = plan.Stage switch
             {
                 ZoneStage.FirstPick => pickGroup,
                 ZoneStage.AfterPick => arrows,
                 ZoneStage.AfterMidway => endGroup,
                 _ => root,
             };
-            zones[spec.Name] = Zone(group, spec);
+            zones[plan.Name] = Zone(group, plan);
         }
 
         // Each leg's arrows lead to the mission zone that ends it, and vanish with it.
         float legStart = 0f;
-        foreach (var spec in layout.Zones)
+        foreach (var plan in layout.Zones)
         {
-            if (spec.Tag is "Pick" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Finish_CubeL2" or "PickL2" or "Drop_CubeL3_1")
+            if (plan.Tag is "Pick" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Finish_CubeL2" or "PickL2" or "Drop_CubeL3_1")
             {
-                float legEnd = route.NearestDistance(spec.Position);
-                LayArrows(zones[spec.Name], route, legStart + 12f, legEnd - 10f);
+                float legEnd = route.NearestDistance(plan.Position);
+                LayArrows(zones[plan.Name], route, legStart + 12f, legEnd - 10f);
                 legStart = legEnd;
             }
         }
@@ -102,24 +102,24 @@ public static class LevelBuilder
         return pose;
     }
 
-    private static SceneObject Zone(SceneObject group, ZoneSpec spec)
+    private static SceneObject Zone(SceneObject group, ZonePlan plan)
     {
-        var zone = group.CreateChild(spec.Name);
-        zone.Tag = spec.Tag;
-        zone.Transform.SetPositionAndRotation(spec.Position, spec.Rotation);
-        zone.AddComponent(new Collider { IsTrigger = true, Size = spec.Size, Center = new Vector3(0f, spec.Size.Y / 2f, 0f) });
-        if (spec.Label is { } label)
+        var zone = group.CreateChild(plan.Name);
+        zone.Tag = plan.Tag;
+        zone.Transform.SetPositionAndRotation(plan.Position, plan.Rotation);
+        zone.AddComponent(new Collider { IsTrigger = true, Size = plan.Size, Center = new Vector3(0f, plan.Size.Y / 2f, 0f) });
+        if (plan.Label is { } label)
         {
             zone.AddComponent(new StopName { Text = label });
         }
-        switch (spec.Tag)
+        switch (plan.Tag)
         {
             case "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1":
-                StopMark(zone, StopGlow, spec.Size);
+                StopMark(zone, StopGlow, plan.Size);
                 zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = UiPalette.SunnyYellow } });
                 break;
             case "Finish_CubeL2":
-                StopMark(zone, FinishGlow, spec.Size);
+                StopMark(zone, FinishGlow, plan.Size);
                 zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = UiPalette.GrassGreen } });
                 break;
             case "poles":
@@ -182,9 +182,9 @@ public static class LevelBuilder
             {
                 var stroke = arrow.CreateChild(side < 0 ? "Left" : "Right");
                 stroke.AddComponent(new MeshRenderer { Mesh = Mesh.Box, Material = material });
-                stroke.Transform.LocalPosition = new Vector3(side * 0.55f, 0f, 0.35f);
+                stroke.Transform.LocalPosition = new Vector3(side * 0.9f, 0f, 0.58f);
                 stroke.Transform.LocalEulerAngles = new Vector3(0f, side * 40f, 0f);
-                stroke.Transform.LocalScale = new Vector3(0.45f, 0.02f, 1.7f);
+                stroke.Transform.LocalScale = new Vector3(0.7f, 0.03f, 2.8f);
             }
         }
     }

@@ -21,7 +21,7 @@ public enum ZoneStage
 }
 
 /// <summary>A trigger zone of a level: its tag, where it stands on the route and when it is switched on.</summary>
-public sealed record ZoneSpec(string Name, string Tag, TownRoad Road, float Distance, ZoneStage Stage)
+public sealed record ZonePlan(string Name, string Tag, TownRoad Road, float Distance, ZoneStage Stage)
 {
     /// <summary>Across the lane and a little over, tall enough for a coach, short along the road.</summary>
     public Vector3 Size { get; init; } = new(6.5f, 4.5f, 4f);
@@ -58,7 +58,7 @@ public sealed class LevelLayout
     /// <summary>Where the bus stands when the level is finished.</summary>
     public required TownPlace Finish { get; init; }
 
-    public required IReadOnlyList<ZoneSpec> Zones { get; init; }
+    public required IReadOnlyList<ZonePlan> Zones { get; init; }
 
     /// <summary>The intro camera's flight, if the level has one: positions and the points looked at.</summary>
     public IReadOnlyList<(Vector3 Eye, Vector3 Focus)> IntroFlight { get; init; } = [];

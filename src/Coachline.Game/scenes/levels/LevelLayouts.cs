@@ -9,6 +9,17 @@ namespace Coachline.Game.Scenes.Levels;
 /// </summary>
 public static class LevelLayouts
 {
+    /// <summary>What the passengers call the town's stops (before the levels that use them).</summary>
+    public static readonly IReadOnlyDictionary<string, string> StopNames = new Dictionary<string, string>
+    {
+        ["StopA"] = "Maple Street",
+        ["StopB"] = "Canal Side",
+        ["StopC"] = "Station Road",
+        ["StopD"] = "Hill Street",
+        ["StopE"] = "Market Square",
+        ["StopF"] = "Canal Street",
+    };
+
     public static IReadOnlyList<LevelLayout> All { get; } =
     [
         Level1Layout.Create(),
@@ -33,10 +44,10 @@ public static class LevelLayouts
             legs[i] = new RouteLeg(roads[i], from, to);
         }
         int n = levelNo + 1;
-        var zones = new List<ZoneSpec>
+        var zones = new List<ZonePlan>
         {
-            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "the next bus stop" },
-            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = "the terminus" },
+            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = StopNames[pickStop] },
+            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = StopNames[finishStop] + ", the terminus" },
         };
         // Every gate or barrier on the way opens for the bus.
         foreach (var (place, tag) in new[] { ("Gate", "Barrier3"), ("Barrier1", "Barrier1"), ("Barrier2", "Barrier2") })

@@ -111,6 +111,7 @@ public sealed class LevelScreen
         var restartPanel = BuildRestartPanel(canvas, gm);
         pause.OnClick.AddListener(gm.pausebtn);
         pause.OnClick.AddListener(() => pausePanel.SetActive(true));
+        canvas.AddComponent(new PauseKey { Pause = pause, Resume = pausePanel.Find("Panel/Resume")!.GetComponent<Button>(), PausePanel = pausePanel });
         restart.OnClick.AddListener(gm.RestartPanelBtn);
         restart.OnClick.AddListener(() => restartPanel.SetActive(true));
         help.OnClick.AddListener(gm.InstPanelBtn);

@@ -1,0 +1,26 @@
+using Coachline.Engine;
+
+namespace Coachline.Game.Scenes.Levels;
+
+/// <summary>Escape (or P) on the level screen: pauses through the pause button, and a second press resumes.</summary>
+public sealed class PauseKey : Behaviour
+{
+    public Button? Pause { get; set; }
+
+    public Button? Resume { get; set; }
+
+    public SceneObject? PausePanel { get; set; }
+
+    protected override void Update()
+    {
+        if (!Input.KeyPressed(Key.Escape) && !Input.KeyPressed(Key.P))
+        {
+            return;
+        }
+        var button = PausePanel is { ActiveSelf: true } ? Resume : Pause;
+        if (button is { IsInteractable: true })
+        {
+            button.OnClick.Invoke();
+        }
+    }
+}
