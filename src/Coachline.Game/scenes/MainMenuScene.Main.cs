@@ -99,7 +99,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildSettings(SceneObject main, MainMenu menu, SteeringSelection steering, SceneObject controller)
     {
         // Compact, so that it fits beside the rectangle advert and below the consent card.
-        var (root, card) = MenuKit.Modal(main, "SettingsPanel", new Vector2(1040f, 740f), "Settings");
+        var (root, card) = MenuKit.Modal(main, "SettingsPanel", new Vector2(1040f, 700f), "Settings");
         ClearOfAdverts(card, rectangle: true);
 
         // Music: on, off, shuffle, and what plays now.
@@ -170,7 +170,7 @@ public static partial class MainMenuScene
             Current = () => host.Scene.Host.Prefs.GetInt(Shell.PrefKeys.SelectedSteering),
         });
 
-        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(300f, 96f), UiAnchor.BottomRight, new Vector2(-50f, -34f)).WithKey(Key.Escape);
+        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(240f, 96f), UiAnchor.BottomRight, new Vector2(-50f, -30f)).WithKey(Key.Escape);
         close.OnClick.AddListener(() =>
         {
             menu.save();

@@ -88,6 +88,58 @@ public sealed class MenuLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>The dialogs a player may open before answering the first-run consent card, which stays up beside them.</summary>
+    private static readonly (string Name, string[] Show, string[] Hide, string Top)[] DialogsUnderConsent =
+    [
+        ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel"),
+        ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel"),
+        ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl"),
+        ("low cash", ["Canvas/GaragePanel", "Canvas/GaragePanel/LowCash_Panel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel/LowCash_Panel"),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_dialog_opened_before_the_consent_card_is_answered_stands_below_it_and_goes_back_once_answered(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var dialog in DialogsUnderConsent)
+        {
+            using var game = new MenuGame(p => p.SetInt(PrefKeys.ProfilePassed, 1), width: width, height: height);
+            var consent = game.Find("AdsOverlay/ConsentForm");
+            Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
+            foreach (var path in dialog.Hide)
+            {
+                game.Find(path).SetActive(false);
+            }
+            foreach (var path in dialog.Show)
+            {
+                game.Find(path).SetActive(true);
+            }
+            game.Step(2);
+            var card = game.Find(dialog.Top + "/Card");
+            Check(game, dialog.Name + " under the consent card", game.Find(dialog.Top), faults);
+            game.Host.Ui.UpdateLayout();
+            var form = consent.Rect().ScreenRect;
+            var moved = card.Rect().ScreenRect;
+            if (moved.Y < form.Bottom)
+            {
+                faults.Add($"{dialog.Name}: its card ({Describe(moved)}) reaches under the consent card ({Describe(form)})");
+            }
+
+            // Answered, the card is gone and the dialog stands where it always does.
+            game.Click("AdsOverlay/ConsentForm/Accept");
+            game.Step(2);
+            game.Host.Ui.UpdateLayout();
+            Assert.False(consent.ActiveInHierarchy);
+            var back = card.Rect().ScreenRect;
+            if (back.Y >= moved.Y && moved.Y > 0.5f + ((height - moved.Height) / 2f))
+            {
+                faults.Add($"{dialog.Name}: its card stays low ({Describe(back)}) after the consent card is answered");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
     /// <summary>Runs the game until <paramref name="expected"/> banners are on the screen, and returns where they are.</summary>
     private static List<RectF> WaitForBanners(MenuGame game, int expected)
     {
