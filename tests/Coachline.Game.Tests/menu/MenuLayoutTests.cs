@@ -88,9 +88,10 @@ public sealed class MenuLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 
-    /// <summary>The dialogs a player may open before answering the first-run consent card, which stays up beside them.</summary>
+    /// <summary>The screens a player may meet before answering the first-run consent card, which stays up beside them.</summary>
     private static readonly (string Name, string[] Show, string[] Hide, string Top)[] DialogsUnderConsent =
     [
+        ("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"], "Canvas/profilepnl"),
         ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel"),
         ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel"),
         ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl"),
