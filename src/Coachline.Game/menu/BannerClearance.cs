@@ -27,6 +27,7 @@ public sealed class BannerClearance : Behaviour
     private const string ConsentPath = "AdsOverlay/ConsentForm";
 
     private SceneObject? _consent;
+    private Canvas? _canvas;
 
     /// <summary>The card to move; it keeps its anchor, and <see cref="BaseOffset"/> is where it stands with no advert around.</summary>
     public RectTransform? Target { get; set; }
@@ -46,9 +47,10 @@ public sealed class BannerClearance : Behaviour
     public static float UnitsPerDp(int screenWidth, int screenHeight, float canvasScale) =>
         MathF.Min(screenWidth, screenHeight) / DpOnShortSide / MathF.Max(canvasScale, 1e-6f);
 
-    protected override void Start()
+    // Placed the moment the card shows, so that the first pointer press already finds it where it is drawn.
+    protected override void OnEnable()
     {
-        if (ClearConsent)
+        if (ClearConsent && _consent is null)
         {
             _consent = Host.Scenes.Find(ConsentPath);
         }
@@ -59,28 +61,30 @@ public sealed class BannerClearance : Behaviour
 
     private void Place()
     {
-        if (Target?.Canvas is not { } canvas)
+        if (Target is null || (_canvas ??= Target.Canvas ?? CanvasAbove(Target.SceneObject)) is not { } canvas)
         {
             return;
         }
         float unitsPerDp = UnitsPerDp(Host.Screen.Width, Host.Screen.Height, canvas.ScaleFactor);
+        // The card's own size, as set: its laid-out rectangle is stale until it has been drawn once.
+        var size = Target.SizeDelta;
         var offset = BaseOffset;
         if (ClearRectangle)
         {
             // Centred in the room right of the rectangle, as far as the card fits there.
             float taken = (RectangleWidthDp * unitsPerDp) + Gap;
-            float room = canvas.Size.X - taken - Gap - Target.Size.X;
+            float room = canvas.Size.X - taken - Gap - size.X;
             offset.X += MathF.Max(0f, MathF.Min(taken / 2f, (taken / 2f) + (room / 2f)));
         }
         if (ClearBottomBanner)
         {
             offset.Y -= (BannerHeightDp * unitsPerDp) + Gap;
         }
-        if (ClearConsent && _consent is { ActiveInHierarchy: true } consent && Target.PixelsPerUnit > 0f)
+        if (ClearConsent && _consent is { ActiveInHierarchy: true } consent && canvas.ScaleFactor > 0f)
         {
-            float consentBottom = consent.Rect().ScreenRect.Bottom / Target.PixelsPerUnit;
-            float top = ((canvas.Size.Y - Target.Size.Y) / 2f) + offset.Y;
-            float lowest = canvas.Size.Y - Target.Size.Y - Gap;
+            float consentBottom = consent.Rect().ScreenRect.Bottom / canvas.ScaleFactor;
+            float top = ((canvas.Size.Y - size.Y) / 2f) + offset.Y;
+            float lowest = canvas.Size.Y - size.Y - Gap;
             float wanted = consentBottom + Gap;
             if (top < wanted)
             {
@@ -91,5 +95,18 @@ public sealed class BannerClearance : Behaviour
         {
             Target.AnchoredPosition = offset;
         }
+    }
+
+    // A card that has never been drawn does not know its canvas yet: the nearest one above it.
+    private static Canvas? CanvasAbove(SceneObject start)
+    {
+        for (var node = start; node is not null; node = node.Parent)
+        {
+            if (node.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+        return null;
     }
 }
