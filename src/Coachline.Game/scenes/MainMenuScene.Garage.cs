@@ -22,11 +22,12 @@ public static partial class MainMenuScene
         });
         var controls = new List<SceneObject?>();
 
-        var back = MenuKit.Button(panel, "Back", "Back", UiPalette.PanelNavyLight, new Vector2(240f, 96f), UiAnchor.TopLeft, new Vector2(40f, 36f), 42f).WithKey(Key.Escape);
+        var back = MenuKit.Button(panel, "Back", "Back", UiPalette.PanelNavyLight, new Vector2(200f, 96f), UiAnchor.TopLeft, new Vector2(40f, 36f), 42f).WithKey(Key.Escape);
         back.OnClick.AddListener(controller.Back);
         controls.Add(back.SceneObject);
-        var title = UiFactory.Label(panel, "Title", "Garage", 84f, UiPalette.SunnyYellow, bold: true);
-        title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(700f, 110f), new Vector2(0f, 30f));
+        // Beside the Back button: the top banner takes the middle of the top edge.
+        var title = UiFactory.Label(panel, "Title", "Garage", 72f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
+        title.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(260f, 96f), new Vector2(264f, 36f));
         var coins = MenuKit.CoinPill(panel, "Coins", "totalCoins", UiAnchor.TopRight, new Vector2(-40f, 36f));
         controller.totalCoins = coins;
         controller.coinText = coins;
@@ -50,7 +51,8 @@ public static partial class MainMenuScene
         // The card along the bottom: the bus's name and price, and what can be done with it.
         var cardSize = new Vector2(1180f, 270f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor);
-        card.RectTransform.SetAnchored(UiAnchor.Bottom, cardSize, new Vector2(0f, -36f));
+        card.RectTransform.SetAnchored(UiAnchor.Bottom, cardSize, Vector2.Zero);
+        card.SceneObject.AddComponent(new BannerClearance { Target = card.RectTransform, ClearBottomBanner = true });
         var nameText = UiFactory.Label(card.SceneObject, "VehicleName", VehicleNames[0], 60f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
         nameText.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 80f), new Vector2(50f, 30f));
         card.SceneObject.AddComponent(new VehicleNameLabel { Label = nameText, Names = VehicleNames });
@@ -102,6 +104,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildLowCash(SceneObject panel, MainMenu menu, VehicleSelectionAfterAd controller)
     {
         var (root, card) = MenuKit.Modal(panel, "LowCash_Panel", new Vector2(1000f, 500f), "Not enough coins");
+        card.AddComponent(new BannerClearance { Target = card.Rect(), ClearConsent = true });
         var text = UiFactory.Label(card, "Message", "Finish levels to earn 500 coins each, or unlock this bus by watching an advert.", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(70f, 150f, 70f, 170f);
         text.WordWrap = true;

@@ -13,8 +13,9 @@ public static partial class MainMenuScene
         main.Rect().SetStretch();
 
         // The driver's chip (top left) and the coins (top right).
-        var chip = UiFactory.Panel(main, "Profile", new Vector2(560f, 120f), MenuKit.CardColor, cornerRadius: 60f);
-        chip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 120f), new Vector2(40f, 36f));
+        // Narrow enough to stay left of the top banner on a 4:3 window.
+        var chip = UiFactory.Panel(main, "Profile", new Vector2(470f, 120f), MenuKit.CardColor, cornerRadius: 60f);
+        chip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(470f, 120f), new Vector2(40f, 36f));
         var avatar = UiFactory.Image(chip.SceneObject, "InfoProfile", AvatarPictures.All[0]);
         avatar.RectTransform.SetAnchored(UiAnchor.Left, new Vector2(100f, 100f), new Vector2(10f, 0f));
         avatar.CornerRadius = 50f;
@@ -73,11 +74,12 @@ public static partial class MainMenuScene
         return main;
     }
 
+    /// <summary>The outbound links, a column down the right edge, where no banner ever stands.</summary>
     private static void BuildLinks(SceneObject main, MainMenu menu)
     {
         var row = UiObjects.Create(main, "Links");
-        var rowSize = new Vector2(1330f, 84f);
-        row.Rect().SetAnchored(UiAnchor.BottomRight, rowSize, new Vector2(-40f, -36f));
+        var buttonSize = new Vector2(270f, 84f);
+        const float step = 100f;
         var links = new (string Name, string Label, Action Open)[]
         {
             ("rateus", "Rate us", menu.rateus),
@@ -86,19 +88,22 @@ public static partial class MainMenuScene
             ("mainAd", "Target Range", menu.mainAd),
             ("privacy", "Privacy", menu.privacy),
         };
+        row.Rect().SetAnchored(UiAnchor.Right, new Vector2(buttonSize.X, (step * (links.Length - 1)) + buttonSize.Y), new Vector2(-40f, 40f));
         for (int i = 0; i < links.Length; i++)
         {
-            var button = MenuKit.Button(row, links[i].Name, links[i].Label, UiPalette.PanelNavyLight, new Vector2(250f, 84f), UiAnchor.Left, new Vector2(i * 270f, 0f), 34f);
+            var button = MenuKit.Button(row, links[i].Name, links[i].Label, UiPalette.PanelNavyLight, buttonSize, UiAnchor.Top, new Vector2(0f, i * step), 34f);
             button.OnClick.AddListener(links[i].Open);
         }
     }
 
     private static SceneObject BuildSettings(SceneObject main, MainMenu menu, SteeringSelection steering, SceneObject controller)
     {
-        var (root, card) = MenuKit.Modal(main, "SettingsPanel", new Vector2(1400f, 940f), "Settings");
+        // Compact, so that it fits beside the rectangle advert and below the consent card.
+        var (root, card) = MenuKit.Modal(main, "SettingsPanel", new Vector2(1040f, 700f), "Settings");
+        ClearOfAdverts(card, rectangle: true);
 
         // Music: on, off, shuffle, and what plays now.
-        RowLabel(card, "MusicLabel", "Music", 150f);
+        RowLabel(card, "MusicLabel", "Music", 130f);
         var music = new (string Name, string Label, Action Click)[]
         {
             ("MusicOn", "On", () => MusicLooper.instance?.MusicON()),
@@ -108,12 +113,12 @@ public static partial class MainMenuScene
         var musicImages = new Image?[music.Length];
         for (int i = 0; i < music.Length; i++)
         {
-            var button = MenuKit.Button(card, music[i].Name, music[i].Label, UiPalette.SkyBlueDark, new Vector2(220f, 90f), UiAnchor.TopLeft, new Vector2(380f + (i * 240f), 150f), 40f);
+            var button = MenuKit.Button(card, music[i].Name, music[i].Label, UiPalette.SkyBlueDark, new Vector2(200f, 84f), UiAnchor.TopLeft, new Vector2(340f, 130f) + new Vector2(i * 220f, 0f), 40f);
             button.OnClick.AddListener(music[i].Click);
             musicImages[i] = button.GetComponent<Image>();
         }
         var state = UiFactory.Label(card, "MusicState", "", 30f, UiPalette.OffWhite, TextAlignment.MiddleLeft);
-        state.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 40f), new Vector2(380f, 246f));
+        state.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(640f, 40f), new Vector2(340f, 222f));
         state.Overflow = TextOverflow.Ellipsis;
         state.WordWrap = false;
         root.AddComponent(new MusicStateLabel { Label = state });
@@ -124,14 +129,14 @@ public static partial class MainMenuScene
         });
 
         // Volume.
-        RowLabel(card, "VolumeLabel", "Volume", 320f);
+        RowLabel(card, "VolumeLabel", "Volume", 272f);
         var slider = UiFactory.Slider(card, "VolumeSlider", 0f, 1f, 1f, new Vector2(700f, 40f));
-        slider.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(700f, 40f), new Vector2(390f, 345f));
+        slider.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(620f, 40f), new Vector2(350f, 294f));
         var sound = controller.AddComponent(new SoundManager { volumeslider = slider });
         slider.OnValueChanged.AddListener(_ => sound.ChangeVolume());
 
         // Driving controls.
-        RowLabel(card, "ControlsLabel", "Controls", 460f);
+        RowLabel(card, "ControlsLabel", "Controls", 376f);
         var modes = new (string Name, string Label, Action Click)[]
         {
             ("Steering", "Wheel", menu.Steering),
@@ -141,20 +146,20 @@ public static partial class MainMenuScene
         var modeImages = new Image?[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
-            var button = MenuKit.Button(card, modes[i].Name, modes[i].Label, UiPalette.BusOrange, new Vector2(220f, 90f), UiAnchor.TopLeft, new Vector2(380f + (i * 240f), 460f), 40f);
+            var button = MenuKit.Button(card, modes[i].Name, modes[i].Label, UiPalette.BusOrange, new Vector2(200f, 84f), UiAnchor.TopLeft, new Vector2(340f, 376f) + new Vector2(i * 220f, 0f), 40f);
             button.OnClick.AddListener(modes[i].Click);
             modeImages[i] = button.GetComponent<Image>();
         }
         root.AddComponent(new ChoiceHighlight { Choices = modeImages, Current = CurrentModeIndex });
 
         // The steering-wheel picture.
-        RowLabel(card, "WheelLabel", "Wheel picture", 610f);
+        RowLabel(card, "WheelLabel", "Wheel picture", 490f);
         var wheels = SteeringWheelPictures.All;
         var wheelImages = new Image?[wheels.Length];
         for (int i = 0; i < wheels.Length; i++)
         {
             int index = i;
-            var button = MenuKit.PictureButton(card, "Wheel" + i, wheels[i], new Vector2(150f, 150f), UiAnchor.TopLeft, new Vector2(380f + (i * 175f), 590f));
+            var button = MenuKit.PictureButton(card, "Wheel" + i, wheels[i], new Vector2(120f, 120f), UiAnchor.TopLeft, new Vector2(340f + (i * 140f), 474f));
             button.OnClick.AddListener(() => steering.SelectSteering(index));
             wheelImages[i] = button.GetComponent<Image>();
         }
@@ -165,7 +170,7 @@ public static partial class MainMenuScene
             Current = () => host.Scene.Host.Prefs.GetInt(Shell.PrefKeys.SelectedSteering),
         });
 
-        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(340f, 110f), UiAnchor.Bottom, new Vector2(0f, -36f)).WithKey(Key.Escape);
+        var close = MenuKit.Button(card, "Close", "Done", UiPalette.GrassGreen, new Vector2(240f, 96f), UiAnchor.BottomRight, new Vector2(-50f, -30f)).WithKey(Key.Escape);
         close.OnClick.AddListener(() =>
         {
             menu.save();
@@ -186,7 +191,7 @@ public static partial class MainMenuScene
     private static void RowLabel(SceneObject card, string name, string text, float top)
     {
         var label = UiFactory.Label(card, name, text, 44f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
-        label.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(320f, 90f), new Vector2(60f, top));
+        label.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(270f, 84f), new Vector2(50f, top));
         label.BestFit = true;
         label.MaxFontSize = 44f;
         label.MinFontSize = 28f;
@@ -195,6 +200,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildNotice(SceneObject main, MainMenu menu)
     {
         var (root, card) = MenuKit.Modal(main, "Devel_Pnl", new Vector2(1100f, 520f), "City tours");
+        ClearOfAdverts(card, rectangle: false);
         var text = UiFactory.Label(card, "Message", "Sightseeing tours are being planned. Until they open, the city routes are waiting for you!", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(70f, 150f, 70f, 170f);
         text.WordWrap = true;
@@ -206,6 +212,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildExit(SceneObject main, MainMenu menu)
     {
         var (root, card) = MenuKit.Modal(main, "ExitPanel", new Vector2(1000f, 480f), "Leave Coachline?");
+        ClearOfAdverts(card, rectangle: true);
         var text = UiFactory.Label(card, "Message", "Your coins and buses are saved.", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(60f, 150f, 60f, 170f);
         var yes = MenuKit.Button(card, "YesQuit", "Leave", UiPalette.StopRed, new Vector2(300f, 110f), UiAnchor.Bottom, new Vector2(-180f, -40f)).WithKey(Key.Enter);
@@ -218,4 +225,8 @@ public static partial class MainMenuScene
         });
         return root;
     }
+
+    /// <summary>Keeps a centred dialog card clear of the consent card and, where its screen shows it, of the rectangle advert.</summary>
+    private static void ClearOfAdverts(SceneObject card, bool rectangle) =>
+        card.AddComponent(new BannerClearance { Target = card.Rect(), ClearRectangle = rectangle, ClearConsent = true });
 }

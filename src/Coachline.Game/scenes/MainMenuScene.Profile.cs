@@ -15,40 +15,42 @@ public static partial class MainMenuScene
         var dim = panel.AddComponent<Image>();
         dim.Color = Color.Hex("#0A102070");
 
-        var cardSize = new Vector2(1560f, 900f);
+        // Low enough to stand below the first-run consent card while that is up.
+        var cardSize = new Vector2(1560f, 680f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor).SceneObject;
-        var title = UiFactory.Label(card, "Title", "Welcome aboard, driver!", 80f, UiPalette.SunnyYellow, bold: true);
-        title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 110f), new Vector2(0f, 30f));
-        var hint = UiFactory.Label(card, "Hint", "Type your name and pick a face for your driver's badge.", 38f, UiPalette.OffWhite);
-        hint.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 60f), new Vector2(0f, 140f));
+        card.AddComponent(new BannerClearance { Target = card.Rect(), ClearConsent = true });
+        var title = UiFactory.Label(card, "Title", "Welcome aboard, driver!", 76f, UiPalette.SunnyYellow, bold: true);
+        title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 100f), new Vector2(0f, 20f));
+        var hint = UiFactory.Label(card, "Hint", "Type your name and pick a face for your driver's badge.", 34f, UiPalette.OffWhite);
+        hint.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 50f), new Vector2(0f, 118f));
 
         // The badge preview on the left: the picked face and the saved name under it.
-        var preview = UiFactory.Panel(card, "Info_Penel", new Vector2(440f, 560f), UiPalette.PanelNavyLight);
-        preview.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(440f, 560f), new Vector2(70f, 230f));
+        var preview = UiFactory.Panel(card, "Info_Penel", new Vector2(440f, 440f), UiPalette.PanelNavyLight);
+        preview.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(440f, 440f), new Vector2(70f, 190f));
         var face = UiFactory.Image(preview.SceneObject, "InfoProfile", AvatarPictures.All[0]);
-        face.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(300f, 300f), new Vector2(0f, 40f));
-        face.CornerRadius = 150f;
+        face.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(240f, 240f), new Vector2(0f, 30f));
+        face.CornerRadius = 120f;
         face.RaycastTarget = false;
         var holder = UiFactory.Label(preview.SceneObject, "Nameholder", "New driver", 48f, UiPalette.White, bold: true);
-        holder.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(400f, 70f), new Vector2(0f, 370f));
+        holder.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(400f, 70f), new Vector2(0f, 290f));
         holder.BestFit = true;
         holder.MaxFontSize = 48f;
         holder.MinFontSize = 24f;
         var saved = UiFactory.Label(preview.SceneObject, "getname", "", 32f, UiPalette.SunnyYellow);
-        saved.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(400f, 50f), new Vector2(0f, 450f));
+        saved.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(400f, 50f), new Vector2(0f, 362f));
         saved.Overflow = TextOverflow.Ellipsis;
         saved.WordWrap = false;
 
         // The name field and the faces on the right.
         var nameLabel = UiFactory.Label(card, "NameLabel", "Your name", 40f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
-        nameLabel.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(500f, 60f), new Vector2(580f, 230f));
-        var field = UiFactory.InputField(card, "NAMEInpit", "Type a name…", new Vector2(900f, 110f), PlayerNames.MaxLength, 46f);
-        field.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 110f), new Vector2(580f, 296f));
+        nameLabel.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(500f, 60f), new Vector2(580f, 190f));
+        var field = UiFactory.InputField(card, "NAMEInpit", "Type a name…", new Vector2(900f, 100f), PlayerNames.MaxLength, 46f);
+        field.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 100f), new Vector2(580f, 252f));
 
         panel.AddComponent(new FocusOnShow { Field = field });
 
         var faces = UiObjects.Create(card, "Select_penel");
-        faces.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 350f), new Vector2(580f, 440f));
+        faces.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 200f), new Vector2(580f, 372f));
         var buttons = new SceneObject?[AvatarPictures.Count];
         var info = panel.AddComponent(new UserInfo
         {
@@ -85,9 +87,9 @@ public static partial class MainMenuScene
         }
         info.playerimages = buttons;
         var tip = UiFactory.Label(faces, "Tip", "Up to 24 letters. You can change your name later.", 30f, UiPalette.MutedText, TextAlignment.MiddleLeft);
-        tip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 50f), new Vector2(0f, 160f));
+        tip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 50f), new Vector2(0f, 146f));
 
-        var save = MenuKit.Button(card, "Save_Continue", "Save & continue", UiPalette.GrassGreen, new Vector2(560f, 120f), UiAnchor.BottomRight, new Vector2(-70f, -60f), 52f).WithKey(Key.Enter);
+        var save = MenuKit.Button(card, "Save_Continue", "Save & continue", UiPalette.GrassGreen, new Vector2(480f, 86f), UiAnchor.BottomRight, new Vector2(-70f, -24f), 46f).WithKey(Key.Enter);
         save.OnClick.AddListener(info.Save);
         info.Save_Continue = save.SceneObject;
         return new Profile(panel, info);

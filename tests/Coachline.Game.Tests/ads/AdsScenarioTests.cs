@@ -24,10 +24,15 @@ public sealed class AdsScenarioTests : IDisposable
             expect active AdsOverlay/Banners/Banner2
             expect scene Splash
             wait-until scene MainMenu within 4
-            click "Play"
+            # saving the first-run profile shows an interstitial over the game
+            click Canvas/profilepnl/Card/NAMEInpit
+            type "Zoë"
+            click Canvas/profilepnl/Card/Select_penel/Avatar1
+            key Enter
             wait-until active AdsOverlay/FullScreenAd within 4
             expect active AdsManager/AdsCanvas/BlackBackground
             expect inactive AdsOverlay/Banners/Banner1
+            expect inactive AdsOverlay/Banners/Banner2
             expect inactive AdsOverlay/FullScreenAd/Close
             wait 3.1
             click AdsOverlay/FullScreenAd/Close
@@ -35,7 +40,28 @@ public sealed class AdsScenarioTests : IDisposable
             expect inactive AdsManager/AdsCanvas/BlackBackground
             expect active AdsOverlay/Banners/Banner1
             expect active AdsOverlay/Banners/Banner2
-            expect scene GamePlay
+            wait-until active Canvas/Mainpanel within 4
+            # Play through the garage and the mode panel (an interstitial at each) to level 1, and one more on the way in
+            click "Play"
+            wait-until active Canvas/GaragePanel within 4
+            wait-until active AdsOverlay/FullScreenAd within 4
+            wait 3.1
+            click AdsOverlay/FullScreenAd/Close
+            click "Select"
+            wait-until active Canvas/ModePanel within 4
+            wait-until active AdsOverlay/FullScreenAd within 4
+            wait 3.1
+            click AdsOverlay/FullScreenAd/Close
+            click "Next"
+            expect active Canvas/LevelSelection
+            click Canvas/LevelSelection/Card/Level1
+            wait-until active AdsOverlay/FullScreenAd within 4
+            expect inactive AdsOverlay/Banners/Banner1
+            wait 3.1
+            click AdsOverlay/FullScreenAd/Close
+            expect inactive AdsOverlay/FullScreenAd
+            expect active AdsOverlay/Banners/Banner2
+            wait-until scene GamePlay within 4
             """, _temp.Path);
         Assert.True(run.ExitCode == 0, run.Error);
 
@@ -64,7 +90,18 @@ public sealed class AdsScenarioTests : IDisposable
             ads fill interstitial off
             ads latency 0.2
             wait-until scene MainMenu within 5
+            click Canvas/profilepnl/Card/NAMEInpit
+            type "Zoë"
+            click Canvas/profilepnl/Card/Select_penel/Avatar1
+            key Enter
+            wait-until active Canvas/Mainpanel within 4
             click "Play"
+            wait-until active Canvas/GaragePanel within 4
+            click "Select"
+            wait-until active Canvas/ModePanel within 4
+            click "Next"
+            click Canvas/LevelSelection/Card/Level1
+            wait-until scene GamePlay within 4
             wait 2.5
             expect inactive AdsOverlay/FullScreenAd
             background

@@ -24,7 +24,11 @@ public sealed class AdsWindowTests : IDisposable
             wait 0.2
             screenshot "{banner}"
             wait-until scene MainMenu within 5
-            click "Play"
+            click Canvas/profilepnl/Card/NAMEInpit
+            type "Zoë"
+            click Canvas/profilepnl/Card/Select_penel/Avatar1
+            # saving the first-run profile shows an interstitial
+            key Enter
             wait-until active AdsOverlay/FullScreenAd within 4
             wait 0.2
             screenshot "{fullScreen}"

@@ -1,5 +1,6 @@
 using Coachline.Engine;
 using Coachline.Game.Garage;
+using Coachline.Game.Menu;
 using Coachline.Game.Shell;
 
 namespace Coachline.Game.Tests.Menu;
@@ -22,21 +23,28 @@ public sealed class MenuLayoutTests
         { 1024, 768 },
     };
 
-    /// <summary>A screen: how to get there from the main panel, and the part of the interface that must then answer the pointer.</summary>
-    private static readonly (string Name, string[] Show, string[] Hide, string Top)[] Screens =
+    /// <summary>
+    /// A screen: how to get there from the main panel, the part of the interface that must then
+    /// answer the pointer, and how many banners the screen shows (the top and bottom banners on
+    /// every menu screen, the rectangle too behind the settings and the exit question).
+    /// </summary>
+    private static readonly (string Name, string[] Show, string[] Hide, string Top, int Banners)[] Screens =
     [
-        ("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"], "Canvas/profilepnl"),
-        ("main", [], [], "Canvas/Mainpanel"),
-        ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel"),
-        ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel"),
-        ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl"),
-        ("garage", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel"),
-        ("locked bus", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel"),
-        ("paint", ["Canvas/GaragePanel", "Canvas/GaragePanel/PaintCityBus"], ["Canvas/Mainpanel"], "Canvas/GaragePanel/PaintCityBus"),
-        ("low cash", ["Canvas/GaragePanel", "Canvas/GaragePanel/LowCash_Panel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel/LowCash_Panel"),
-        ("modes", ["Canvas/ModePanel"], ["Canvas/Mainpanel"], "Canvas/ModePanel"),
-        ("levels", ["Canvas/LevelSelection"], ["Canvas/Mainpanel"], "Canvas/LevelSelection"),
+        ("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"], "Canvas/profilepnl", 2),
+        ("main", [], [], "Canvas/Mainpanel", 2),
+        ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel", 3),
+        ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl", 2),
+        ("garage", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel", 2),
+        ("locked bus", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel", 2),
+        ("paint", ["Canvas/GaragePanel", "Canvas/GaragePanel/PaintCityBus"], ["Canvas/Mainpanel"], "Canvas/GaragePanel/PaintCityBus", 2),
+        ("low cash", ["Canvas/GaragePanel", "Canvas/GaragePanel/LowCash_Panel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel/LowCash_Panel", 2),
+        ("modes", ["Canvas/ModePanel"], ["Canvas/Mainpanel"], "Canvas/ModePanel", 2),
+        ("levels", ["Canvas/LevelSelection"], ["Canvas/Mainpanel"], "Canvas/LevelSelection", 2),
     ];
+
+    /// <summary>Longest the network takes to answer a banner request, in the host's time.</summary>
+    private const double BannerLoadSeconds = 4;
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -58,15 +66,157 @@ public sealed class MenuLayoutTests
             {
                 game.Find(path).SetActive(true);
             }
+            if (screen.Banners == 3)
+            {
+                // The settings and exit buttons bring the rectangle up with their panel.
+                MainMenu.Instance!.setting();
+            }
             game.Step(2);
             if (screen.Name == "locked bus")
             {
                 game.Get<VehicleSelectionAfterAd>("Canvas/GaragePanel").Right();
                 game.Step(2);
             }
+            var banners = WaitForBanners(game, screen.Banners);
+            if (banners.Count != screen.Banners)
+            {
+                faults.Add($"{screen.Name}: {banners.Count} of its {screen.Banners} banners came within {BannerLoadSeconds} s");
+            }
             Check(game, screen.Name, game.Find(screen.Top), faults);
+            CheckClearOfBanners(game, screen.Name, game.Find(screen.Top), banners, faults);
         }
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The screens a player may meet before answering the first-run consent card, which stays up beside them.</summary>
+    private static readonly (string Name, string[] Show, string[] Hide, string Top)[] DialogsUnderConsent =
+    [
+        ("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"], "Canvas/profilepnl"),
+        ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel"),
+        ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel"),
+        ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl"),
+        ("low cash", ["Canvas/GaragePanel", "Canvas/GaragePanel/LowCash_Panel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel/LowCash_Panel"),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_dialog_opened_before_the_consent_card_is_answered_stands_below_it_and_goes_back_once_answered(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var dialog in DialogsUnderConsent)
+        {
+            using var game = new MenuGame(p => p.SetInt(PrefKeys.ProfilePassed, 1), width: width, height: height);
+            var consent = game.Find("AdsOverlay/ConsentForm");
+            Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
+            foreach (var path in dialog.Hide)
+            {
+                game.Find(path).SetActive(false);
+            }
+            foreach (var path in dialog.Show)
+            {
+                game.Find(path).SetActive(true);
+            }
+            game.Step(2);
+            var card = game.Find(dialog.Top + "/Card");
+            Check(game, dialog.Name + " under the consent card", game.Find(dialog.Top), faults);
+            game.Host.Ui.UpdateLayout();
+            var form = consent.Rect().ScreenRect;
+            var moved = card.Rect().ScreenRect;
+            if (moved.Y < form.Bottom)
+            {
+                faults.Add($"{dialog.Name}: its card ({Describe(moved)}) reaches under the consent card ({Describe(form)})");
+            }
+
+            // Answered, the card is gone and the dialog stands where it always does.
+            game.Click("AdsOverlay/ConsentForm/Accept");
+            game.Step(2);
+            game.Host.Ui.UpdateLayout();
+            Assert.False(consent.ActiveInHierarchy);
+            var back = card.Rect().ScreenRect;
+            if (back.Y >= moved.Y && moved.Y > 0.5f + ((height - moved.Height) / 2f))
+            {
+                faults.Add($"{dialog.Name}: its card stays low ({Describe(back)}) after the consent card is answered");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Runs the game until <paramref name="expected"/> banners are on the screen, and returns where they are.</summary>
+    private static List<RectF> WaitForBanners(MenuGame game, int expected)
+    {
+        var shown = new List<RectF>();
+        for (int frame = 0; frame <= BannerLoadSeconds * 60; frame++)
+        {
+            shown.Clear();
+            var banners = game.Find("AdsOverlay/Banners");
+            for (int i = 0; i < banners.ChildCount; i++)
+            {
+                if (banners.GetChild(i) is { ActiveInHierarchy: true } banner)
+                {
+                    shown.Add(banner.Rect().ScreenRect);
+                }
+            }
+            if (shown.Count >= expected)
+            {
+                break;
+            }
+            game.Step();
+        }
+        return shown;
+    }
+
+    /// <summary>
+    /// Nothing a player needs lies under a banner: no button, and no text where it is drawn
+    /// (the lines' extent, not the whole box the text may use).
+    /// </summary>
+    private static void CheckClearOfBanners(MenuGame game, string screen, SceneObject top, List<RectF> banners, List<string> faults)
+    {
+        game.Host.Ui.UpdateLayout();
+        var needed = new List<(string Path, RectF Rect)>();
+        var buttons = new List<Selectable>();
+        top.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            if (button.IsActiveAndEnabled)
+            {
+                needed.Add((button.SceneObject.Path, button.RectTransform.ScreenRect));
+            }
+        }
+        var texts = new List<Text>();
+        top.GetComponentsInChildren(texts);
+        foreach (var text in texts)
+        {
+            if (text.IsActiveAndEnabled && text.Value.Trim().Length > 0 && text.Color.A > 0)
+            {
+                needed.Add((text.SceneObject.Path, InkOf(text)));
+            }
+        }
+        foreach (var (path, rect) in needed)
+        {
+            foreach (var banner in banners)
+            {
+                if (rect.X < banner.Right - 1 && banner.X < rect.Right - 1 && rect.Y < banner.Bottom - 1 && banner.Y < rect.Bottom - 1)
+                {
+                    faults.Add($"{screen}: {path} lies under a banner ({Describe(rect)} under {Describe(banner)})");
+                }
+            }
+        }
+    }
+
+    private static string Describe(RectF r) => FormattableString.Invariant($"{r.Width:0}x{r.Height:0} at {r.X:0},{r.Y:0}");
+
+    /// <summary>Where a text's lines are drawn inside its box, on the screen.</summary>
+    private static RectF InkOf(Text text)
+    {
+        var box = text.RectTransform.ScreenRect;
+        float scale = text.RectTransform.PixelsPerUnit * (text.FontSize > 0 ? text.ResolvedFontSize / text.FontSize : 1f);
+        float width = MathF.Min(box.Width, text.PreferredWidth * scale);
+        float height = MathF.Min(box.Height, text.PreferredHeight * scale);
+        int column = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float x = box.X + ((box.Width - width) * column / 2f);
+        float y = box.Y + ((box.Height - height) * row / 2f);
+        return new RectF(x, y, width, height);
     }
 
     private static void Check(MenuGame game, string screen, SceneObject top, List<string> faults)
