@@ -33,45 +33,7 @@ public sealed partial class AdmobManager
             _rewardedAd[index] = null;
         }
         string id = RewardedAdId[index];
-        RewardedAd.Load(Host, id, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (error is not null)
-            {
-                PrintStatus("Rewarded ad failed to load an ad with error : " + error);
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("Unexpected error: Rewarded load event fired with null ad and null error.");
-                return;
-            }
-            _rewardedAd[index]?.Destroy();
-            _rewardedAd[index] = ad;
-            ad.OnAdPaid += value => OnAdPaid(value, RewardedLabel, RewardedAdId[index]);
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                isShowingRewarded = true;
-                PrintStatus("Rewarded ad full screen content opened.");
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                isShowingRewarded = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewardedAd(index);
-                PrintStatus("Rewarded ad full screen content closed.");
-            };
-            ad.OnAdFullScreenContentFailed += failure =>
-            {
-                isShowingRewarded = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewardedAd(index);
-                PrintStatus("Rewarded ad failed to open full screen content with error : " + failure);
-            };
-        });
+        RewardedAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(RewardedFormat, _rewardedAd, index, ad, error));
     }
 
     public void ShowRewardedAd(int index, Action? _reward, Action? _failed)
@@ -150,41 +112,7 @@ public sealed partial class AdmobManager
             _interstitialAd[index] = null;
         }
         string id = InterstitialAdId[index];
-        InterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (error is not null)
-            {
-                PrintStatus("Interstitial ad " + index + " failed to load an ad with error : " + error);
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.");
-                return;
-            }
-            _interstitialAd[index]?.Destroy();
-            _interstitialAd[index] = ad;
-            ad.OnAdPaid += value => OnAdPaid(value, InterstitialLabel, InterstitialAdId[index]);
-            ad.OnAdFullScreenContentOpened += () => isShowingInterstitial = true;
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                RequestAndLoadInterstitialAd(index);
-                isShowingInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                PrintStatus("Interstitial ad " + index + " full screen content closed. ");
-            };
-            ad.OnAdFullScreenContentFailed += failure =>
-            {
-                RequestAndLoadInterstitialAd(index);
-                isShowingInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                PrintStatus("Interstitial ad " + index + " failed to open full screen content with error : " + failure);
-            };
-        });
+        InterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(InterstitialFormat, _interstitialAd, index, ad, error));
     }
 
     public void ShowInterstitialAd(int index)
@@ -263,45 +191,7 @@ public sealed partial class AdmobManager
             _rewardedInterstitialAd[index] = null;
         }
         string id = RewardedInterstitialAdId[index];
-        RewardedInterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (error is not null)
-            {
-                PrintStatus("RewardedInterstital ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("RewardedInterstital ad failed to load.");
-                return;
-            }
-            _rewardedInterstitialAd[index]?.Destroy();
-            _rewardedInterstitialAd[index] = ad;
-            ad.OnAdPaid += value => OnAdPaid(value, RewardedInterstitialLabel, RewardedInterstitialAdId[index]);
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                isShowingRewardedInterstitial = true;
-                PrintStatus("Rewarded interstitial ad full screen content opened.");
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                isShowingRewardedInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewarded_InterstitalAd(index);
-                PrintStatus("Rewarded interstitial ad full screen content closed.");
-            };
-            ad.OnAdFullScreenContentFailed += failure =>
-            {
-                isShowingRewardedInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewarded_InterstitalAd(index);
-                PrintStatus("Rewarded interstitial ad failed to open full screen content with error : " + failure);
-            };
-        });
+        RewardedInterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(RewardedInterstitialFormat, _rewardedInterstitialAd, index, ad, error));
     }
 
     public void ShowRewardedInterstitalAd(int index, Action? _reward, Action? _failed)
@@ -356,6 +246,121 @@ public sealed partial class AdmobManager
         {
             ad.Destroy();
             _rewardedInterstitialAd[index] = null;
+        }
+    }
+
+    // ---- what the three formats share ----
+
+    /// <summary>
+    /// What one full-screen format says and does around its adverts: the revenue label and
+    /// unit, its showing flag, its reload, and the status lines of each load and show.
+    /// </summary>
+    private sealed record FullScreenFormat(
+        string PaidLabel,
+        Func<int, string> UnitId,
+        Action<bool> SetShowing,
+        Action<int> Reload,
+        Func<int, LoadAdError, string> LoadFailedText,
+        Func<int, string> NoAdText,
+        string? OpenedText,
+        Func<int, string> ClosedText,
+        Func<int, AdError, string> OpenFailedText,
+        bool ReloadBeforeClosed);
+
+    private FullScreenFormat? _rewardedFormat;
+    private FullScreenFormat? _interstitialFormat;
+    private FullScreenFormat? _rewardedInterstitialFormat;
+
+    private FullScreenFormat RewardedFormat => _rewardedFormat ??= new(
+        RewardedLabel,
+        i => RewardedAdId[i],
+        showing => isShowingRewarded = showing,
+        RequestAndLoadRewardedAd,
+        (_, error) => "Rewarded ad failed to load an ad with error : " + error,
+        _ => "Unexpected error: Rewarded load event fired with null ad and null error.",
+        "Rewarded ad full screen content opened.",
+        _ => "Rewarded ad full screen content closed.",
+        (_, failure) => "Rewarded ad failed to open full screen content with error : " + failure,
+        ReloadBeforeClosed: false);
+
+    private FullScreenFormat InterstitialFormat => _interstitialFormat ??= new(
+        InterstitialLabel,
+        i => InterstitialAdId[i],
+        showing => isShowingInterstitial = showing,
+        RequestAndLoadInterstitialAd,
+        (i, error) => "Interstitial ad " + i + " failed to load an ad with error : " + error,
+        i => "Unexpected error: Interstitial ad  " + i + " load event fired with null ad and null error.",
+        null,
+        i => "Interstitial ad " + i + " full screen content closed. ",
+        (i, failure) => "Interstitial ad " + i + " failed to open full screen content with error : " + failure,
+        ReloadBeforeClosed: true);
+
+    private FullScreenFormat RewardedInterstitialFormat => _rewardedInterstitialFormat ??= new(
+        RewardedInterstitialLabel,
+        i => RewardedInterstitialAdId[i],
+        showing => isShowingRewardedInterstitial = showing,
+        RequestAndLoadRewarded_InterstitalAd,
+        (_, error) => "RewardedInterstital ad failed to load with error: " + error.GetMessage(),
+        _ => "RewardedInterstital ad failed to load.",
+        "Rewarded interstitial ad full screen content opened.",
+        _ => "Rewarded interstitial ad full screen content closed.",
+        (_, failure) => "Rewarded interstitial ad failed to open full screen content with error : " + failure,
+        ReloadBeforeClosed: false);
+
+    /// <summary>A finished load: logged when nothing came, otherwise kept in its slot and wired up.</summary>
+    private void OnFullScreenAdLoaded<T>(FullScreenFormat format, T?[] slots, int index, T? ad, LoadAdError? error)
+        where T : FullScreenAd
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (error is not null)
+        {
+            PrintStatus(format.LoadFailedText(index, error));
+            return;
+        }
+        if (ad is null)
+        {
+            PrintStatus(format.NoAdText(index));
+            return;
+        }
+        slots[index]?.Destroy();
+        slots[index] = ad;
+        ad.OnAdPaid += value => OnAdPaid(value, format.PaidLabel, format.UnitId(index));
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            format.SetShowing(true);
+            if (format.OpenedText is { } opened)
+            {
+                PrintStatus(opened);
+            }
+        };
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            EndFullScreen(format, index);
+            PrintStatus(format.ClosedText(index));
+        };
+        ad.OnAdFullScreenContentFailed += failure =>
+        {
+            EndFullScreen(format, index);
+            PrintStatus(format.OpenFailedText(index, failure));
+        };
+    }
+
+    /// <summary>The advert is gone from the screen: clear the flag, tell the game, load the next one.</summary>
+    private void EndFullScreen(FullScreenFormat format, int index)
+    {
+        // The interstitial has always asked for its next advert before it tells the game.
+        if (format.ReloadBeforeClosed)
+        {
+            format.Reload(index);
+        }
+        format.SetShowing(false);
+        FullScreenAd_Closed?.Invoke();
+        if (!format.ReloadBeforeClosed)
+        {
+            format.Reload(index);
         }
     }
 }
