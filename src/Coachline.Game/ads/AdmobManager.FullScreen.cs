@@ -12,25 +12,10 @@ public sealed partial class AdmobManager
 
     public void RequestAndLoadRewardedAd(int index)
     {
-        if (lowRam)
+        if (!ClearSlotForLoad(_rewardedAd, RewardedAdId, index, _RewardedAdUnit.Length, "_RewardedAdUnit is Null",
+                static i => "Rewarded Ad " + i + " is Out of bound"))
         {
-            PrintStatus(LowRamMessage);
             return;
-        }
-        if (_RewardedAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedAdUnit is Null");
-            return;
-        }
-        if (index < 0 || index >= RewardedAdId.Length)
-        {
-            PrintStatus("Rewarded Ad " + index + " is Out of bound");
-            return;
-        }
-        if (_rewardedAd[index] is { } old)
-        {
-            old.Destroy();
-            _rewardedAd[index] = null;
         }
         string id = RewardedAdId[index];
         RewardedAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(RewardedFormat, _rewardedAd, index, ad, error));
@@ -38,19 +23,8 @@ public sealed partial class AdmobManager
 
     public void ShowRewardedAd(int index, Action? _reward, Action? _failed)
     {
-        if (lowRam)
+        if (!MayShowFullScreen(_RewardedAdUnit.Length, "_RewardedAdUnit is Null"))
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedAdUnit is Null");
-            return;
-        }
-        if (AnyFullScreenAdShowing())
-        {
-            PrintStatus("AnyFullScreenAdShowing == true");
             return;
         }
         if (index < 0 || index >= _rewardedAd.Length)
@@ -69,47 +43,16 @@ public sealed partial class AdmobManager
         RequestAndLoadRewardedAd(index);
     }
 
-    public void DestroyRewardedlAd(int index)
-    {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedAdUnit is Null");
-            return;
-        }
-        if (index >= 0 && index < _rewardedAd.Length && _rewardedAd[index] is { } ad)
-        {
-            ad.Destroy();
-            _rewardedAd[index] = null;
-        }
-    }
+    public void DestroyRewardedlAd(int index) => DestroyFullScreenAd(_rewardedAd, index, _RewardedAdUnit.Length, "_RewardedAdUnit is Null");
 
     // ---- interstitial ----
 
     public void RequestAndLoadInterstitialAd(int index)
     {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_InterstitialAdUnit.Length == 0)
+        if (!ClearSlotForLoad(_interstitialAd, InterstitialAdId, index, _InterstitialAdUnit.Length, null,
+                static i => "_interstitialAd " + i + " is Out of bound"))
         {
             return;
-        }
-        if (index < 0 || index >= InterstitialAdId.Length)
-        {
-            PrintStatus("_interstitialAd " + index + " is Out of bound");
-            return;
-        }
-        if (_interstitialAd[index] is { } old)
-        {
-            old.Destroy();
-            _interstitialAd[index] = null;
         }
         string id = InterstitialAdId[index];
         InterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(InterstitialFormat, _interstitialAd, index, ad, error));
@@ -117,19 +60,8 @@ public sealed partial class AdmobManager
 
     public void ShowInterstitialAd(int index)
     {
-        if (lowRam)
+        if (!MayShowFullScreen(_InterstitialAdUnit.Length, "_InterstitialAdUnit is Null"))
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_InterstitialAdUnit.Length == 0)
-        {
-            PrintStatus("_InterstitialAdUnit is Null");
-            return;
-        }
-        if (AnyFullScreenAdShowing())
-        {
-            PrintStatus("AnyFullScreenAdShowing == true");
             return;
         }
         if (index < 0 || index >= _interstitialAd.Length)
@@ -148,47 +80,16 @@ public sealed partial class AdmobManager
         PrintStatus("Interstitial ad " + index + " is not ready yet.");
     }
 
-    public void DestroyInterstitialAd(int index)
-    {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_InterstitialAdUnit.Length == 0)
-        {
-            PrintStatus("_InterstitialAdUnit is Null");
-            return;
-        }
-        if (index >= 0 && index < _interstitialAd.Length && _interstitialAd[index] is { } ad)
-        {
-            ad.Destroy();
-            _interstitialAd[index] = null;
-        }
-    }
+    public void DestroyInterstitialAd(int index) => DestroyFullScreenAd(_interstitialAd, index, _InterstitialAdUnit.Length, "_InterstitialAdUnit is Null");
 
     // ---- rewarded interstitial ----
 
     public void RequestAndLoadRewarded_InterstitalAd(int index)
     {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedInterstitalAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedInterstitalAdUnit is Null");
-            return;
-        }
-        if (index < 0 || index >= RewardedInterstitialAdId.Length)
+        if (!ClearSlotForLoad(_rewardedInterstitialAd, RewardedInterstitialAdId, index, _RewardedInterstitalAdUnit.Length,
+                "_RewardedInterstitalAdUnit is Null", null))
         {
             return;
-        }
-        if (_rewardedInterstitialAd[index] is { } old)
-        {
-            old.Destroy();
-            _rewardedInterstitialAd[index] = null;
         }
         string id = RewardedInterstitialAdId[index];
         RewardedInterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(RewardedInterstitialFormat, _rewardedInterstitialAd, index, ad, error));
@@ -196,19 +97,8 @@ public sealed partial class AdmobManager
 
     public void ShowRewardedInterstitalAd(int index, Action? _reward, Action? _failed)
     {
-        if (lowRam)
+        if (!MayShowFullScreen(_RewardedInterstitalAdUnit.Length, "_RewardedInterstitalAdUnit is Null"))
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedInterstitalAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedInterstitalAdUnit is Null");
-            return;
-        }
-        if (AnyFullScreenAdShowing())
-        {
-            PrintStatus("AnyFullScreenAdShowing == true");
             return;
         }
         if (index < 0 || index >= _rewardedInterstitialAd.Length)
@@ -230,24 +120,7 @@ public sealed partial class AdmobManager
         RequestAndLoadRewarded_InterstitalAd(index);
     }
 
-    public void DestroyRewarded_InterstitalAd(int index)
-    {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedInterstitalAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedInterstitalAdUnit is Null");
-            return;
-        }
-        if (index >= 0 && index < _rewardedInterstitialAd.Length && _rewardedInterstitialAd[index] is { } ad)
-        {
-            ad.Destroy();
-            _rewardedInterstitialAd[index] = null;
-        }
-    }
+    public void DestroyRewarded_InterstitalAd(int index) => DestroyFullScreenAd(_rewardedInterstitialAd, index, _RewardedInterstitalAdUnit.Length, "_RewardedInterstitalAdUnit is Null");
 
     // ---- what the three formats share ----
 
@@ -306,6 +179,84 @@ public sealed partial class AdmobManager
         _ => "Rewarded interstitial ad full screen content closed.",
         (_, failure) => "Rewarded interstitial ad failed to open full screen content with error : " + failure,
         ReloadBeforeClosed: false);
+
+    /// <summary>
+    /// Whether a load may start for <paramref name="index"/>: not on a low-memory device, not
+    /// without units, not outside the list. The slot's old advert is destroyed first. A null
+    /// text keeps that refusal silent.
+    /// </summary>
+    private bool ClearSlotForLoad<T>(T?[] slots, string[] ids, int index, int unitCount, string? noUnitsText, Func<int, string>? outOfBoundText)
+        where T : FullScreenAd
+    {
+        if (lowRam)
+        {
+            PrintStatus(LowRamMessage);
+            return false;
+        }
+        if (unitCount == 0)
+        {
+            if (noUnitsText is not null)
+            {
+                PrintStatus(noUnitsText);
+            }
+            return false;
+        }
+        if (index < 0 || index >= ids.Length)
+        {
+            if (outOfBoundText is not null)
+            {
+                PrintStatus(outOfBoundText(index));
+            }
+            return false;
+        }
+        if (slots[index] is { } old)
+        {
+            old.Destroy();
+            slots[index] = null;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a full-screen advert may be shown now: memory, units, nothing else on screen.</summary>
+    private bool MayShowFullScreen(int unitCount, string noUnitsText)
+    {
+        if (lowRam)
+        {
+            PrintStatus(LowRamMessage);
+            return false;
+        }
+        if (unitCount == 0)
+        {
+            PrintStatus(noUnitsText);
+            return false;
+        }
+        if (AnyFullScreenAdShowing())
+        {
+            PrintStatus("AnyFullScreenAdShowing == true");
+            return false;
+        }
+        return true;
+    }
+
+    private void DestroyFullScreenAd<T>(T?[] slots, int index, int unitCount, string noUnitsText)
+        where T : FullScreenAd
+    {
+        if (lowRam)
+        {
+            PrintStatus(LowRamMessage);
+            return;
+        }
+        if (unitCount == 0)
+        {
+            PrintStatus(noUnitsText);
+            return;
+        }
+        if (index >= 0 && index < slots.Length && slots[index] is { } ad)
+        {
+            ad.Destroy();
+            slots[index] = null;
+        }
+    }
 
     /// <summary>A finished load: logged when nothing came, otherwise kept in its slot and wired up.</summary>
     private void OnFullScreenAdLoaded<T>(FullScreenFormat format, T?[] slots, int index, T? ad, LoadAdError? error)
