@@ -29,14 +29,8 @@ public sealed partial class AdmobManager
     public void LoadAppOpenAd()
     {
         PrintStatus("Loading app open ad.");
-        if (lowRam)
+        if (!AppOpenAllowed())
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (!CanShowAppOpen)
-        {
-            PrintStatus("CanShowAppOpen =false");
             return;
         }
         AppOpenAd.Load(Host, _AppOpenAdId, CreateAdRequest(), (ad, error) =>
@@ -79,14 +73,8 @@ public sealed partial class AdmobManager
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;
         }
-        if (lowRam)
+        if (!AppOpenAllowed())
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (!CanShowAppOpen)
-        {
-            PrintStatus("CanShowAppOpen =false");
             return;
         }
         if (AnyFullScreenAdShowing())
@@ -114,6 +102,22 @@ public sealed partial class AdmobManager
         isShowingAppopen = false;
         LoadAppOpenAd();
         PrintStatus("App open ad is not ready yet.");
+    }
+
+    /// <summary>Whether the app-open advert may load or show at all: not on a low-memory device, not when switched off.</summary>
+    private bool AppOpenAllowed()
+    {
+        if (lowRam)
+        {
+            PrintStatus(LowRamMessage);
+            return false;
+        }
+        if (!CanShowAppOpen)
+        {
+            PrintStatus("CanShowAppOpen =false");
+            return false;
+        }
+        return true;
     }
 
     public void DestroyAppOpenAd()

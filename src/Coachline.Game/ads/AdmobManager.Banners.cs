@@ -114,15 +114,7 @@ public sealed partial class AdmobManager
         {
             return;
         }
-        for (int i = 0; i < _bannerViews.Length; i++)
-        {
-            if (_bannerViews[i] is { } view && _bannerShowing[i])
-            {
-                view.Hide();
-                _bannerShowing[i] = false;
-                _bannerShowingForAllADs[i] = true;
-            }
-        }
+        HideShowingBanners(topOnly: false);
     }
 
     public void ShowActiveBanners()
@@ -131,15 +123,7 @@ public sealed partial class AdmobManager
         {
             return;
         }
-        for (int i = 0; i < _bannerViews.Length; i++)
-        {
-            if (_bannerViews[i] is { } view && _bannerShowingForAllADs[i])
-            {
-                view.Show();
-                _bannerShowing[i] = true;
-                _bannerShowingForAllADs[i] = false;
-            }
-        }
+        ShowBannersHiddenForFullScreen();
     }
 
     public void HideActiveBannersForAppOpen()
@@ -148,17 +132,7 @@ public sealed partial class AdmobManager
         {
             return;
         }
-        for (int i = 0; i < _bannerViews.Length; i++)
-        {
-            var position = _BannerAdUnit[i]._AdPosition;
-            if (_bannerViews[i] is { } view && _bannerShowing[i] && HideTopBannersWhenShowingAppOpen
-                && position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight)
-            {
-                view.Hide();
-                _bannerShowing[i] = false;
-                _bannerShowingForAllADs[i] = true;
-            }
-        }
+        HideShowingBanners(topOnly: true);
     }
 
     public void ShowActiveBannersForAppOpen()
@@ -167,6 +141,32 @@ public sealed partial class AdmobManager
         {
             return;
         }
+        ShowBannersHiddenForFullScreen();
+    }
+
+    /// <summary>
+    /// Hides the banners on screen and marks them to come back when the advert closes; with
+    /// <paramref name="topOnly"/>, only the slots along the top edge, and only when the game asks for that.
+    /// </summary>
+    private void HideShowingBanners(bool topOnly)
+    {
+        for (int i = 0; i < _bannerViews.Length; i++)
+        {
+            bool edgeWanted = !topOnly || (IsTopEdge(_BannerAdUnit[i]._AdPosition) && HideTopBannersWhenShowingAppOpen);
+            if (_bannerViews[i] is { } view && _bannerShowing[i] && edgeWanted)
+            {
+                view.Hide();
+                _bannerShowing[i] = false;
+                _bannerShowingForAllADs[i] = true;
+            }
+        }
+    }
+
+    private static bool IsTopEdge(AdPosition position) => position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight;
+
+    /// <summary>Shows again every banner that a full-screen advert hid.</summary>
+    private void ShowBannersHiddenForFullScreen()
+    {
         for (int i = 0; i < _bannerViews.Length; i++)
         {
             if (_bannerViews[i] is { } view && _bannerShowingForAllADs[i])

@@ -12,83 +12,19 @@ public sealed partial class AdmobManager
 
     public void RequestAndLoadRewardedAd(int index)
     {
-        if (lowRam)
+        if (!ClearSlotForLoad(_rewardedAd, RewardedAdId, index, _RewardedAdUnit.Length, "_RewardedAdUnit is Null",
+                static i => "Rewarded Ad " + i + " is Out of bound"))
         {
-            PrintStatus(LowRamMessage);
             return;
-        }
-        if (_RewardedAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedAdUnit is Null");
-            return;
-        }
-        if (index < 0 || index >= RewardedAdId.Length)
-        {
-            PrintStatus("Rewarded Ad " + index + " is Out of bound");
-            return;
-        }
-        if (_rewardedAd[index] is { } old)
-        {
-            old.Destroy();
-            _rewardedAd[index] = null;
         }
         string id = RewardedAdId[index];
-        RewardedAd.Load(Host, id, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (error is not null)
-            {
-                PrintStatus("Rewarded ad failed to load an ad with error : " + error);
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("Unexpected error: Rewarded load event fired with null ad and null error.");
-                return;
-            }
-            _rewardedAd[index]?.Destroy();
-            _rewardedAd[index] = ad;
-            ad.OnAdPaid += value => OnAdPaid(value, RewardedLabel, RewardedAdId[index]);
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                isShowingRewarded = true;
-                PrintStatus("Rewarded ad full screen content opened.");
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                isShowingRewarded = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewardedAd(index);
-                PrintStatus("Rewarded ad full screen content closed.");
-            };
-            ad.OnAdFullScreenContentFailed += failure =>
-            {
-                isShowingRewarded = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewardedAd(index);
-                PrintStatus("Rewarded ad failed to open full screen content with error : " + failure);
-            };
-        });
+        RewardedAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(RewardedFormat, _rewardedAd, index, ad, error));
     }
 
     public void ShowRewardedAd(int index, Action? _reward, Action? _failed)
     {
-        if (lowRam)
+        if (!MayShowFullScreen(_RewardedAdUnit.Length, "_RewardedAdUnit is Null"))
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedAdUnit is Null");
-            return;
-        }
-        if (AnyFullScreenAdShowing())
-        {
-            PrintStatus("AnyFullScreenAdShowing == true");
             return;
         }
         if (index < 0 || index >= _rewardedAd.Length)
@@ -107,101 +43,25 @@ public sealed partial class AdmobManager
         RequestAndLoadRewardedAd(index);
     }
 
-    public void DestroyRewardedlAd(int index)
-    {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedAdUnit is Null");
-            return;
-        }
-        if (index >= 0 && index < _rewardedAd.Length && _rewardedAd[index] is { } ad)
-        {
-            ad.Destroy();
-            _rewardedAd[index] = null;
-        }
-    }
+    public void DestroyRewardedlAd(int index) => DestroyFullScreenAd(_rewardedAd, index, _RewardedAdUnit.Length, "_RewardedAdUnit is Null");
 
     // ---- interstitial ----
 
     public void RequestAndLoadInterstitialAd(int index)
     {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_InterstitialAdUnit.Length == 0)
+        if (!ClearSlotForLoad(_interstitialAd, InterstitialAdId, index, _InterstitialAdUnit.Length, null,
+                static i => "_interstitialAd " + i + " is Out of bound"))
         {
             return;
-        }
-        if (index < 0 || index >= InterstitialAdId.Length)
-        {
-            PrintStatus("_interstitialAd " + index + " is Out of bound");
-            return;
-        }
-        if (_interstitialAd[index] is { } old)
-        {
-            old.Destroy();
-            _interstitialAd[index] = null;
         }
         string id = InterstitialAdId[index];
-        InterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (error is not null)
-            {
-                PrintStatus("Interstitial ad " + index + " failed to load an ad with error : " + error);
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.");
-                return;
-            }
-            _interstitialAd[index]?.Destroy();
-            _interstitialAd[index] = ad;
-            ad.OnAdPaid += value => OnAdPaid(value, InterstitialLabel, InterstitialAdId[index]);
-            ad.OnAdFullScreenContentOpened += () => isShowingInterstitial = true;
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                RequestAndLoadInterstitialAd(index);
-                isShowingInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                PrintStatus("Interstitial ad " + index + " full screen content closed. ");
-            };
-            ad.OnAdFullScreenContentFailed += failure =>
-            {
-                RequestAndLoadInterstitialAd(index);
-                isShowingInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                PrintStatus("Interstitial ad " + index + " failed to open full screen content with error : " + failure);
-            };
-        });
+        InterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(InterstitialFormat, _interstitialAd, index, ad, error));
     }
 
     public void ShowInterstitialAd(int index)
     {
-        if (lowRam)
+        if (!MayShowFullScreen(_InterstitialAdUnit.Length, "_InterstitialAdUnit is Null"))
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_InterstitialAdUnit.Length == 0)
-        {
-            PrintStatus("_InterstitialAdUnit is Null");
-            return;
-        }
-        if (AnyFullScreenAdShowing())
-        {
-            PrintStatus("AnyFullScreenAdShowing == true");
             return;
         }
         if (index < 0 || index >= _interstitialAd.Length)
@@ -220,105 +80,25 @@ public sealed partial class AdmobManager
         PrintStatus("Interstitial ad " + index + " is not ready yet.");
     }
 
-    public void DestroyInterstitialAd(int index)
-    {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_InterstitialAdUnit.Length == 0)
-        {
-            PrintStatus("_InterstitialAdUnit is Null");
-            return;
-        }
-        if (index >= 0 && index < _interstitialAd.Length && _interstitialAd[index] is { } ad)
-        {
-            ad.Destroy();
-            _interstitialAd[index] = null;
-        }
-    }
+    public void DestroyInterstitialAd(int index) => DestroyFullScreenAd(_interstitialAd, index, _InterstitialAdUnit.Length, "_InterstitialAdUnit is Null");
 
     // ---- rewarded interstitial ----
 
     public void RequestAndLoadRewarded_InterstitalAd(int index)
     {
-        if (lowRam)
-        {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedInterstitalAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedInterstitalAdUnit is Null");
-            return;
-        }
-        if (index < 0 || index >= RewardedInterstitialAdId.Length)
+        if (!ClearSlotForLoad(_rewardedInterstitialAd, RewardedInterstitialAdId, index, _RewardedInterstitalAdUnit.Length,
+                "_RewardedInterstitalAdUnit is Null", null))
         {
             return;
-        }
-        if (_rewardedInterstitialAd[index] is { } old)
-        {
-            old.Destroy();
-            _rewardedInterstitialAd[index] = null;
         }
         string id = RewardedInterstitialAdId[index];
-        RewardedInterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (error is not null)
-            {
-                PrintStatus("RewardedInterstital ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("RewardedInterstital ad failed to load.");
-                return;
-            }
-            _rewardedInterstitialAd[index]?.Destroy();
-            _rewardedInterstitialAd[index] = ad;
-            ad.OnAdPaid += value => OnAdPaid(value, RewardedInterstitialLabel, RewardedInterstitialAdId[index]);
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                isShowingRewardedInterstitial = true;
-                PrintStatus("Rewarded interstitial ad full screen content opened.");
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                isShowingRewardedInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewarded_InterstitalAd(index);
-                PrintStatus("Rewarded interstitial ad full screen content closed.");
-            };
-            ad.OnAdFullScreenContentFailed += failure =>
-            {
-                isShowingRewardedInterstitial = false;
-                FullScreenAd_Closed?.Invoke();
-                RequestAndLoadRewarded_InterstitalAd(index);
-                PrintStatus("Rewarded interstitial ad failed to open full screen content with error : " + failure);
-            };
-        });
+        RewardedInterstitialAd.Load(Host, id, CreateAdRequest(), (ad, error) => OnFullScreenAdLoaded(RewardedInterstitialFormat, _rewardedInterstitialAd, index, ad, error));
     }
 
     public void ShowRewardedInterstitalAd(int index, Action? _reward, Action? _failed)
     {
-        if (lowRam)
+        if (!MayShowFullScreen(_RewardedInterstitalAdUnit.Length, "_RewardedInterstitalAdUnit is Null"))
         {
-            PrintStatus(LowRamMessage);
-            return;
-        }
-        if (_RewardedInterstitalAdUnit.Length == 0)
-        {
-            PrintStatus("_RewardedInterstitalAdUnit is Null");
-            return;
-        }
-        if (AnyFullScreenAdShowing())
-        {
-            PrintStatus("AnyFullScreenAdShowing == true");
             return;
         }
         if (index < 0 || index >= _rewardedInterstitialAd.Length)
@@ -340,22 +120,198 @@ public sealed partial class AdmobManager
         RequestAndLoadRewarded_InterstitalAd(index);
     }
 
-    public void DestroyRewarded_InterstitalAd(int index)
+    public void DestroyRewarded_InterstitalAd(int index) => DestroyFullScreenAd(_rewardedInterstitialAd, index, _RewardedInterstitalAdUnit.Length, "_RewardedInterstitalAdUnit is Null");
+
+    // ---- what the three formats share ----
+
+    /// <summary>
+    /// What one full-screen format says and does around its adverts: the revenue label and
+    /// unit, its showing flag, its reload, and the status lines of each load and show.
+    /// </summary>
+    private sealed record FullScreenFormat(
+        string PaidLabel,
+        Func<int, string> UnitId,
+        Action<bool> SetShowing,
+        Action<int> Reload,
+        Func<int, LoadAdError, string> LoadFailedText,
+        Func<int, string> NoAdText,
+        string? OpenedText,
+        Func<int, string> ClosedText,
+        Func<int, AdError, string> OpenFailedText,
+        bool ReloadBeforeClosed);
+
+    private FullScreenFormat? _rewardedFormat;
+    private FullScreenFormat? _interstitialFormat;
+    private FullScreenFormat? _rewardedInterstitialFormat;
+
+    private FullScreenFormat RewardedFormat => _rewardedFormat ??= new(
+        RewardedLabel,
+        i => RewardedAdId[i],
+        showing => isShowingRewarded = showing,
+        RequestAndLoadRewardedAd,
+        (_, error) => "Rewarded ad failed to load an ad with error : " + error,
+        _ => "Unexpected error: Rewarded load event fired with null ad and null error.",
+        "Rewarded ad full screen content opened.",
+        _ => "Rewarded ad full screen content closed.",
+        (_, failure) => "Rewarded ad failed to open full screen content with error : " + failure,
+        ReloadBeforeClosed: false);
+
+    private FullScreenFormat InterstitialFormat => _interstitialFormat ??= new(
+        InterstitialLabel,
+        i => InterstitialAdId[i],
+        showing => isShowingInterstitial = showing,
+        RequestAndLoadInterstitialAd,
+        (i, error) => "Interstitial ad " + i + " failed to load an ad with error : " + error,
+        i => "Unexpected error: Interstitial ad  " + i + " load event fired with null ad and null error.",
+        null,
+        i => "Interstitial ad " + i + " full screen content closed. ",
+        (i, failure) => "Interstitial ad " + i + " failed to open full screen content with error : " + failure,
+        ReloadBeforeClosed: true);
+
+    private FullScreenFormat RewardedInterstitialFormat => _rewardedInterstitialFormat ??= new(
+        RewardedInterstitialLabel,
+        i => RewardedInterstitialAdId[i],
+        showing => isShowingRewardedInterstitial = showing,
+        RequestAndLoadRewarded_InterstitalAd,
+        (_, error) => "RewardedInterstital ad failed to load with error: " + error.GetMessage(),
+        _ => "RewardedInterstital ad failed to load.",
+        "Rewarded interstitial ad full screen content opened.",
+        _ => "Rewarded interstitial ad full screen content closed.",
+        (_, failure) => "Rewarded interstitial ad failed to open full screen content with error : " + failure,
+        ReloadBeforeClosed: false);
+
+    /// <summary>
+    /// Whether a load may start for <paramref name="index"/>: not on a low-memory device, not
+    /// without units, not outside the list. The slot's old advert is destroyed first. A null
+    /// text keeps that refusal silent.
+    /// </summary>
+    private bool ClearSlotForLoad<T>(T?[] slots, string[] ids, int index, int unitCount, string? noUnitsText, Func<int, string>? outOfBoundText)
+        where T : FullScreenAd
+    {
+        if (lowRam)
+        {
+            PrintStatus(LowRamMessage);
+            return false;
+        }
+        if (unitCount == 0)
+        {
+            if (noUnitsText is not null)
+            {
+                PrintStatus(noUnitsText);
+            }
+            return false;
+        }
+        if (index < 0 || index >= ids.Length)
+        {
+            if (outOfBoundText is not null)
+            {
+                PrintStatus(outOfBoundText(index));
+            }
+            return false;
+        }
+        if (slots[index] is { } old)
+        {
+            old.Destroy();
+            slots[index] = null;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a full-screen advert may be shown now: memory, units, nothing else on screen.</summary>
+    private bool MayShowFullScreen(int unitCount, string noUnitsText)
+    {
+        if (lowRam)
+        {
+            PrintStatus(LowRamMessage);
+            return false;
+        }
+        if (unitCount == 0)
+        {
+            PrintStatus(noUnitsText);
+            return false;
+        }
+        if (AnyFullScreenAdShowing())
+        {
+            PrintStatus("AnyFullScreenAdShowing == true");
+            return false;
+        }
+        return true;
+    }
+
+    private void DestroyFullScreenAd<T>(T?[] slots, int index, int unitCount, string noUnitsText)
+        where T : FullScreenAd
     {
         if (lowRam)
         {
             PrintStatus(LowRamMessage);
             return;
         }
-        if (_RewardedInterstitalAdUnit.Length == 0)
+        if (unitCount == 0)
         {
-            PrintStatus("_RewardedInterstitalAdUnit is Null");
+            PrintStatus(noUnitsText);
             return;
         }
-        if (index >= 0 && index < _rewardedInterstitialAd.Length && _rewardedInterstitialAd[index] is { } ad)
+        if (index >= 0 && index < slots.Length && slots[index] is { } ad)
         {
             ad.Destroy();
-            _rewardedInterstitialAd[index] = null;
+            slots[index] = null;
+        }
+    }
+
+    /// <summary>A finished load: logged when nothing came, otherwise kept in its slot and wired up.</summary>
+    private void OnFullScreenAdLoaded<T>(FullScreenFormat format, T?[] slots, int index, T? ad, LoadAdError? error)
+        where T : FullScreenAd
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (error is not null)
+        {
+            PrintStatus(format.LoadFailedText(index, error));
+            return;
+        }
+        if (ad is null)
+        {
+            PrintStatus(format.NoAdText(index));
+            return;
+        }
+        slots[index]?.Destroy();
+        slots[index] = ad;
+        ad.OnAdPaid += value => OnAdPaid(value, format.PaidLabel, format.UnitId(index));
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            format.SetShowing(true);
+            if (format.OpenedText is { } opened)
+            {
+                PrintStatus(opened);
+            }
+        };
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            EndFullScreen(format, index);
+            PrintStatus(format.ClosedText(index));
+        };
+        ad.OnAdFullScreenContentFailed += failure =>
+        {
+            EndFullScreen(format, index);
+            PrintStatus(format.OpenFailedText(index, failure));
+        };
+    }
+
+    /// <summary>The advert is gone from the screen: clear the flag, tell the game, load the next one.</summary>
+    private void EndFullScreen(FullScreenFormat format, int index)
+    {
+        // The interstitial has always asked for its next advert before it tells the game.
+        if (format.ReloadBeforeClosed)
+        {
+            format.Reload(index);
+        }
+        format.SetShowing(false);
+        FullScreenAd_Closed?.Invoke();
+        if (!format.ReloadBeforeClosed)
+        {
+            format.Reload(index);
         }
     }
 }

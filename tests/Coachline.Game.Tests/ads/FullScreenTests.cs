@@ -196,4 +196,80 @@ public sealed class FullScreenTests
         Assert.Equal(loads + 1, rig.Network.LoadCount(AdFormat.RewardedInterstitial));
         Assert.Null(rig.Network.Showing);
     }
+
+    private static void Show(AdsRig rig, AdFormat format)
+    {
+        switch (format)
+        {
+            case AdFormat.Rewarded: rig.Manager.ShowRewardedAd(0, null, null); break;
+            case AdFormat.RewardedInterstitial: rig.Manager.ShowRewardedInterstitalAd(0, null, null); break;
+            default: rig.Manager.ShowInterstitialAd(0); break;
+        }
+    }
+
+    private static bool ShowingFlag(AdmobManager m, AdFormat format) => format switch
+    {
+        AdFormat.Rewarded => m.isShowingRewarded,
+        AdFormat.RewardedInterstitial => m.isShowingRewardedInterstitial,
+        _ => m.isShowingInterstitial,
+    };
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial, null)]
+    [InlineData(AdFormat.Rewarded, "Rewarded ad full screen content opened.")]
+    [InlineData(AdFormat.RewardedInterstitial, "Rewarded interstitial ad full screen content opened.")]
+    public void An_opened_advert_raises_only_its_own_flag_and_writes_its_own_opened_line(AdFormat format, string? line)
+    {
+        using var rig = AdsRig.Start();
+        rig.Run(5);
+        Show(rig, format);
+        rig.Run(0.1);
+
+        Assert.NotNull(rig.Network.Showing);
+        foreach (var other in new[] { AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.RewardedInterstitial })
+        {
+            Assert.Equal(other == format, ShowingFlag(rig.Manager, other));
+        }
+        Assert.False(rig.Manager.isShowingAppopen);
+        Assert.Equal(line is null ? 0 : 1, rig.Log.Entries.Count(e => e.Message.EndsWith("full screen content opened.", StringComparison.Ordinal)));
+        if (line is not null)
+        {
+            Assert.Equal(1, rig.Logged(line));
+        }
+    }
+
+    public static TheoryData<AdFormat, bool, string> ClosingOrders => new()
+    {
+        // format, next advert asked for before the game hears of the close, failed line's start
+        { AdFormat.Interstitial, true, "Interstitial ad 0 failed to open full screen content with error : " },
+        { AdFormat.Rewarded, false, "Rewarded ad failed to open full screen content with error : " },
+        { AdFormat.RewardedInterstitial, false, "Rewarded interstitial ad failed to open full screen content with error : " },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosingOrders))]
+    public void Each_format_closes_in_its_own_order_and_writes_its_line_only_after_the_game_has_heard(
+        AdFormat format, bool reloadFirst, string failedLine)
+    {
+        using var rig = AdsRig.Start(network: n => n.SetOpenFails(format, true));
+        rig.Run(5);
+        int loads = rig.Network.LoadCount(format);
+        int closes = 0;
+        (bool Showing, int Loads, bool Logged) atClose = default;
+        rig.Manager.FullScreenAd_Closed += () =>
+        {
+            closes++;
+            atClose = (rig.Manager.AnyFullScreenAdShowing(), rig.Network.LoadCount(format),
+                rig.Log.Entries.Any(e => e.Message.StartsWith(failedLine, StringComparison.Ordinal)));
+        };
+
+        Show(rig, format);
+        rig.Run(0.1);
+
+        Assert.Equal(1, closes);
+        Assert.Equal((false, reloadFirst ? loads + 1 : loads, false), atClose);
+        Assert.Equal(loads + 1, rig.Network.LoadCount(format));
+        Assert.Equal(1, rig.Log.Entries.Count(e => e.Message.StartsWith(failedLine, StringComparison.Ordinal)));
+        Assert.False(rig.Manager.AnyFullScreenAdShowing());
+    }
 }
