@@ -64,9 +64,11 @@ public sealed partial class AdmobManager
             return;
         }
         _bannerLoaded[index] = true;
+        // Not wanted now (hidden by the game, or put away under a full-screen advert): stay
+        // hidden, keeping the mark that brings it back when that advert closes.
         if (!_bannerShowing[index])
         {
-            Hide_BannerAd(index);
+            view.Hide();
         }
         PrintStatus("Banner view loaded an ad with response : " + view.GetResponseInfo());
         PrintStatus($"Ad Height: {view.GetHeightInPixels()}, width: {view.GetWidthInPixels()}");

@@ -12,25 +12,44 @@ namespace Coachline.Game.Tests.Level;
 public sealed class LevelRun : IDisposable
 {
     /// <param name="prepare">Runs after the reset to a fresh app, before the scene is built.</param>
-    public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null, Action? prepare = null)
+    /// <param name="width">The window's width in pixels (with <paramref name="height"/>); 0 keeps the default.</param>
+    /// <param name="consent">The player answered the consent card on an earlier run: adverts come as they would.</param>
+    public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null, Action? prepare = null, int width = 0, int height = 0, bool consent = false)
     {
         GameState.Reset();
         prepare?.Invoke();
         levels_Selection.LevelNO = level;
         VehicleSelectionAfterAd._index = vehicle;
         Game = new TestGame();
+        if (width > 0 && height > 0)
+        {
+            Game.Host.Screen.Resize(width, height);
+        }
+        if (consent)
+        {
+            Coachline.Engine.Ads.MobileAds.Of(Game.Host).Consent.SetStatus(Coachline.Engine.Ads.ConsentStatus.Obtained);
+        }
         saved?.Invoke(Game.Host.Prefs);
         Game.Host.Device.SystemMemoryMB = memoryMb;
-        Game.WithScenes(
-            (GameScenes.GamePlay, s =>
+        (string, SceneBuilder) gamePlay = (GameScenes.GamePlay, s =>
+        {
+            if (AdsController.Instance is null)
             {
-                if (AdsController.Instance is null)
-                {
-                    s.CreateObject("AdsManager").AddComponent<AdsController>();
-                }
-                GamePlayScene.Build(s);
-            }),
-            (GameScenes.MainMenu, _ => { }));
+                s.CreateObject("AdsManager").AddComponent<AdsController>();
+            }
+            GamePlayScene.Build(s);
+        });
+        if (consent)
+        {
+            // The game's own advert set-up on a loading screen first, as the app starts them.
+            Game.WithScenes(("Loader", s => AdsSetup.Build(s)), gamePlay, (GameScenes.MainMenu, _ => { }));
+            Game.Run(1);
+            Host.Scenes.Load(GameScenes.GamePlay);
+        }
+        else
+        {
+            Game.WithScenes(gamePlay, (GameScenes.MainMenu, _ => { }));
+        }
         Game.Step();
     }
 

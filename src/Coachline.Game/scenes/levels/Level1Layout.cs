@@ -51,12 +51,16 @@ public static class Level1Layout
                 new("EndVoiceL1", "E_VoiceTrigger", southWest, 24f, ZoneStage.AfterMidway),
                 new("EndTrigerL1", "Finish_CubeL2", southWest, finish.Distance - 7f, ZoneStage.AfterMidway) { Label = "Canal Street, the terminus" },
             ],
+            // The route backwards, high enough to read the streets: the terminus at Canal Street,
+            // Market Square, up the centre road over the canal, Maple Street, then down the west
+            // road to the depot and in behind the bus.
             IntroFlight =
             [
-                (new Vector3(-40f, 70f, 40f), new Vector3(-100f, 0f, -60f)),
-                (new Vector3(-80f, 45f, -90f), new Vector3(-100f, 0f, -148f)),
-                (new Vector3(-150f, 32f, -60f), new Vector3(-198f, 0f, 0f)),
-                (new Vector3(-168f, 18f, 140f), new Vector3(-198f, 2f, 90f)),
+                (finish.Position + new Vector3(30f, 38f, 55f), finish.Position + new Vector3(-10f, 0f, -10f)),
+                (mid.Position + new Vector3(40f, 34f, 45f), mid.Position + new Vector3(0f, 0f, -20f)),
+                (new Vector3(30f, 30f, -5f), new Vector3(0f, 0f, -70f)),
+                (pick.Position + new Vector3(45f, 30f, 40f), pick.Position),
+                (new Vector3(-165f, 26f, -70f), new Vector3(-200f, 0f, 30f)),
                 (start.Position + new Vector3(0f, 5.5f, 14f), start.Position + new Vector3(0f, 2f, 0f)),
             ],
         };

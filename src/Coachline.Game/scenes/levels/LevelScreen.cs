@@ -33,9 +33,11 @@ public sealed class LevelScreen
     public static LevelScreen Build(Scene scene, Game_Manager gm)
     {
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
+        // Adverts come and go over the level screen; what the player reads or presses moves out from under them.
+        var clear = canvas.AddComponent<BannerClearance>();
 
         var levelPanel = UiFactory.Panel(canvas, "LevelPanel", new Vector2(300f, 110f)).SceneObject;
-        levelPanel.Rect().SetAnchored(UiAnchor.Top, new Vector2(300f, 110f), new Vector2(0f, 24f));
+        clear.Keep(levelPanel.Rect(), UiAnchor.Top, new Vector2(300f, 110f), new Vector2(0f, 24f), obstacle: true);
         var caption = UiFactory.Label(levelPanel, "Caption", "LEVEL", 34f, UiPalette.OffWhite, TextAlignment.MiddleLeft, bold: true);
         caption.RectTransform.SetStretch(40f, 10f, 120f, 10f);
         var levelText = UiFactory.Label(levelPanel, "LevelText", "1", 72f, UiPalette.SunnyYellow, TextAlignment.MiddleRight, bold: true);
@@ -49,7 +51,7 @@ public sealed class LevelScreen
         var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
-        pointerPill.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
+        clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
         var pointerText = UiFactory.Label(pointerPill.SceneObject, "Label", "", 34f, UiPalette.SunnyYellow, bold: true);
         pointerText.RectTransform.SetStretch(24f, 4f, 24f, 6f);
         pointerText.BestFit = true;
@@ -82,12 +84,12 @@ public sealed class LevelScreen
         greenFuel.SetActive(false);
 
         var subtitles = UiObjects.Create(canvas, "Subtitles");
-        subtitles.Rect().SetAnchored(UiAnchor.Bottom, new Vector2(1400f, 150f), new Vector2(0f, -60f));
+        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1400f, 150f), new Vector2(0f, -60f));
         var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
         subtitleImage.SetActive(false);
 
         var start = UiFactory.Button(canvas, "StartBtn", "Start", UiPalette.GrassGreen, new Vector2(460f, 150f), 72f);
-        start.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(460f, 150f), new Vector2(0f, -240f));
+        clear.Keep(start.RectTransform, UiAnchor.Bottom, new Vector2(460f, 150f), new Vector2(0f, -240f));
         start.OnClick.AddListener(gm.StartButn);
         start.OnClick.AddListener(() => start.SceneObject.SetActive(false));
 
@@ -98,17 +100,21 @@ public sealed class LevelScreen
             UiFactory.Title(panel, "Title", $"Level {n + 1}", 72f).RectTransform.AnchoredPosition = new Vector2(0f, 30f);
             var body = UiFactory.Label(panel, "Body", LevelLines.Instructions[n], 40f, UiPalette.OffWhite);
             body.RectTransform.SetStretch(60f, 150f, 60f, 40f);
-                panel.SetActive(false);
+            clear.Keep(panel.Rect(), UiAnchor.Center, new Vector2(1100f, 420f));
+            panel.SetActive(false);
             instructions[n] = panel;
         }
 
         var dragOn = UiFactory.Panel(canvas, "DragONImg", new Vector2(1100f, 300f)).SceneObject;
         var dragText = UiFactory.Label(dragOn, "Body", LevelLines.DrivingHint, 40f, UiPalette.OffWhite);
         dragText.RectTransform.SetStretch(50f, 30f, 50f, 30f);
+        clear.Keep(dragOn.Rect(), UiAnchor.Center, new Vector2(1100f, 300f));
         dragOn.SetActive(false);
 
         var pausePanel = BuildPausePanel(canvas, gm);
         var restartPanel = BuildRestartPanel(canvas, gm);
+        clear.Keep(pausePanel.Find("Panel")!.Rect(), UiAnchor.Center, PausePanelSize);
+        clear.Keep(restartPanel.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(900f, 460f));
         pause.OnClick.AddListener(gm.pausebtn);
         pause.OnClick.AddListener(() => pausePanel.SetActive(true));
         canvas.AddComponent(new PauseKey { Pause = pause, Resume = pausePanel.Find("Panel/Resume")!.GetComponent<Button>(), PausePanel = pausePanel });
@@ -131,6 +137,7 @@ public sealed class LevelScreen
         });
 
         var (complete, coins) = BuildCompletePanel(canvas, gm);
+        clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
@@ -164,6 +171,9 @@ public sealed class LevelScreen
         };
     }
 
+    // Short enough to fit below the header between the top and bottom adverts on a 16:9 window.
+    private static readonly Vector2 PausePanelSize = new(900f, 700f);
+
     /// <summary>A subtitle line over the shared background; hidden until a sequence shows it.</summary>
     public SceneObject Subtitle(string name, string line)
     {
@@ -176,7 +186,7 @@ public sealed class LevelScreen
     private static SceneObject BuildPausePanel(SceneObject canvas, Game_Manager gm)
     {
         var dim = UiFactory.Image(canvas, "PausePanel", color: UiPalette.Dim).SceneObject;
-        var panel = UiFactory.Panel(dim, "Panel", new Vector2(900f, 760f)).SceneObject;
+        var panel = UiFactory.Panel(dim, "Panel", PausePanelSize).SceneObject;
         UiFactory.Title(panel, "Title", "Paused", 88f).RectTransform.AnchoredPosition = new Vector2(0f, 30f);
         var resume = UiFactory.Button(panel, "Resume", "Resume", UiPalette.GrassGreen, new Vector2(520f, 120f), 56f);
         resume.RectTransform.AnchoredPosition = new Vector2(0f, -130f);

@@ -166,7 +166,10 @@ public static class TownBuilder
         }
     }
 
-    /// <summary>People standing about on the pavements; their arms and legs are named for an animator.</summary>
+    /// <summary>
+    /// People out on the pavements: most stroll up and down a stretch of their street, and a
+    /// pair stands beyond each bus stop's shelter, one of them waving now and then.
+    /// </summary>
     private static void People(SceneObject root)
     {
         var people = root.CreateChild("People");
@@ -178,9 +181,36 @@ public static class TownBuilder
             {
                 float d = road.StartDistance + 20f + ((float)random.NextDouble() * (road.EndDistance - road.StartDistance - 40f));
                 float side = random.Next(2) == 0 ? 1f : -1f;
-                var at = road.CentreAt(d) + (road.Right * side * ((TownLayout.RoadWidth / 2f) + 1.8f)) + new Vector3(0f, TownLayout.KerbHeight, 0f);
+                bool ahead = random.Next(2) == 0;
+                var offset = (road.Right * side * ((TownLayout.RoadWidth / 2f) + 1.8f)) + new Vector3(0f, TownLayout.KerbHeight, 0f);
+                var at = road.CentreAt(d) + offset;
+                float stretch = 14f + ((float)random.NextDouble() * 16f);
+                float far = Math.Clamp(d + (ahead ? stretch : -stretch), road.StartDistance + 4f, road.EndDistance - 4f);
                 var figure = FigureModel.Build(people, "Pedestrian" + i, 100 + i);
-                figure.Transform.SetPositionAndRotation(at, Rotations.Yaw(TownLayout.HeadingOf(road.Direction * (random.Next(2) == 0 ? 1f : -1f))));
+                figure.Transform.SetPositionAndRotation(at, Rotations.Yaw(TownLayout.HeadingOf(road.Direction * (ahead ? 1f : -1f))));
+                var walk = figure.AddComponent(new PathMover { Speed = 1.1f + ((float)random.NextDouble() * 0.4f), Loop = true });
+                walk.SetPath(new PathLine([at, road.CentreAt(far) + offset, at]));
+                figure.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
+                figure.AddComponent(new Levels.Walker { WalkOnEnable = true });
+                i++;
+            }
+        }
+        foreach (var stop in TownLayout.AllPlaces)
+        {
+            if (stop.Kind != TownPlaceKind.Stop)
+            {
+                continue;
+            }
+            for (int n = 0; n < 2; n++)
+            {
+                var at = stop.Kerbside + (stop.Direction * (7.5f + (n * 1.1f))) + new Vector3(0f, TownLayout.KerbHeight, 0f);
+                var figure = FigureModel.Build(people, "Pedestrian" + i, 100 + i);
+                figure.Transform.SetPositionAndRotation(at, Rotations.Yaw(stop.Heading + 90f + (n * 40f)));
+                figure.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
+                if (n == 0)
+                {
+                    figure.AddComponent(new Waver { Offset = i * 0.9f });
+                }
                 i++;
             }
         }

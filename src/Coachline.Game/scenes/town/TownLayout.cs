@@ -68,7 +68,7 @@ public static class TownLayout
         new("BridgeWest", TownPlaceKind.Bridge, WestRoad, 150f, Forward: true),
         new("BridgeCentre", TownPlaceKind.Bridge, CentreRoad, 150f, Forward: true),
         new("BridgeEast", TownPlaceKind.Bridge, EastRoad, 150f, Forward: true),
-        new("Finish", TownPlaceKind.Finish, NorthWestRoad, 165f, Forward: true),
+        new("Finish", TownPlaceKind.Finish, SouthWestRoad, 88f, Forward: true),
     ];
 
     /// <summary>Every named place by name ("StopA", "FuelStation", "ServiceBay", "Gate", "BridgeCentre", ...).</summary>

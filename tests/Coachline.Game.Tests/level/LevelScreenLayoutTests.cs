@@ -1,0 +1,162 @@
+using Coachline.Engine;
+using Coachline.Engine.Ads;
+using Coachline.Game.Ads;
+
+namespace Coachline.Game.Tests.Level;
+
+/// <summary>
+/// The level screen in each of its states, with the adverts that state shows, at every window
+/// shape the game supports: nothing the player presses or reads is under a banner, off the
+/// window, or overlapping another button.
+/// </summary>
+public sealed class LevelScreenLayoutTests
+{
+    public static readonly TheoryData<int, int> Sizes = new()
+    {
+        { 1280, 720 },
+        { 800, 600 },
+        { 1920, 1080 },
+        { 2560, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_state_of_the_level_screen_keeps_clear_of_its_banners(int width, int height)
+    {
+        using var run = new LevelRun(level: 0, width: width, height: height, consent: true);
+        // The pause button asks for an interstitial; these states are about the banners.
+        MobileAds.Of(run.Host).Settings.SetFill(AdFormat.Interstitial, false);
+        var faults = new List<string>();
+
+        run.Run(2);
+        Check(run, "intro", ["Canvas/LevelPanel", "Canvas/Hud"], faults);
+
+        run.Run(12);
+        Assert.True(run.Find("StartBtn").ActiveInHierarchy);
+        Check(run, "start", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/StartBtn", "Canvas/Subtitles"], faults);
+
+        Press(run, "Canvas/StartBtn");
+        run.Run(1);
+        Check(run, "driving", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/Mini_Map", "Canvas/Mirrors_Control"], faults);
+
+        Press(run, "Canvas/Hud/Pause");
+        run.Run(0.5);
+        Check(run, "paused", ["Canvas/PausePanel/Panel"], faults);
+        Press(run, "Canvas/PausePanel/Panel/Resume");
+        run.Run(0.5);
+
+        Press(run, "Canvas/Hud/Restart");
+        run.Run(0.5);
+        Check(run, "restart", ["Canvas/RestartPanel/Panel"], faults);
+        Press(run, "Canvas/RestartPanel/Panel/No");
+        run.Run(0.5);
+
+        // The completion panel with the banners the level's end asks for.
+        run.Find("Canvas/Complete_Panel").SetActive(true);
+        AdsController.Instance!.ShowBannerAd_Admob(0);
+        AdsController.Instance!.ShowBannerAd_Admob(2);
+        run.Run(1);
+        Check(run, "complete", ["Canvas/Complete_Panel/Panel", "Canvas/LevelPanel"], faults);
+
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    private static void Press(LevelRun run, string path)
+    {
+        var button = run.Find(path).GetComponent<Button>()!;
+        Assert.True(button.IsActiveAndEnabled, path + " is not there to press");
+        button.OnClick.Invoke();
+    }
+
+    private static void Check(LevelRun run, string state, string[] tops, List<string> faults)
+    {
+        var ui = run.Host.Ui;
+        ui.UpdateLayout();
+        var window = new RectF(0, 0, run.Host.Screen.Width, run.Host.Screen.Height);
+        var banners = Banners(run);
+        Assert.True(banners.Count > 0, $"{state}: no banner shows");
+        var buttons = new List<Selectable>();
+        var texts = new List<Text>();
+        foreach (var path in tops)
+        {
+            var top = run.Find(path);
+            if (!top.ActiveInHierarchy)
+            {
+                faults.Add($"{state}: {path} is not showing");
+                continue;
+            }
+            var found = new List<Selectable>();
+            top.GetComponentsInChildren(found);
+            buttons.AddRange(found.Where(b => b.IsActiveAndEnabled));
+            var labels = new List<Text>();
+            top.GetComponentsInChildren(labels);
+            texts.AddRange(labels.Where(t => t.IsActiveAndEnabled && t.Value.Length > 0));
+            var frame = top.GetComponent<RectTransform>()!.ScreenRect;
+            // A layer that fills the window holds the things to check; it is no panel itself.
+            bool layer = frame.Width >= window.Width - 1f && frame.Height >= window.Height - 1f;
+            foreach (var (name, banner) in banners)
+            {
+                if (!layer && Overlaps(frame, banner))
+                {
+                    faults.Add($"{state}: {path} ({frame}) lies under {name} ({banner})");
+                }
+            }
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            var rect = button.RectTransform.ScreenRect;
+            string name = $"{state}: {button.SceneObject.Path}";
+            if (rect.X < -0.5f || rect.Y < -0.5f || rect.Right > window.Width + 0.5f || rect.Bottom > window.Height + 0.5f)
+            {
+                faults.Add($"{name} runs off the window ({rect})");
+            }
+            var hit = ui.Raycast(rect.Center);
+            bool reached = false;
+            for (var node = hit?.SceneObject; node is not null; node = node.Parent)
+            {
+                reached |= node == button.SceneObject;
+            }
+            if (!reached)
+            {
+                faults.Add($"{name} is covered by {hit?.SceneObject.Path ?? "nothing"}");
+            }
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var other = buttons[j].RectTransform.ScreenRect;
+                if (rect.X < other.Right - 1 && other.X < rect.Right - 1 && rect.Y < other.Bottom - 1 && other.Y < rect.Bottom - 1)
+                {
+                    faults.Add($"{name} overlaps {buttons[j].SceneObject.Path}");
+                }
+            }
+        }
+        foreach (var text in texts)
+        {
+            var rect = text.RectTransform.ScreenRect;
+            foreach (var (name, banner) in banners)
+            {
+                if (Overlaps(rect, banner))
+                {
+                    faults.Add($"{state}: the text \"{text.Value}\" lies under {name}");
+                }
+            }
+        }
+    }
+
+    private static List<(string Name, RectF Rect)> Banners(LevelRun run)
+    {
+        var list = new List<(string, RectF)>();
+        var root = run.Host.Scenes.Kept.Find("AdsOverlay/Banners");
+        for (int i = 0; root is not null && i < root.ChildCount; i++)
+        {
+            var banner = root.GetChild(i);
+            if (banner.ActiveInHierarchy)
+            {
+                list.Add((banner.Name, banner.GetComponent<RectTransform>()!.ScreenRect));
+            }
+        }
+        return list;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+}
