@@ -52,7 +52,7 @@ public static partial class MainMenuScene
         var cardSize = new Vector2(1180f, 270f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor);
         card.RectTransform.SetAnchored(UiAnchor.Bottom, cardSize, Vector2.Zero);
-        card.SceneObject.AddComponent(new BannerClearance { Target = card.RectTransform, ClearBottomBanner = true });
+        card.SceneObject.AddComponent(new MenuCardClearance { Target = card.RectTransform, ClearBottomBanner = true });
         var nameText = UiFactory.Label(card.SceneObject, "VehicleName", VehicleNames[0], 60f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
         nameText.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(560f, 80f), new Vector2(50f, 30f));
         card.SceneObject.AddComponent(new VehicleNameLabel { Label = nameText, Names = VehicleNames });
@@ -104,7 +104,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildLowCash(SceneObject panel, MainMenu menu, VehicleSelectionAfterAd controller)
     {
         var (root, card) = MenuKit.Modal(panel, "LowCash_Panel", new Vector2(1000f, 500f), "Not enough coins");
-        card.AddComponent(new BannerClearance { Target = card.Rect(), ClearConsent = true });
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearConsent = true });
         var text = UiFactory.Label(card, "Message", "Finish levels to earn 500 coins each, or unlock this bus by watching an advert.", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(70f, 150f, 70f, 170f);
         text.WordWrap = true;

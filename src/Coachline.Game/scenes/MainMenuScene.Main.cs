@@ -228,5 +228,5 @@ public static partial class MainMenuScene
 
     /// <summary>Keeps a centred dialog card clear of the consent card and, where its screen shows it, of the rectangle advert.</summary>
     private static void ClearOfAdverts(SceneObject card, bool rectangle) =>
-        card.AddComponent(new BannerClearance { Target = card.Rect(), ClearRectangle = rectangle, ClearConsent = true });
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearRectangle = rectangle, ClearConsent = true });
 }

@@ -8,9 +8,11 @@ namespace Coachline.Game.Menu;
 /// top left, above the bottom banner, below the first-run consent card while it is up. The
 /// room is worked out from the adverts' own sizes at the window's shape (the network counts
 /// 540 of its pixels on the shorter side of the screen), so a card stands where it will stay
-/// before an advert has even loaded, and moves back once the consent card is answered.
+/// before an advert has even loaded, and moves back once the consent card is answered. The
+/// level screen, whose items come and go with its states, uses the level's BannerClearance,
+/// which works from the banners actually showing.
 /// </summary>
-public sealed class BannerClearance : Behaviour
+public sealed class MenuCardClearance : Behaviour
 {
     /// <summary>The network's pixels along the shorter side of the screen.</summary>
     public const float DpOnShortSide = 540f;
