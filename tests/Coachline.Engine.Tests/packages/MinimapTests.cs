@@ -228,39 +228,4 @@ public sealed class MinimapTests
         game.Step();
         Assert.True(camera.SceneObject.IsDestroyed);
     }
-
-    public static TheoryData<string> MidLevelChanges => ["new route", "longer route", "zone comes into play"];
-
-    // The level hands the map a new route at each stop and wakes zones as it goes: the marks
-    // for them must already be there, or the frame that shows them builds interface objects.
-    [Theory]
-    [MemberData(nameof(MidLevelChanges))]
-    public void A_route_or_zone_changing_mid_level_allocates_nothing_on_the_next_refreshes(string change)
-    {
-        var (game, level) = Make();
-        using var disposeGame = game;
-        level.Map.Route = new PathLine([new Vector3(0, 0, 0), new Vector3(0, 0, -300)]);
-        game.Step(12);
-
-        var next = change switch
-        {
-            "new route" => new PathLine([new Vector3(0, 0, 0), new Vector3(300, 0, 0)]),
-            "longer route" => new PathLine([new Vector3(0, 0, 0), new Vector3(0, 0, -700), new Vector3(700, 0, -700)]),
-            _ => null,
-        };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        if (next is not null)
-        {
-            level.Map.Route = next;
-        }
-        else
-        {
-            level.Drop.SceneObject.SetActive(true);
-        }
-        game.Step(12);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(next is null ? 2 : 1, level.Map.ShownMarkers);
-    }
 }

@@ -124,14 +124,6 @@ public sealed class Minimap : Behaviour
         }
         _routeLayer = Layer("Route");
         _markerLayer = Layer("Markers");
-        for (int i = 0; i < RouteDotsAtStart; i++)
-        {
-            AddRouteDot().SceneObject.SetActive(false);
-        }
-        for (int i = 0; i < MarkersAtStart; i++)
-        {
-            AddMarkerImage().SceneObject.SetActive(false);
-        }
         var arrow = UiObjects.Create(SceneObject, "Vehicle");
         arrow.Rect().SetAnchored(new Vector2(0.5f), new Vector2(22f, 22f));
         _vehicleArrow = arrow.AddComponent<Image>();
@@ -235,7 +227,12 @@ public sealed class Minimap : Behaviour
         int wanted = _route is null || _route.Length <= 0f ? 0 : (int)(_route.Length / MathF.Max(0.5f, RouteSpacing)) + 1;
         while (_routeDots.Count < wanted)
         {
-            AddRouteDot();
+            var dot = UiObjects.Create(_routeLayer!, "Dot");
+            dot.Rect().SetAnchored(new Vector2(0.5f), new Vector2(5f, 5f));
+            var image = dot.AddComponent<Image>();
+            image.CornerRadius = 2.5f;
+            image.RaycastTarget = false;
+            _routeDots.Add(image);
         }
         for (int i = 0; i < _routeDots.Count; i++)
         {
@@ -313,35 +310,13 @@ public sealed class Minimap : Behaviour
     {
         while (_markerImages.Count <= index)
         {
-            AddMarkerImage();
+            var mark = UiObjects.Create(_markerLayer!, "Marker");
+            mark.Rect().SetAnchored(new Vector2(0.5f), new Vector2(16f, 16f));
+            var image = mark.AddComponent<Image>();
+            image.RaycastTarget = false;
+            _markerImages.Add(image);
         }
         return _markerImages[index];
-    }
-
-    // Made up front for a route of a level's length and a handful of zones, so a new route
-    // or a zone coming into play mid-level reuses them instead of building marks then.
-    private const int RouteDotsAtStart = 256;
-    private const int MarkersAtStart = 8;
-
-    private Image AddRouteDot()
-    {
-        var dot = UiObjects.Create(_routeLayer!, "Dot");
-        dot.Rect().SetAnchored(new Vector2(0.5f), new Vector2(5f, 5f));
-        var image = dot.AddComponent<Image>();
-        image.CornerRadius = 2.5f;
-        image.RaycastTarget = false;
-        _routeDots.Add(image);
-        return image;
-    }
-
-    private Image AddMarkerImage()
-    {
-        var mark = UiObjects.Create(_markerLayer!, "Marker");
-        mark.Rect().SetAnchored(new Vector2(0.5f), new Vector2(16f, 16f));
-        var image = mark.AddComponent<Image>();
-        image.RaycastTarget = false;
-        _markerImages.Add(image);
-        return image;
     }
 
     private Vector2 HalfSize()
