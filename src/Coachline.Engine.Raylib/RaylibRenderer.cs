@@ -45,7 +45,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         };
         _meshMaterial = Rl.LoadMaterialDefault();
         _meshMaterial.Shader = _shader.MeshShader;
+        // The driving view, the mirror and the minimap: a stream each from the start, so a
+        // camera that first shows up mid-level (the mirror opened) does not allocate one then.
+        for (int i = 0; i < StreamsAtStart; i++)
+        {
+            _streams.Add(new GeometryStream());
+        }
     }
+
+    private const int StreamsAtStart = 3;
 
     /// <summary>
     /// Flush after every chunk of about 20k triangles, so a software renderer's raster threads
