@@ -31,7 +31,7 @@ public static class TownCarModel
     private static readonly Color Headlamp = Color.Hex("#FFF6D5");
     private static readonly Color Taillamp = Color.Hex("#E53935");
 
-    /// <summary>A car under <paramref name="parent"/> with the children "Body" and "Lamps".</summary>
+    /// <summary>A car under <paramref name="parent"/>, all in one mesh on its own object.</summary>
     public static SceneObject Build(SceneObject parent, string name, Color paint, bool hatchback)
     {
         var root = parent.CreateChild(name);
@@ -44,18 +44,14 @@ public static class TownCarModel
                 Wheel(body, new Vector3(x * ((Width / 2f) - 0.12f), 0.33f, z), x);
             }
         }
-        var lamps = new MeshBuilder { Glowing = true };
-        Lamps(lamps);
-        Part(root, "Body", body, Plain);
-        Part(root, "Lamps", lamps, GlowMaterials.For(Color.White));
-        return root;
-    }
-
-    private static void Part(SceneObject root, string name, MeshBuilder b, Material material)
-    {
-        var mesh = b.ToMesh();
+        // The lamps shine by themselves: faces without a normal are not shaded.
+        body.Glowing = true;
+        Lamps(body);
+        body.Glowing = false;
+        var mesh = body.ToMesh();
         mesh.Static = true;
-        root.CreateChild(name).AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        root.AddComponent(new MeshRenderer { Mesh = mesh, Material = Plain });
+        return root;
     }
 
     private static void Shell(MeshBuilder b, Color paint, bool hatchback)
