@@ -156,9 +156,9 @@ public static class TownCarModel
         for (int i = 0; i < sides; i++)
         {
             float a = i * MathF.Tau / sides;
-            hubRim[i] = T(new Vector3(MathF.Cos(a) * radius * 0.55f, (width / 2f) + 0.01f, MathF.Sin(a) * radius * 0.55f));
+            hubRim[i] = T(new Vector3(MathF.Cos(a) * radius * 0.55f, (width / 2f) + 0.03f, MathF.Sin(a) * radius * 0.55f));
         }
-        var hub = T(new Vector3(0f, (width / 2f) + 0.01f, 0f));
+        var hub = T(new Vector3(0f, (width / 2f) + 0.03f, 0f));
         for (int i = 0; i < sides; i++)
         {
             Triangle(b, hub, hubRim[(i + 1) % sides], hubRim[i], Hub, centre);
