@@ -58,8 +58,11 @@ public sealed class TownTrafficTests
         }
     }
 
-    [Fact]
-    public void Cars_drive_round_their_lane_apart_and_clear_of_the_bus_route_and_the_barrier_lifts_for_them()
+    /// <param name="busShutsIt">Now and then the barrier is shut the way a bus leaving its zone shuts it, cars or no cars.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cars_drive_round_their_lane_apart_and_clear_of_the_bus_route_and_the_barrier_lifts_for_them(bool busShutsIt)
     {
         using var run = new LevelRun(level: 0);
         var town = run.Host.Scenes.Find(TownBuilder.RootName)!;
@@ -76,9 +79,15 @@ public sealed class TownTrafficTests
         var last = cars.Select(c => c.Distance).ToArray();
         int crossings = 0;
         var wasSouth = cars.Select(c => c.Transform.Position.Z > barrierAt.Z).ToArray();
+        var gate = barrier.GetComponent<Animator>()!;
         for (int t = 0; t < 70 * 4; t++)
         {
             run.Run(0.25);
+            if (busShutsIt && t % 20 == 0 && gate.CurrentStateName == "Open")
+            {
+                gate.SetBool("Open", false);
+                gate.SetBool("Close", true);
+            }
             for (int i = 0; i < cars.Count; i++)
             {
                 var car = cars[i];

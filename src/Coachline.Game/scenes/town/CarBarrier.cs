@@ -57,13 +57,17 @@ public sealed class CarBarrier : Behaviour
         }
         var at = Transform.Position;
         bool carNear = AnyWithin(traffic.Cars, at, Reach);
-        if (carNear && !_lifted)
+        if (carNear)
         {
+            // Asked again while a car waits: a bus leaving its zone may have shut it meanwhile.
+            if (!_lifted || (_animator is not null && !_animator.GetBool("Open")))
+            {
+                _animator?.SetBool("Close", false);
+                _animator?.SetBool("Open", true);
+            }
             _lifted = true;
-            _animator?.SetBool("Close", false);
-            _animator?.SetBool("Open", true);
         }
-        else if (!carNear && _lifted && !AnyWithin(traffic.Obstacles, at, BusReach))
+        else if (_lifted && !AnyWithin(traffic.Obstacles, at, BusReach))
         {
             _lifted = false;
             _animator?.SetBool("Open", false);
@@ -71,12 +75,21 @@ public sealed class CarBarrier : Behaviour
         }
         float step = Time.DeltaTime / Seconds;
         _lift = Math.Clamp(_lift + (_lifted ? step : -step), 0f, 1f);
-        if (_animator is null && _arm is not null)
+        bool up;
+        if (_animator is null)
         {
-            _arm.LocalRotation = _armRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ArmAngle * _lift * (MathF.PI / 180f));
+            if (_arm is not null)
+            {
+                _arm.LocalRotation = _armRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ArmAngle * _lift * (MathF.PI / 180f));
+            }
+            up = _lift >= 1f;
+        }
+        else
+        {
+            up = _animator.CurrentStateName == "Open";
         }
         // The cars may pass once the arm is all the way up.
-        _stopLine?.SetActive(_lift < 1f);
+        _stopLine?.SetActive(!up);
     }
 
     private bool AnyWithin<T>(IReadOnlyList<T> items, Vector3 at, float reach)
