@@ -13,7 +13,7 @@ namespace Coachline.Game.Scenes.Town;
 public sealed class CarBarrier : Behaviour
 {
     /// <summary>Metres from the barrier at which a car has it lifted.</summary>
-    public float Reach { get; set; } = 30f;
+    public float Reach { get; set; } = 24f;
 
     /// <summary>A bus this near keeps the barrier as the bus's zone left it.</summary>
     public float BusReach { get; set; } = 45f;

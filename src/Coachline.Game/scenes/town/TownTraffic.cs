@@ -17,6 +17,9 @@ public static class TownTraffic
 
     public const int CarCount = 8;
 
+    /// <summary>Metres of lane before the east road's barrier where no car starts.</summary>
+    public const float ClearBeforeBarrier = 340f;
+
     /// <summary>Metres between the markers of the lane along a straight.</summary>
     public const float Spacing = 20f;
 
@@ -80,11 +83,12 @@ public static class TownTraffic
             lane.CreateChild("Marker" + i).Transform.LocalPosition = points[i];
             lane.GetChild(i).AddComponent(new WaypointMarker());
         }
-        float length = 0f;
-        for (int i = 0; i < points.Count; i++)
-        {
-            length += Vector3.Distance(points[i], points[(i + 1) % points.Count]);
-        }
+        // Spread out from just beyond the east road's barrier, leaving the stretch before it clear,
+        // so no car comes to the barrier in the first half minute of a level.
+        var ring = new PathLine(points, closed: true);
+        var stop = TownLayout.Places["Barrier2"];
+        float barrierAt = ring.NearestDistance(stop.Road.LaneCentreAt(stop.Distance, forward: false));
+        float spread = ring.Length - ClearBeforeBarrier - 15f;
         var random = new Random(31);
         for (int i = 0; i < CarCount; i++)
         {
@@ -92,7 +96,7 @@ public static class TownTraffic
             car.AddComponent(new TrafficCar
             {
                 LaneRoot = lane,
-                StartDistance = (length * i / CarCount) + ((float)random.NextDouble() * 20f),
+                StartDistance = ring.Wrap(barrierAt + 15f + (spread * i / (CarCount - 1))),
                 MaxSpeed = 7.5f + ((float)random.NextDouble() * 2f),
                 Length = TownCarModel.Length,
                 Width = TownCarModel.Width,
