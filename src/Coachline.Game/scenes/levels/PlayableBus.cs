@@ -38,6 +38,8 @@ public sealed class PlayableBus
         car.InputEnabled = false; // until the start button
 
         root.AddComponent(new PathMover { Speed = 3f, Enabled = false });
+        // Town traffic keeps its distance from the bus.
+        root.AddComponent(new TrafficObstacle { HalfSize = new Vector2(shape.Width / 2f, shape.Length / 2f) });
         root.AddComponent(new GameplayMaterialLoader { targetMaterial = parts.BodyMaterial, playerID = index });
         var groups = parts.TyreGroups;
         root.AddComponent(new TyreLoader

@@ -7,7 +7,7 @@ namespace Coachline.Game.Scenes.Town;
 /// <summary>
 /// Puts the town of <see cref="TownLayout"/> into a scene under one root, "Town": the merged
 /// scenery chunks ("Town/Static"), the canal water, the landmarks that move ("Town/ServiceBay",
-/// "Town/Gate", "Town/Barriers/Barrier1"), pedestrians ("Town/People"), the colliders, the sky
+/// "Town/Gate", "Town/Barriers/Barrier1"), pedestrians ("Town/People"), the cars ("Town/Traffic"), the colliders, the sky
 /// and a marker for every named place ("Town/Places/StopA").
 /// </summary>
 public static class TownBuilder
@@ -45,6 +45,7 @@ public static class TownBuilder
         Frontage(chunks, lots, solids, random);
         StreetLights(chunks);
         People(root);
+        TownTraffic.Build(root);
         Colliders(root, solids);
         chunks.Emit(root.CreateChild("Static"));
 

@@ -64,6 +64,8 @@ public static class TownTourScene
         bus.Transform.SetPositionAndRotation(depot.Position + new Vector3(0f, 0f, 0f), depot.Rotation);
         var coach = VehicleModels.BuildCoach(show);
         coach.Transform.SetPositionAndRotation(depot.Position + new Vector3(-TownLayout.LaneWidth, 0f, 0f), depot.Rotation);
+        // The coach stands in the traffic's lane: the cars wait behind it rather than drive through.
+        coach.AddComponent(new TrafficObstacle { HalfSize = new Vector2(VehicleModels.CoachShape.Width / 2f, VehicleModels.CoachShape.Length / 2f) });
         // Open the bus door and fit the coach with its sporty tyres, so every part shows.
         bus.Find("Door")!.Transform.LocalEulerAngles = new Vector3(0f, -95f, 0f);
         foreach (var wheel in coach.GetComponent<VehicleParts>()!.TyreGroups)
