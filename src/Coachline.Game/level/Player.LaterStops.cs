@@ -158,10 +158,7 @@ public sealed partial class Player
         CamP_D?.SetActive(false);
         yield return Wait.Seconds(0.5);
         FadeIn();
-        Black_Screen?.SetActive(false);
-        ShowControls();
-        SetDrag(0f);
-        SetKinematic(false);
+        HandBack();
     }
 
     /// <summary>The level-4 midway drop.</summary>
@@ -198,10 +195,7 @@ public sealed partial class Player
         CamD_D?.SetActive(false);
         yield return Wait.Seconds(0.5);
         FadeIn();
-        Black_Screen?.SetActive(false);
-        ShowControls();
-        SetDrag(0f);
-        SetKinematic(false);
+        HandBack();
         EnableCollisionDamage();
     }
 

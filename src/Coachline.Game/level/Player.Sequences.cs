@@ -57,10 +57,7 @@ public sealed partial class Player
         DriveCamObject?.SetActive(true);
         CamP_D?.SetActive(false);
         yield return Wait.Seconds(0.5);
-        Black_Screen?.SetActive(false);
-        ShowControls();
-        SetDrag(0f);
-        SetKinematic(false);
+        HandBack();
         EnableCollisionDamage();
     }
 
@@ -94,10 +91,7 @@ public sealed partial class Player
         CamD_D?.SetActive(false);
         yield return Wait.Seconds(0.5);
         FadeIn();
-        Black_Screen?.SetActive(false);
-        ShowControls();
-        SetDrag(0f);
-        SetKinematic(false);
+        HandBack();
         EnableCollisionDamage();
     }
 
@@ -170,6 +164,15 @@ public sealed partial class Player
     }
 
     private void FadeIn() => AnimatorOf(Black_Screen)?.SetBool("Open", true);
+
+    /// <summary>The end of every stop: the curtain is gone, the controls are back and the bus is free to drive.</summary>
+    private void HandBack()
+    {
+        Black_Screen?.SetActive(false);
+        ShowControls();
+        SetDrag(0f);
+        SetKinematic(false);
+    }
 
     private static void Subtitle(SceneObject? text, bool shown)
     {
