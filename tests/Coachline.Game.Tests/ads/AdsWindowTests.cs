@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Coachline.Game.Tests.Window;
 
 namespace Coachline.Game.Tests.Ads;
@@ -34,18 +33,8 @@ public sealed class AdsWindowTests : IDisposable
             screenshot "{fullScreen}"
             """);
         using var display = XServer.Start();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(_temp.Path, "data")])
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["LP_NUM_THREADS"] = "8";
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not finish within two minutes");
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
+        var run = display.Play(script, Path.Combine(_temp.Path, "data"), seconds: 120);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         // The top banner: a light card across the top centre, the sky beside it.
         var splash = PngPicture.Read(banner);

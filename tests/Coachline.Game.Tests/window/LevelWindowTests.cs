@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Coachline.Game.Tests.Window;
 
@@ -30,31 +29,14 @@ public sealed class LevelWindowTests : IDisposable
             """);
         using var display = XServer.Start();
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(Folder, "data")])
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["LP_NUM_THREADS"] = "8";
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(240_000), "the game did not reach the pick-up within four minutes");
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
+        var run = display.Play(script, Path.Combine(Folder, "data"), seconds: 240);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         foreach (var shot in (string[])[drive, pick])
         {
             var picture = PngPicture.Read(shot);
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < picture.Height; y += 8)
-            {
-                for (int x = 0; x < picture.Width; x += 8)
-                {
-                    colours.Add(picture[x, y]);
-                }
-            }
-            Assert.True(colours.Count > 300, $"{Path.GetFileName(shot)} has only {colours.Count} colours: not the town");
+            int colours = picture.DistinctColours();
+            Assert.True(colours > 300, $"{Path.GetFileName(shot)} has only {colours} colours: not the town");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Coachline.Game.Tests.Window;
 
@@ -29,40 +28,27 @@ public sealed class MenuWindowTests : IDisposable
     {
         using var display = XServer.Start("2560x1080x24");
         // The three windows run side by side: each is its own process with its own data folder.
-        var runs = new List<(int Width, int Height, string Folder, Process Game, Task<string> Output, Task<string> Error)>();
+        var runs = new List<(int Width, int Height, string Folder, Cli.GameProcess Game)>();
         foreach (var (width, height) in new[] { (1280, 720), (800, 600), (2560, 1080) })
         {
             string folder = Path.Combine(_temp.Path, $"{width}x{height}");
             Directory.CreateDirectory(folder);
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
-            foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--size", $"{width}x{height}", "--script", TourScript(), "--data-dir", Path.Combine(folder, "data")])
-            {
-                start.ArgumentList.Add(arg);
-            }
-            start.Environment["DISPLAY"] = display.Display;
-            start.Environment["LP_NUM_THREADS"] = "4";
-            var game = Process.Start(start)!;
-            runs.Add((width, height, folder, game, game.StandardOutput.ReadToEndAsync(), game.StandardError.ReadToEndAsync()));
+            runs.Add((width, height, folder, display.Launch(
+                ["play", "--size", $"{width}x{height}", "--script", TourScript(), "--data-dir", Path.Combine(folder, "data")],
+                workingFolder: folder, renderThreads: 4)));
         }
-        foreach (var (width, height, folder, game, output, error) in runs)
+        foreach (var (width, height, folder, game) in runs)
         {
             using var _ = game;
-            Assert.True(game.WaitForExit(180_000), "the game did not finish within three minutes");
-            Assert.True(game.ExitCode == 0, $"{width}x{height}: exit {game.ExitCode}\n{output.Result}\n{error.Result}");
+            var run = game.WaitForExit(180);
+            Assert.True(run.ExitCode == 0, $"{width}x{height}: exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
             foreach (var shot in Shots)
             {
                 var picture = PngPicture.Read(Path.Combine(folder, "shots", shot + ".png"));
                 Assert.Equal((width, height), (picture.Width, picture.Height));
-                var colours = new HashSet<(byte, byte, byte)>();
-                for (int y = 0; y < picture.Height; y += 8)
-                {
-                    for (int x = 0; x < picture.Width; x += 8)
-                    {
-                        colours.Add(picture[x, y]);
-                    }
-                }
-                Assert.True(colours.Count > 200, $"{width}x{height} {shot}: only {colours.Count} colours, not a real picture");
+                int colours = picture.DistinctColours();
+                Assert.True(colours > 200, $"{width}x{height} {shot}: only {colours} colours, not a real picture");
             }
         }
     }

@@ -31,6 +31,20 @@ internal sealed class PngPicture
         }
     }
 
+    /// <summary>How many colours a grid of every <paramref name="step"/>th pixel holds: a handful for a blank or broken picture, hundreds for a drawn scene.</summary>
+    public int DistinctColours(int step = 8)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < Height; y += step)
+        {
+            for (int x = 0; x < Width; x += step)
+            {
+                colours.Add(this[x, y]);
+            }
+        }
+        return colours.Count;
+    }
+
     public static PngPicture Read(string path)
     {
         var data = File.ReadAllBytes(path);

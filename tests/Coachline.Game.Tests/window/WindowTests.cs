@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Coachline.Game.Tests.Window;
 
@@ -27,33 +26,16 @@ public sealed class WindowTests : IDisposable
         using var display = XServer.Start();
 
         // The game runs as its own process: raylib must own the main thread of whoever opens the window.
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(Folder, "data")])
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["LP_NUM_THREADS"] = "8";
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not finish within two minutes");
+        var run = display.Play(script, Path.Combine(Folder, "data"), seconds: 120);
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
-        Assert.Contains("passed", output.Result, StringComparison.Ordinal);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("passed", run.Output, StringComparison.Ordinal);
         Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(Folder, "data", "player.log")), StringComparison.Ordinal);
 
         var picture = PngPicture.Read(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < picture.Height; y += 8)
-        {
-            for (int x = 0; x < picture.Width; x += 8)
-            {
-                colours.Add(picture[x, y]);
-            }
-        }
-        Assert.True(colours.Count > 200, $"the screenshot has only {colours.Count} colours: not a real picture");
+        int colours = picture.DistinctColours();
+        Assert.True(colours > 200, $"the screenshot has only {colours} colours: not a real picture");
     }
 
     [WindowFact]
@@ -69,20 +51,10 @@ public sealed class WindowTests : IDisposable
             """);
         using var display = XServer.Start();
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "coachline.dll"), "play", "--script", script, "--data-dir", Path.Combine(Folder, "data")])
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["LP_NUM_THREADS"] = "8";
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not finish within two minutes");
+        var run = display.Play(script, Path.Combine(Folder, "data"), seconds: 120);
 
-        Assert.True(game.ExitCode == 2, $"exit {game.ExitCode}\n{output.Result}\n{error.Result}");
-        Assert.Contains($"script error: line 2: cannot save the screenshot '{shot}'", error.Result, StringComparison.Ordinal);
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains($"script error: line 2: cannot save the screenshot '{shot}'", run.Error, StringComparison.Ordinal);
         Assert.Contains("\"HasStarted\"", File.ReadAllText(Path.Combine(Folder, "data", "prefs.json")), StringComparison.Ordinal);
     }
 }

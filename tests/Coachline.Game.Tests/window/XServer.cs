@@ -18,6 +18,21 @@ internal sealed class XServer : IDisposable
 
     public string Display { get; }
 
+    /// <summary>Starts the game in a window on this display, as its own process (raylib must own the main thread of whoever opens the window).</summary>
+    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = 8) =>
+        Cli.GameProcess.Start(args, environment: new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = Display,
+            ["LP_NUM_THREADS"] = renderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, workingFolder: workingFolder);
+
+    /// <summary>Plays a scenario in a window on this display and waits for the game to end.</summary>
+    public Cli.CliRun Play(string script, string dataDir, int seconds = 120)
+    {
+        using var game = Launch(["play", "--script", script, "--data-dir", dataDir]);
+        return game.WaitForExit(seconds);
+    }
+
     /// <summary>Why no X server can be had here, or null when one can.</summary>
     public static string? Unavailable()
     {
