@@ -102,34 +102,7 @@ public sealed class LevelScreenLayoutTests
                 }
             }
         }
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var button = buttons[i];
-            var rect = button.RectTransform.ScreenRect;
-            string name = $"{state}: {button.SceneObject.Path}";
-            if (rect.X < -0.5f || rect.Y < -0.5f || rect.Right > window.Width + 0.5f || rect.Bottom > window.Height + 0.5f)
-            {
-                faults.Add($"{name} runs off the window ({rect})");
-            }
-            var hit = ui.Raycast(rect.Center);
-            bool reached = false;
-            for (var node = hit?.SceneObject; node is not null; node = node.Parent)
-            {
-                reached |= node == button.SceneObject;
-            }
-            if (!reached)
-            {
-                faults.Add($"{name} is covered by {hit?.SceneObject.Path ?? "nothing"}");
-            }
-            for (int j = i + 1; j < buttons.Count; j++)
-            {
-                var other = buttons[j].RectTransform.ScreenRect;
-                if (rect.X < other.Right - 1 && other.X < rect.Right - 1 && rect.Y < other.Bottom - 1 && other.Y < rect.Bottom - 1)
-                {
-                    faults.Add($"{name} overlaps {buttons[j].SceneObject.Path}");
-                }
-            }
-        }
+        ButtonReach.Check(ui, window, state, buttons, faults);
         foreach (var text in texts)
         {
             var rect = text.RectTransform.ScreenRect;
