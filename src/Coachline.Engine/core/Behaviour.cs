@@ -35,7 +35,7 @@ public abstract partial class Behaviour : Component
                 return;
             }
             _enabled = value;
-            if (IsAttached && !IsDestroyed && SceneObject.Scene.IsLoaded && SceneObject.ActiveInHierarchy)
+            if (OnLiveObject)
             {
                 if (value)
                 {

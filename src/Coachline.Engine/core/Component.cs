@@ -27,6 +27,9 @@ public abstract class Component
 
     public string Tag => SceneObject.Tag;
 
+    /// <summary>Attached, not destroyed, and on an object active in a loaded scene: switching the component on or off must take effect now.</summary>
+    protected bool OnLiveObject => IsAttached && !IsDestroyed && SceneObject.Scene.IsLoaded && SceneObject.ActiveInHierarchy;
+
     public bool CompareTag(string tag) => string.Equals(SceneObject.Tag, tag, StringComparison.Ordinal);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -50,7 +50,7 @@ public class Collider : Component
                 return;
             }
             _enabled = value;
-            if (IsAttached && !IsDestroyed && SceneObject.Scene.IsLoaded && SceneObject.ActiveInHierarchy)
+            if (OnLiveObject)
             {
                 if (value)
                 {
