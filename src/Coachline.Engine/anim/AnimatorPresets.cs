@@ -98,17 +98,8 @@ public static class AnimatorPresets
                 graphic.Color = graphic.Color with { A = Math.Clamp(darkness, 0f, 1f) };
             }
         }
-        return new AnimatorController()
-            .State("Clear", pose: (t, _, _) => Pose(t, 0f))
-            .State("Darkening", seconds, pose: (t, _, f) => Pose(t, f))
-            .State("Dark", pose: (t, _, _) => Pose(t, 1f))
-            .State("Clearing", seconds, pose: (t, _, f) => Pose(t, 1f - f))
-            .Latest("Clear", "Darkening", closeFlag, openFlag)
-            .Latest("Clearing", "Darkening", closeFlag, openFlag)
-            .Latest("Darkening", "Clearing", openFlag, closeFlag)
-            .Latest("Dark", "Clearing", openFlag, closeFlag)
-            .Transition("Darkening", "Dark", closeFlag, afterStateEnds: true)
-            .Transition("Clearing", "Clear", openFlag, afterStateEnds: true);
+        // The close flag darkens: it plays the part of "open" in the two-way machine.
+        return TwoWay(closeFlag, openFlag, seconds, Pose, ("Clear", "Darkening", "Dark", "Clearing"));
     }
 
     /// <summary>
@@ -202,17 +193,25 @@ public static class AnimatorPresets
         return new AnimatorController().State("Blink", MathF.Max(0.05f, period), loop: true, pose: (t, _, f) => Pose(t, f));
     }
 
-    /// <summary>Closed, opening, open, closing, following whichever of the two flags was set true last.</summary>
-    private static AnimatorController TwoWay(string openFlag, string closeFlag, float seconds, Action<SceneObject, float> pose) =>
-        new AnimatorController()
-            .State("Closed", pose: (t, _, _) => pose(t, 0f))
-            .State("Opening", seconds, pose: (t, _, f) => pose(t, f))
-            .State("Open", pose: (t, _, _) => pose(t, 1f))
-            .State("Closing", seconds, pose: (t, _, f) => pose(t, 1f - f))
-            .Latest("Opening", "Closing", closeFlag, openFlag)
-            .Latest("Open", "Closing", closeFlag, openFlag)
-            .Latest("Closing", "Opening", openFlag, closeFlag)
-            .Latest("Closed", "Opening", openFlag, closeFlag)
-            .Transition("Opening", "Open", openFlag, afterStateEnds: true)
-            .Transition("Closing", "Closed", closeFlag, afterStateEnds: true);
+    /// <summary>
+    /// Closed, opening, open, closing (or the names given), following whichever of the two
+    /// flags was set true last; the pose runs from 0 when closed to 1 when open.
+    /// </summary>
+    private static AnimatorController TwoWay(
+        string openFlag, string closeFlag, float seconds, Action<SceneObject, float> pose,
+        (string Closed, string Opening, string Open, string Closing)? names = null)
+    {
+        var (closed, opening, open, closing) = names ?? ("Closed", "Opening", "Open", "Closing");
+        return new AnimatorController()
+            .State(closed, pose: (t, _, _) => pose(t, 0f))
+            .State(opening, seconds, pose: (t, _, f) => pose(t, f))
+            .State(open, pose: (t, _, _) => pose(t, 1f))
+            .State(closing, seconds, pose: (t, _, f) => pose(t, 1f - f))
+            .Latest(opening, closing, closeFlag, openFlag)
+            .Latest(open, closing, closeFlag, openFlag)
+            .Latest(closing, opening, openFlag, closeFlag)
+            .Latest(closed, opening, openFlag, closeFlag)
+            .Transition(opening, open, openFlag, afterStateEnds: true)
+            .Transition(closing, closed, closeFlag, afterStateEnds: true);
+    }
 }
