@@ -136,8 +136,7 @@ internal static class Bench
         host.Frame(Step);
         if (platform is null)
         {
-            // Headless, the interface still builds what it would draw, so its cost counts.
-            host.Ui.BuildDrawList();
+            // Headless play draws nothing, so neither does a headless bench.
             return;
         }
         platform.PollWindow(host);

@@ -45,14 +45,14 @@ public sealed class Scene
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/', StringComparison.Ordinal);
-        string rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in Roots)
         {
-            if (root.IsDestroyed || root.Name != rootName)
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name))
             {
                 continue;
             }
-            var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            var found = slash < 0 ? root : root.Find(path.AsSpan(slash + 1));
             if (found is not null)
             {
                 return found;

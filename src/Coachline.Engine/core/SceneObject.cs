@@ -153,16 +153,26 @@ public sealed class SceneObject
     /// Finds a descendant by a slash-separated path of names, such as <c>MainPanel/Play</c>;
     /// inactive objects are found too.
     /// </summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    // Walks the path a name at a time without cutting it up, so a lookup costs no garbage.
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (!path.IsEmpty)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? [] : path[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             SceneObject? next = null;
             for (int i = 0; i < current.ChildCount; i++)
             {
                 var child = current.GetChild(i);
-                if (!child.IsDestroyed && child.Name == part)
+                if (!child.IsDestroyed && part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

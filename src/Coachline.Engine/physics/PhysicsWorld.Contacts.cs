@@ -136,11 +136,13 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        if (ha.IsTrigger && hb.IsTrigger)
+        // Triggers find what they overlap themselves (FindTriggerOverlaps): a pair with one
+        // never needs the library's contact test, which costs more than the rest of a step.
+        if (ha.IsTrigger || hb.IsTrigger)
         {
             return false;
         }
-        if (ha.Body == hb.Body)
+        if (ha.Body == hb.Body || (!ha.Body.IsDynamicOrKinematic && !hb.Body.IsDynamicOrKinematic))
         {
             return false;
         }

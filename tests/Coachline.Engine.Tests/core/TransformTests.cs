@@ -37,6 +37,30 @@ public sealed class TransformTests
         Assert.Throws<InvalidOperationException>(() => bus.Transform.SetParent(door.Transform));
     }
 
+    [Fact]
+    public void A_grandchild_read_before_its_grandparent_turns_sees_the_turn()
+    {
+        using var game = new TestGame().WithScenes(("One", _ => { }));
+        var bus = game.Host.Scenes.Active.CreateObject("bus");
+        var body = bus.CreateChild("body");
+        var mirror = body.CreateChild("mirror");
+        mirror.Transform.LocalPosition = new Vector3(1, 0, 0);
+        body.Transform.LocalRotation = Rotations.Yaw(90);
+
+        // Read every cached pose once, then move the top of the chain.
+        _ = (mirror.Transform.Rotation, mirror.Transform.Position, mirror.Transform.WorldToLocal, body.Transform.Forward);
+        bus.Transform.LocalPosition = new Vector3(0, 0, 5);
+        bus.Transform.LocalRotation = Rotations.Yaw(90);
+
+        // The body now faces yaw 180 in the world: forward is +Z and its +X side is -X.
+        Near(new Vector3(0, 0, 1), mirror.Transform.Forward);
+        Near(new Vector3(-1, 0, 5), mirror.Transform.Position);
+        Near(Vector3.Zero, mirror.Transform.InverseTransformPoint(new Vector3(-1, 0, 5)));
+        mirror.Transform.Position = Vector3.Zero;
+        Near(new Vector3(0, 0, 5), mirror.Transform.LocalPosition);
+        Near(Vector3.Zero, mirror.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 0, 0)]

@@ -63,6 +63,11 @@ public sealed class Minimap : Behaviour
         {
             _route = value;
             _routeDirty = true;
+            if (_routeLayer is not null)
+            {
+                // Made now, while the level is being set up, rather than on the first drawn frame.
+                BuildRouteDots();
+            }
         }
     }
 
@@ -144,7 +149,7 @@ public sealed class Minimap : Behaviour
             Depth = -10,
             Enabled = false,
         });
-        _routeDirty = true;
+        BuildRouteDots();
     }
 
     private SceneObject Layer(string name)
