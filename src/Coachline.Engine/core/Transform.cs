@@ -181,6 +181,12 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>
+    /// Raised when this transform or a parent moves after its world pose was last read: the
+    /// physics world hears of fixed colliders put somewhere else without looking at them all.
+    /// </summary>
+    internal event Action? Moved;
+
     private void MarkDirty()
     {
         if (_dirty)
@@ -188,6 +194,7 @@ public sealed class Transform
             return;
         }
         _dirty = true;
+        Moved?.Invoke();
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

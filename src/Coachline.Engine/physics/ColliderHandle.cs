@@ -18,6 +18,12 @@ internal sealed class ColliderHandle(int id, Collider collider, BodyHandle body)
     /// <summary>The world matrix the shapes were built for (fixed colliders only).</summary>
     public Matrix4x4 BuiltFor;
 
+    /// <summary>Told by the collider's transform when it (or a parent) moved (fixed colliders only).</summary>
+    public Action? OnMoved;
+
+    /// <summary>Waiting for the next step to follow its object.</summary>
+    public bool MoveQueued;
+
     public bool IsTrigger => Collider.IsTrigger;
 
     public int Layer => Collider.Layer;

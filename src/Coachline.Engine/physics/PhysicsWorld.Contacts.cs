@@ -50,10 +50,17 @@ public sealed partial class PhysicsWorld
         {
             var trigger = _triggers[t];
             var triggerBody = trigger.Body.Body;
+            bool fixedTrigger = !trigger.Body.IsDynamicOrKinematic;
             for (int s = 0; s < trigger.Shapes.Count; s++)
             {
                 var shape = trigger.Shapes[s];
                 var box = shape.WorldBoundingBox;
+                // A zone fixed in the town only ever holds moving bodies, and those are few:
+                // when none is near, the search of the whole tree is skipped.
+                if (fixedTrigger && !NearAnyMovingBody(box))
+                {
+                    continue;
+                }
                 _candidates.Clear();
                 tree.Query(_candidates, box);
                 for (int c = 0; c < _candidates.Count; c++)
@@ -81,6 +88,29 @@ public sealed partial class PhysicsWorld
             }
         }
         _candidates.Clear();
+    }
+
+    private bool NearAnyMovingBody(in JBoundingBox box)
+    {
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var colliders = _bodies[b].Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var shapes = colliders[c].Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var other = shapes[s].WorldBoundingBox;
+                    if (box.Max.X >= other.Min.X && box.Min.X <= other.Max.X
+                        && box.Max.Y >= other.Min.Y && box.Min.Y <= other.Max.Y
+                        && box.Max.Z >= other.Min.Z && box.Min.Z <= other.Max.Z)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
     }
 
     private void EndContactStep()

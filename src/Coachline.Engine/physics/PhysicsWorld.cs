@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<BodyHandle> _bodies = [];
     private readonly List<ColliderHandle> _fixed = [];
+    private List<ColliderHandle> _movedFixed = [];
+    private List<ColliderHandle> _syncing = [];
     private readonly Dictionary<ulong, ColliderHandle> _byShape = [];
     private readonly Dictionary<int, ColliderHandle> _byId = [];
     private readonly List<Collider> _gathered = [];
@@ -180,6 +182,8 @@ public sealed partial class PhysicsWorld
         if (!body.IsDynamicOrKinematic)
         {
             _fixed.Add(handle);
+            handle.OnMoved = () => QueueMoved(handle);
+            collider.Transform.Moved += handle.OnMoved;
         }
         collider.Handle = handle;
         collider.AttachedRigidBody = owner;
@@ -202,7 +206,17 @@ public sealed partial class PhysicsWorld
         else
         {
             _fixed.Remove(handle);
+            collider.Transform.Moved -= handle.OnMoved;
             _world!.Remove(body.Body);
+        }
+    }
+
+    private void QueueMoved(ColliderHandle handle)
+    {
+        if (!handle.MoveQueued)
+        {
+            handle.MoveQueued = true;
+            _movedFixed.Add(handle);
         }
     }
 
@@ -326,8 +340,13 @@ public sealed partial class PhysicsWorld
         {
             body.Owner!.Handle = null;
         }
+        foreach (var handle in _fixed)
+        {
+            handle.Collider.Transform.Moved -= handle.OnMoved;
+        }
         _bodies.Clear();
         _fixed.Clear();
+        _movedFixed.Clear();
         _byShape.Clear();
         _byId.Clear();
         _triggers.Clear();
@@ -348,29 +367,40 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A fixed collider whose object was moved (a gate, a barrier put in place) follows it.
+    // A fixed collider whose object was moved (a gate, a barrier put in place) follows it;
+    // only those its transform reported moved are looked at.
     private void SyncFixedColliders()
     {
-        for (int i = 0; i < _fixed.Count; i++)
+        if (_movedFixed.Count == 0)
         {
-            var handle = _fixed[i];
-            var now = handle.Collider.Transform.LocalToWorld;
+            return;
+        }
+        (_syncing, _movedFixed) = (_movedFixed, _syncing);
+        for (int i = 0; i < _syncing.Count; i++)
+        {
+            var handle = _syncing[i];
+            handle.MoveQueued = false;
+            var collider = handle.Collider;
+            if (collider.Handle != handle)
+            {
+                continue;
+            }
+            var now = collider.Transform.LocalToWorld;
             if (now == handle.BuiltFor)
             {
                 continue;
             }
             var before = JitterConvert.LossyScale(handle.BuiltFor);
             var after = JitterConvert.LossyScale(now);
-            if (Vector3.DistanceSquared(before, after) > 1e-10f || handle.Collider.Shape == ColliderShape.Mesh)
+            if (Vector3.DistanceSquared(before, after) > 1e-10f || collider.Shape == ColliderShape.Mesh)
             {
-                var collider = handle.Collider;
                 Leave(collider);
                 Join(collider);
-                i--;
                 continue;
             }
             handle.BuiltFor = now;
             handle.Body.PlaceAtTransform();
         }
+        _syncing.Clear();
     }
 }

@@ -255,19 +255,34 @@ public sealed class PhysicsWorldTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
-    [Fact]
-    public void A_fixed_collider_moved_by_the_game_stops_things_where_it_now_stands()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fixed_collider_moved_by_the_game_stops_things_where_it_now_stands(bool byItsParent)
     {
         SceneObject? gate = null;
-        using var game = new TestGame().WithScenes(("World", s => gate = PhysicsKit.Box(s, "Gate", new Vector3(0f, 0f, -5f), Vector3.One)));
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            gate = PhysicsKit.Box(s, "Gate", new Vector3(0f, 0f, -5f), Vector3.One);
+            if (byItsParent)
+            {
+                gate.Transform.SetParent(s.CreateObject("Post").Transform);
+            }
+        }));
         var physics = game.Host.Physics;
+        var moved = byItsParent ? gate!.Transform.Parent! : gate!.Transform;
         game.Step();
 
-        gate!.Transform.Position = new Vector3(0f, 0f, -9f);
+        moved.Position += new Vector3(0f, 0f, -4f);
         game.Step(2);
-
         Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
         Assert.Equal(8.5f, hit.Distance, 3);
+
+        // Moved again once the world has followed the first move.
+        moved.Position += new Vector3(0f, 0f, 2f);
+        game.Step();
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out hit));
+        Assert.Equal(6.5f, hit.Distance, 3);
     }
 
     [Fact]
