@@ -5,20 +5,122 @@ namespace Coachline.Engine.Raylib;
 
 /// <summary>
 /// One font file at each of <see cref="RaylibFonts.Sizes"/>. The smallest size is loaded at
-/// once to prove the file works; each bigger one the first time text of that size is
-/// measured or drawn, since rasterising the large atlases is most of the font's start-up cost.
+/// once to prove the file works. Rasterising the bigger atlases is most of the font's
+/// start-up cost, so a worker thread does it while the game builds its first scene; each
+/// atlas goes to the graphics card between two frames (<see cref="TakeReady"/>), and a size
+/// asked for before its atlas is ready borrows the next smaller one, scaled up.
 /// </summary>
-internal sealed class FontSizes : IDisposable
+internal sealed unsafe class FontSizes : IDisposable
 {
+    private const int GlyphPadding = 4;
+
     private readonly FontFace?[] _faces;
     private readonly bool[] _failed;
+    private readonly Prepared?[] _prepared;
+    private readonly Task? _rasterising;
+
+    /// <summary>A size rasterised off the main thread, waiting for its texture.</summary>
+    private sealed class Prepared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+        public int Size;
+    }
 
     private FontSizes(string? path, FontFace first, int slots)
     {
         Path = path;
         _faces = new FontFace?[slots];
         _failed = new bool[slots];
+        _prepared = new Prepared?[slots];
         _faces[0] = first;
+        if (path is not null && slots > 1)
+        {
+            _rasterising = Task.Run(() => Rasterise(path));
+        }
+    }
+
+    private void Rasterise(string path)
+    {
+        // Glyphs taller than the size asked for are expected with a wide set of scripts.
+        RaylibTraceLog.QuietOnThisThread = true;
+        int dataSize = 0;
+        byte* data = Rl.LoadFileData(path, ref dataSize);
+        if (data is null)
+        {
+            return;
+        }
+        try
+        {
+            var codepoints = FontCodepoints.All;
+            for (int slot = 1; slot < _prepared.Length; slot++)
+            {
+                int size = RaylibFonts.Sizes[slot];
+                GlyphInfo* glyphs;
+                fixed (int* points = codepoints)
+                {
+                    glyphs = Rl.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
+                }
+                if (glyphs is null)
+                {
+                    continue;
+                }
+                Rectangle* recs = null;
+                var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                if (atlas.Data is null || recs is null)
+                {
+                    Rl.UnloadFontData(glyphs, codepoints.Length);
+                    continue;
+                }
+                Volatile.Write(ref _prepared[slot], new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length, Size = size });
+            }
+        }
+        finally
+        {
+            Rl.UnloadFileData(data);
+        }
+    }
+
+    /// <summary>True while the worker is still rasterising sizes.</summary>
+    public bool Rasterising => _rasterising is { IsCompleted: false };
+
+    /// <summary>Gives every atlas the worker has finished its texture. Between frames only, so one frame measures and draws with the same faces.</summary>
+    public void TakeReady()
+    {
+        for (int slot = 1; slot < _prepared.Length; slot++)
+        {
+            if (_faces[slot] is null && !_failed[slot] && Volatile.Read(ref _prepared[slot]) is { } ready)
+            {
+                _prepared[slot] = null;
+                _faces[slot] = Upload(ready);
+                _failed[slot] = _faces[slot] is null;
+            }
+        }
+    }
+
+    private static FontFace? Upload(Prepared ready)
+    {
+        var texture = Rl.LoadTextureFromImage(ready.Atlas);
+        Rl.UnloadImage(ready.Atlas);
+        if (texture.Id == 0)
+        {
+            Rl.UnloadFontData(ready.Glyphs, ready.Count);
+            Rl.MemFree(ready.Recs);
+            return null;
+        }
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = ready.Size,
+            GlyphCount = ready.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = ready.Recs,
+            Glyphs = ready.Glyphs,
+        };
+        return new FontFace(font, owned: true, spacing: 0f);
     }
 
     /// <summary>The file; null for raylib's built-in font.</summary>
@@ -80,14 +182,16 @@ internal sealed class FontSizes : IDisposable
                 break;
             }
         }
-        // A size whose atlas would not load (too big for the card) falls back to a smaller one, scaled up.
+        // A size whose atlas would not load (too big for the card), or is still being
+        // rasterised, falls back to a smaller one, scaled up.
+        bool waiting = Rasterising;
         for (; slot > 0; slot--)
         {
             if (_faces[slot] is { } loaded)
             {
                 return loaded;
             }
-            if (!_failed[slot] && Path is not null)
+            if (!_failed[slot] && Path is not null && !waiting)
             {
                 _faces[slot] = Load(Path, RaylibFonts.Sizes[slot]);
                 _failed[slot] = _faces[slot] is null;
@@ -103,6 +207,8 @@ internal sealed class FontSizes : IDisposable
     /// <summary>Loads every size now (behind a loading screen), so no later frame waits for one.</summary>
     public void LoadAll()
     {
+        _rasterising?.Wait();
+        TakeReady();
         for (int i = 1; i < _faces.Length; i++)
         {
             For(RaylibFonts.Sizes[i]);
@@ -111,6 +217,24 @@ internal sealed class FontSizes : IDisposable
 
     public void Dispose()
     {
+        // The worker writes into memory freed here: let it finish first.
+        try
+        {
+            _rasterising?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+        for (int i = 1; i < _prepared.Length; i++)
+        {
+            if (_prepared[i] is { } left)
+            {
+                Rl.UnloadImage(left.Atlas);
+                Rl.UnloadFontData(left.Glyphs, left.Count);
+                Rl.MemFree(left.Recs);
+                _prepared[i] = null;
+            }
+        }
         for (int i = 0; i < _faces.Length; i++)
         {
             _faces[i]?.Dispose();

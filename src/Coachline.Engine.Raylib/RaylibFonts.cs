@@ -54,6 +54,16 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>False when bold text has to be drawn with the regular face, twice, a pixel apart.</summary>
     public bool HasBoldFace => !ReferenceEquals(_bold, _regular);
 
+    /// <summary>Takes the atlases rasterised since the last frame. Call between frames.</summary>
+    public void TakeReady()
+    {
+        _regular.TakeReady();
+        if (HasBoldFace)
+        {
+            _bold.TakeReady();
+        }
+    }
+
     /// <summary>Loads every size of both faces now; otherwise each loads when text of its size first shows.</summary>
     public void LoadAllSizes()
     {

@@ -151,6 +151,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
     public void PollWindow(GameHost host)
     {
         RaylibTraceLog.Drain();
+        _fonts.TakeReady();
         // The game's own reading (last frame's): it keeps a tap too quick for raylib's key state.
         if (host.Input.KeyPressed(Key.F11))
         {

@@ -43,6 +43,16 @@ internal static unsafe class RaylibTraceLog
 
     private static volatile bool _listen;
 
+    [ThreadStatic]
+    private static bool _quietHere;
+
+    /// <summary>Drops raylib's warnings raised on this thread only (a worker rasterising fonts), whatever <see cref="Mode"/> is.</summary>
+    public static bool QuietOnThisThread
+    {
+        get => _quietHere;
+        set => _quietHere = value;
+    }
+
     /// <summary>How raylib's warnings are treated right now; see <see cref="TraceMode"/>.</summary>
     public static TraceMode Mode
     {
@@ -82,7 +92,7 @@ internal static unsafe class RaylibTraceLog
             }
             return;
         }
-        if (log is null || level < (int)TraceLogLevel.Warning || mode == TraceMode.Quiet)
+        if (log is null || level < (int)TraceLogLevel.Warning || mode == TraceMode.Quiet || _quietHere)
         {
             return;
         }
