@@ -136,6 +136,17 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// <summary>Real seconds the last frame took, to hand to <see cref="GameHost.Frame"/>.</summary>
     public float FrameDelta => Rl.GetFrameTime();
 
+    /// <summary>
+    /// One frame in the window, the same for play, scenarios and the bench: read the window,
+    /// run the game for <paramref name="delta"/> seconds, draw and present.
+    /// </summary>
+    public void Step(GameHost host, float delta)
+    {
+        PollWindow(host);
+        host.Frame(delta);
+        Draw(host);
+    }
+
     /// <summary>Milliseconds the last <see cref="Draw"/> took, presenting included.</summary>
     public double LastDrawMilliseconds { get; private set; }
 

@@ -133,14 +133,13 @@ internal static class Bench
 
     private static void Frame(GameHost host, RaylibPlatform? platform)
     {
-        host.Frame(Step);
         if (platform is null)
         {
             // Headless play draws nothing, so neither does a headless bench.
+            host.Frame(Step);
             return;
         }
-        platform.PollWindow(host);
-        platform.Draw(host);
+        platform.Step(host, Step);
     }
 
     private static double SinceProcessStart()

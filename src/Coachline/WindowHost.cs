@@ -29,9 +29,7 @@ internal static class WindowHost
                 }
                 while (!platform.ShouldClose && !host.Device.QuitRequested && !session.StopRequested)
                 {
-                    platform.PollWindow(host);
-                    host.Frame(platform.FrameDelta);
-                    platform.Draw(host);
+                    platform.Step(host, platform.FrameDelta);
                 }
             }
             catch (Exception e) when (session.ReportCrash(e))
@@ -59,12 +57,8 @@ internal static class WindowHost
                 host.Start();
                 var context = new ScenarioContext(host, input, session.Captured, output)
                 {
-                    AfterFrame = () =>
-                    {
-                        platform.PollWindow(host);
-                        platform.Draw(host);
-                        session.ThrowIfStopRequested();
-                    },
+                    StepFrame = delta => platform.Step(host, delta),
+                    AfterFrame = session.ThrowIfStopRequested,
                     Screenshot = platform.SaveScreenshot,
                 };
                 result = ScenarioRunner.Run(lines, context, commands);

@@ -22,7 +22,10 @@ public sealed class ScenarioContext
     /// <summary>Where the runner tells what it skipped or saved.</summary>
     public TextWriter Notes { get; }
 
-    /// <summary>Called after every frame; the window draws here. Null headless.</summary>
+    /// <summary>How one frame runs in a window (read it, run the game, draw); null runs the game's frame alone, headless.</summary>
+    public Action<float>? StepFrame { get; init; }
+
+    /// <summary>Called after every frame.</summary>
     public Action? AfterFrame { get; init; }
 
     /// <summary>Saves the window's picture; null headless.</summary>
@@ -35,7 +38,14 @@ public sealed class ScenarioContext
 
     public void Frame()
     {
-        Host.Frame(FrameSeconds);
+        if (StepFrame is { } step)
+        {
+            step(FrameSeconds);
+        }
+        else
+        {
+            Host.Frame(FrameSeconds);
+        }
         AfterFrame?.Invoke();
         FramesRun++;
     }
