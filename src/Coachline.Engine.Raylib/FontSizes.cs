@@ -17,6 +17,7 @@ internal sealed unsafe class FontSizes : IDisposable
     private readonly FontFace?[] _faces;
     private readonly bool[] _failed;
     private readonly Prepared?[] _prepared;
+    private readonly bool[] _wanted;
     private readonly Task? _rasterising;
 
     /// <summary>A size rasterised off the main thread, waiting for its texture.</summary>
@@ -35,6 +36,7 @@ internal sealed unsafe class FontSizes : IDisposable
         _faces = new FontFace?[slots];
         _failed = new bool[slots];
         _prepared = new Prepared?[slots];
+        _wanted = new bool[slots];
         _faces[0] = first;
         if (path is not null && slots > 1)
         {
@@ -86,12 +88,16 @@ internal sealed unsafe class FontSizes : IDisposable
     /// <summary>True while the worker is still rasterising sizes.</summary>
     public bool Rasterising => _rasterising is { IsCompleted: false };
 
-    /// <summary>Gives every atlas the worker has finished its texture. Between frames only, so one frame measures and draws with the same faces.</summary>
+    /// <summary>
+    /// Gives the atlases asked for while the worker was busy, and finished since, their
+    /// textures. Between frames only, so one frame measures and draws with the same faces;
+    /// the others wait in memory for their first use (most screens use a few sizes).
+    /// </summary>
     public void TakeReady()
     {
         for (int slot = 1; slot < _prepared.Length; slot++)
         {
-            if (_faces[slot] is null && !_failed[slot] && Volatile.Read(ref _prepared[slot]) is { } ready)
+            if (_wanted[slot] && _faces[slot] is null && !_failed[slot] && Volatile.Read(ref _prepared[slot]) is { } ready)
             {
                 _prepared[slot] = null;
                 _faces[slot] = Upload(ready);
@@ -185,20 +191,37 @@ internal sealed unsafe class FontSizes : IDisposable
         // A size whose atlas would not load (too big for the card), or is still being
         // rasterised, falls back to a smaller one, scaled up.
         bool waiting = Rasterising;
+        int asked = slot;
         for (; slot > 0; slot--)
         {
             if (_faces[slot] is { } loaded)
             {
                 return loaded;
             }
-            if (!_failed[slot] && Path is not null && !waiting)
+            if (_failed[slot] || Path is null)
+            {
+                continue;
+            }
+            if (waiting)
+            {
+                // The size asked for gets its texture between this frame and the next.
+                _wanted[asked] |= slot == asked;
+                continue;
+            }
+            if (Volatile.Read(ref _prepared[slot]) is { } ready)
+            {
+                _prepared[slot] = null;
+                _faces[slot] = Upload(ready);
+                _failed[slot] = _faces[slot] is null;
+            }
+            else
             {
                 _faces[slot] = Load(Path, RaylibFonts.Sizes[slot]);
                 _failed[slot] = _faces[slot] is null;
-                if (_faces[slot] is { } fresh)
-                {
-                    return fresh;
-                }
+            }
+            if (_faces[slot] is { } fresh)
+            {
+                return fresh;
             }
         }
         return _faces[0]!;
@@ -208,7 +231,6 @@ internal sealed unsafe class FontSizes : IDisposable
     public void LoadAll()
     {
         _rasterising?.Wait();
-        TakeReady();
         for (int i = 1; i < _faces.Length; i++)
         {
             For(RaylibFonts.Sizes[i]);
