@@ -93,7 +93,7 @@ public sealed class InputField : Selectable
         }
     }
 
-    public Color CaretColor { get; set; } = UiPalette.Navy;
+    public Color CaretColor { get; set; } = Color.Black;
 
     /// <summary>In canvas units.</summary>
     public float CaretWidth { get; set; } = 4f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Engine.Ads;
 using Coachline.Game.Services;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Ads;
 

@@ -1,4 +1,5 @@
 using Coachline.Engine;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Menu;
 

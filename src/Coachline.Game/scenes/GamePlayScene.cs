@@ -5,6 +5,7 @@ using Coachline.Game.Level;
 using Coachline.Game.Scenes.Levels;
 using Coachline.Game.Scenes.Props;
 using Coachline.Game.Scenes.Town;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Coachline.Engine;
 using Coachline.Game.Garage;
 using Coachline.Game.Menu;
 using Coachline.Game.Scenes.Props;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

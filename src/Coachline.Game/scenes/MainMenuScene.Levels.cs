@@ -4,6 +4,7 @@ using Coachline.Engine;
 using Coachline.Game.Garage;
 using Coachline.Game.Level;
 using Coachline.Game.Menu;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Garage;
 using Coachline.Game.Menu;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

@@ -5,6 +5,7 @@ using Coachline.Game.Level;
 using Coachline.Game.Menu;
 using Coachline.Game.Scenes.Props;
 using Coachline.Game.Shell;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

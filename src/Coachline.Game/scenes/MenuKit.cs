@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Shell;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
 

@@ -67,7 +67,7 @@ public sealed class QuickPressTests
         int clicked = 0;
         using var ui = new UiFixture(canvas =>
         {
-            button = UiFactory.Button(canvas, "Play", "Play");
+            button = UiObjects.Button(canvas, "Play", "Play");
             button.OnClick.AddListener(() => clicked++);
         });
         var on = ui.CenterOf(button.SceneObject);

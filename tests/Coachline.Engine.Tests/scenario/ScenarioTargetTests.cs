@@ -28,10 +28,10 @@ public sealed class ScenarioTargetTests
             var panel = UiObjects.Create(canvas.SceneObject, "LevelPanel");
             panel.Rect().SetStretch();
             level = s.CreateObject("Game_Manager").AddComponent<Level>();
-            var start = UiFactory.Button(panel, "StartBtn", "Start", size: new Vector2(300, 90));
+            var start = UiObjects.Button(panel, "StartBtn", "Start", size: new Vector2(300, 90));
             start.SceneObject.Rect().AnchoredPosition = new Vector2(0, -200);
             start.OnClick.AddListener(level.StartLevel);
-            UiFactory.InputField(panel, "NameField", "Your name", size: new Vector2(400, 80)).SceneObject.Rect().AnchoredPosition = new Vector2(0, 100);
+            UiObjects.InputField(panel, "NameField", "Your name", size: new Vector2(400, 80)).SceneObject.Rect().AnchoredPosition = new Vector2(0, 100);
             // Two objects share this name; a third is off.
             UiObjects.Create(panel, "Arrow");
             UiObjects.Create(canvas.SceneObject, "Arrow");

@@ -14,18 +14,26 @@ public class UiAllocationTests
         int clicks = 0;
         using var ui = new UiFixture(canvas =>
         {
-            var panel = UiFactory.Panel(canvas, "Menu", new Vector2(1400, 900));
+            var panel = UiObjects.Image(canvas, "Menu", color: new Color(0.1f, 0.1f, 0.2f, 0.9f), size: new Vector2(1400, 900));
+            panel.CornerRadius = 32f;
+            panel.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
+            panel.ShadowBlur = 20f;
+            panel.OutlineColor = new Color(1f, 1f, 1f, 0.1f);
+            panel.OutlineWidth = 2f;
             panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
-            UiFactory.Title(panel.SceneObject, "Title", "Coachline");
-            coins = UiFactory.Label(panel.SceneObject, "Coins", "Coins: 500. Drive carefully, pick up every passenger and reach the terminal on time.");
+            var title = UiObjects.Text(panel.SceneObject, "Title", "Coachline", 96f, bold: true);
+            title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1320, 154), new Vector2(0, 40));
+            title.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            coins = UiObjects.Text(panel.SceneObject, "Coins", "Coins: 500. Drive carefully, pick up every passenger and reach the terminal on time.");
             coins.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(600, 300), new Vector2(40, 200));
             coins.Overflow = TextOverflow.Ellipsis;
-            play = UiFactory.Button(panel.SceneObject, "Play", "Play");
+            play = UiObjects.Button(panel.SceneObject, "Play", "Play");
+            play.LabelText!.BestFit = true;
             play.OnClick.AddListener(() => clicks++);
-            UiFactory.Button(panel.SceneObject, "Garage", "Garage").RectTransform.AnchoredPosition = new Vector2(0, 150);
-            volume = UiFactory.Slider(panel.SceneObject, "Volume", value: 0.5f);
+            UiObjects.Button(panel.SceneObject, "Garage", "Garage").RectTransform.AnchoredPosition = new Vector2(0, 150);
+            volume = UiObjects.Slider(panel.SceneObject, "Volume", value: 0.5f);
             volume.RectTransform.AnchoredPosition = new Vector2(0, 300);
-            name = UiFactory.InputField(panel.SceneObject, "Name", "Your name");
+            name = UiObjects.InputField(panel.SceneObject, "Name", "Your name");
             name.RectTransform.AnchoredPosition = new Vector2(0, -250);
         }, width: 1280, height: 720);
         name.Text = "Ana";

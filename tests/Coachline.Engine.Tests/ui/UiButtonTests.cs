@@ -4,6 +4,8 @@ namespace Coachline.Engine.Tests;
 
 public class UiButtonTests
 {
+    private static readonly Color Sky = Color.Hex("#38B6FF");
+
     public enum Gesture
     {
         PressAndReleaseOn,
@@ -31,7 +33,7 @@ public class UiButtonTests
         int clicked = 0;
         using var ui = new UiFixture(canvas =>
         {
-            button = UiFactory.Button(canvas, "Play", "Play");
+            button = UiObjects.Button(canvas, "Play", "Play");
             button.OnClick.AddListener(() => clicked++);
         });
         var on = ui.CenterOf(button.SceneObject);
@@ -90,8 +92,8 @@ public class UiButtonTests
         Button under = null!;
         using var ui = new UiFixture(canvas =>
         {
-            under = UiFactory.Button(canvas, "Under", "Under");
-            var over = UiFactory.Button(canvas, "Over", "Over");
+            under = UiObjects.Button(canvas, "Under", "Under");
+            var over = UiObjects.Button(canvas, "Over", "Over");
             under.OnClick.AddListener(() => clicked.Add("Under"));
             over.OnClick.AddListener(() => clicked.Add("Over"));
         });
@@ -109,8 +111,8 @@ public class UiButtonTests
         using var ui = new UiFixture(canvas =>
         {
             var popup = UiObjects.CreateCanvas(canvas.Scene, "Popup", sortOrder: 10);
-            UiFactory.Button(popup.SceneObject, "Ok", "Ok").OnClick.AddListener(() => clicked.Add("Popup"));
-            below = UiFactory.Button(canvas, "Play", "Play");
+            UiObjects.Button(popup.SceneObject, "Ok", "Ok").OnClick.AddListener(() => clicked.Add("Popup"));
+            below = UiObjects.Button(canvas, "Play", "Play");
             below.OnClick.AddListener(() => clicked.Add("Main"));
         });
 
@@ -128,9 +130,9 @@ public class UiButtonTests
         CanvasGroup group = null!;
         using var ui = new UiFixture(canvas =>
         {
-            button = UiFactory.Button(canvas, "Play", "Play");
+            button = UiObjects.Button(canvas, "Play", "Play");
             button.OnClick.AddListener(() => clicked++);
-            var blocker = UiFactory.Image(canvas, "Blocker", color: Color.Clear);
+            var blocker = UiObjects.Image(canvas, "Blocker", color: Color.Clear);
             group = blocker.SceneObject.AddComponent<CanvasGroup>();
         });
 
@@ -149,7 +151,7 @@ public class UiButtonTests
         ClickProbe probe = null!;
         using var ui = new UiFixture(canvas =>
         {
-            button = UiFactory.Button(canvas, "Play", "Play");
+            button = UiObjects.Button(canvas, "Play", "Play");
             probe = canvas.AddComponent<ClickProbe>();
             button.OnClick.AddListener(() => probe.Clicks++);
         });
@@ -170,12 +172,12 @@ public class UiButtonTests
         Button button = null!;
         using var ui = new UiFixture(canvas =>
         {
-            var panel = UiFactory.Panel(canvas, "Alert", new Vector2(1000, 600));
+            var panel = UiObjects.Image(canvas, "Alert", size: new Vector2(1000, 600));
             var trigger = panel.SceneObject.AddComponent<PointerEventTrigger>();
             trigger.OnClick.AddListener(_ => panelClicks++);
-            picture = UiFactory.Image(panel.SceneObject, "Picture", size: new Vector2(200, 200)).SceneObject;
+            picture = UiObjects.Image(panel.SceneObject, "Picture", size: new Vector2(200, 200)).SceneObject;
             picture.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(200, 200), new Vector2(40, 40));
-            button = UiFactory.Button(panel.SceneObject, "Ok", "OK");
+            button = UiObjects.Button(panel.SceneObject, "Ok", "OK");
             button.OnClick.AddListener(() => buttonClicks++);
         });
 
@@ -193,7 +195,7 @@ public class UiButtonTests
         SceneObject target = null!;
         using var ui = new UiFixture(canvas =>
         {
-            var image = UiFactory.Image(canvas, "Pad", size: new Vector2(300, 300));
+            var image = UiObjects.Image(canvas, "Pad", size: new Vector2(300, 300));
             target = image.SceneObject;
             var trigger = target.AddComponent<PointerEventTrigger>();
             trigger.OnDown.AddListener(_ => events.Add("down"));
@@ -215,7 +217,7 @@ public class UiButtonTests
     public void The_button_tints_its_image_for_each_state(SelectableState state)
     {
         Button button = null!;
-        using var ui = new UiFixture(canvas => button = UiFactory.Button(canvas, "Play", "Play", color: UiPalette.SkyBlue));
+        using var ui = new UiFixture(canvas => button = UiObjects.Button(canvas, "Play", "Play", color: Sky));
         var center = ui.CenterOf(button.SceneObject);
 
         switch (state)
@@ -235,8 +237,8 @@ public class UiButtonTests
         var image = button.GetComponent<Image>()!;
         Assert.Equal(state, button.State);
         Assert.Equal(button.Colors.For(state), image.Tint);
-        var fill = ui.Draw().First(c => c.Kind == UiDrawKind.Rect && c.Color == UiPalette.SkyBlue * image.Tint);
-        float expectedWidth = UiStyle.ButtonSize.X * (state == SelectableState.Pressed ? button.PressedScale : 1f);
+        var fill = ui.Draw().First(c => c.Kind == UiDrawKind.Rect && c.Color == Sky * image.Tint);
+        float expectedWidth = UiObjects.DefaultButtonSize.X * (state == SelectableState.Pressed ? button.PressedScale : 1f);
         Assert.Equal(expectedWidth, fill.Rect.Width, 2);
         Assert.Equal(center.X, fill.Rect.Center.X, 2);
     }
@@ -245,7 +247,7 @@ public class UiButtonTests
     public void The_tint_fades_in_real_time_even_while_the_game_is_paused()
     {
         Button button = null!;
-        using var ui = new UiFixture(canvas => button = UiFactory.Button(canvas, "Play", "Play"));
+        using var ui = new UiFixture(canvas => button = UiObjects.Button(canvas, "Play", "Play"));
         var image = button.GetComponent<Image>()!;
         ui.Host.Time.TimeScale = 0f;
 
@@ -262,7 +264,7 @@ public class UiButtonTests
     public void A_disabled_button_component_goes_back_to_its_normal_look()
     {
         Button button = null!;
-        using var ui = new UiFixture(canvas => button = UiFactory.Button(canvas, "Play", "Play"));
+        using var ui = new UiFixture(canvas => button = UiObjects.Button(canvas, "Play", "Play"));
         ui.Input.PressPointer(ui.CenterOf(button.SceneObject));
         ui.Step(10);
 
@@ -280,10 +282,10 @@ public class UiButtonTests
         Button open = null!;
         using var ui = new UiFixture(canvas =>
         {
-            locked = UiFactory.Button(canvas, "Level2Locked", "Level 2");
+            locked = UiObjects.Button(canvas, "Level2Locked", "Level 2");
             locked.Interactable = false;
-            open = UiFactory.Button(canvas, "Level2", "Level 2");
-            var hidden = UiFactory.Button(canvas, "Garage", "Garage");
+            open = UiObjects.Button(canvas, "Level2", "Level 2");
+            var hidden = UiObjects.Button(canvas, "Garage", "Garage");
             hidden.SceneObject.SetActive(false);
         });
 
@@ -302,7 +304,7 @@ public class UiButtonTests
         int after = 0;
         using var ui = new UiFixture(canvas =>
         {
-            button = UiFactory.Button(canvas, "Play", "Play");
+            button = UiObjects.Button(canvas, "Play", "Play");
             button.OnClick.AddListener(() => throw new InvalidOperationException("broken"));
             button.OnClick.AddListener(() => after++);
         });

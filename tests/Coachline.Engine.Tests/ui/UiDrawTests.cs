@@ -4,6 +4,9 @@ namespace Coachline.Engine.Tests;
 
 public class UiDrawTests
 {
+    private static readonly Color Sky = Color.Hex("#38B6FF");
+    private static readonly Color Shadow = Color.Hex("#00000066");
+
     [Fact]
     public void Commands_go_back_to_front_parents_first_and_canvases_by_sort_order()
     {
@@ -43,9 +46,9 @@ public class UiDrawTests
         // A 1280 x 720 screen: two thirds of a pixel per canvas unit.
         using var ui = new UiFixture(canvas =>
         {
-            var image = Block(canvas, "Card", UiPalette.SkyBlue);
+            var image = Block(canvas, "Card", Sky);
             image.CornerRadius = 24f;
-            image.ShadowColor = UiPalette.Shadow;
+            image.ShadowColor = Shadow;
             image.ShadowOffset = new Vector2(0f, 9f);
             image.OutlineColor = Color.White;
             image.OutlineWidth = 3f;
@@ -54,9 +57,9 @@ public class UiDrawTests
         var draw = ui.Draw();
 
         Assert.Equal([UiDrawKind.Rect, UiDrawKind.Rect, UiDrawKind.Outline], draw.Select(c => c.Kind));
-        Assert.Equal(UiPalette.Shadow, draw[0].Color);
+        Assert.Equal(Shadow, draw[0].Color);
         Assert.Equal(6f, draw[0].Rect.Y - draw[1].Rect.Y, 3);
-        Assert.Equal(UiPalette.SkyBlue, draw[1].Color);
+        Assert.Equal(Sky, draw[1].Color);
         Assert.Equal(16f, draw[1].CornerRadius, 3);
         Assert.Equal(2f, draw[2].Thickness, 3);
         UiLayoutTests.AssertRect(new RectF(0, 0, 200 * 2f / 3f, 100 * 2f / 3f), draw[1].Rect);
@@ -171,25 +174,26 @@ public class UiDrawTests
     }
 
     [Fact]
-    public void The_factory_builds_a_screen_in_the_game_look()
+    public void The_plain_widgets_build_a_screen_in_neutral_colours()
     {
         Button play = null!;
         using var ui = new UiFixture(canvas =>
         {
-            var panel = UiFactory.Panel(canvas, "Menu", new Vector2(1200, 800));
-            UiFactory.Title(panel.SceneObject, "Title", "Coachline");
-            play = UiFactory.Button(panel.SceneObject, "Play", "Play");
-            UiFactory.Slider(panel.SceneObject, "Volume", value: 0.7f).RectTransform.AnchoredPosition = new Vector2(0, 200);
-            UiFactory.InputField(panel.SceneObject, "Name", "Your name").RectTransform.AnchoredPosition = new Vector2(0, -200);
+            var panel = UiObjects.Image(canvas, "Menu", color: Color.Hex("#202020"), size: new Vector2(1200, 800));
+            UiObjects.Text(panel.SceneObject, "Title", "Coachline").RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1000, 120));
+            play = UiObjects.Button(panel.SceneObject, "Play", "Play");
+            UiObjects.Slider(panel.SceneObject, "Volume", value: 0.7f).RectTransform.AnchoredPosition = new Vector2(0, 200);
+            UiObjects.InputField(panel.SceneObject, "Name", "Your name").RectTransform.AnchoredPosition = new Vector2(0, -200);
         });
 
         var draw = ui.Draw();
-        var label = draw.Single(c => c.Kind == UiDrawKind.Text && c.Text == "Play" && c.Color == UiPalette.White);
-        var face = draw.Single(c => c.Kind == UiDrawKind.Rect && c.Color == UiPalette.BusOrange);
+        var label = draw.Single(c => c.Kind == UiDrawKind.Text && c.Text == "Play");
+        var face = draw.Single(c => c.Kind == UiDrawKind.Rect && c.Color == UiObjects.PlainFace);
 
-        Assert.True(label.Bold);
-        Assert.Equal(UiStyle.ButtonCornerRadius, face.CornerRadius);
+        Assert.Equal(Color.Black, label.Color);
+        Assert.False(label.Bold);
         Assert.True(face.Rect.Contains(label.Rect.Center));
+        Assert.Contains(draw, c => c.Kind == UiDrawKind.Text && c.Text == "Your name" && c.Color == UiObjects.PlainHint);
         Assert.Contains(draw, c => c.Kind == UiDrawKind.Text && c.Text == "Coachline");
         Assert.Same(play, ui.Ui.FindButtonByLabel("Play"));
         Assert.Equal("Play", play.Label);

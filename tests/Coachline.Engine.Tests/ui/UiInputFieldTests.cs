@@ -11,7 +11,7 @@ public class UiInputFieldTests
         var ended = new List<string>();
         using var ui = new UiFixture(canvas =>
         {
-            field = UiFactory.InputField(canvas, "Name", "Your name");
+            field = UiObjects.InputField(canvas, "Name", "Your name");
             field.OnEndEdit.AddListener(ended.Add);
         });
         ui.Type("ignored");
@@ -39,7 +39,7 @@ public class UiInputFieldTests
     public void Typing_stops_at_the_character_limit(int limit, string typed, string expected)
     {
         InputField field = null!;
-        using var ui = new UiFixture(canvas => field = UiFactory.InputField(canvas, "Name", characterLimit: limit));
+        using var ui = new UiFixture(canvas => field = UiObjects.InputField(canvas, "Name", characterLimit: limit));
         ui.Click(field.SceneObject);
 
         ui.Type(typed);
@@ -52,7 +52,7 @@ public class UiInputFieldTests
     public void Keys_edit_at_the_caret()
     {
         InputField field = null!;
-        using var ui = new UiFixture(canvas => field = UiFactory.InputField(canvas, "Name"));
+        using var ui = new UiFixture(canvas => field = UiObjects.InputField(canvas, "Name"));
         ui.Click(field.SceneObject);
         ui.Type("Bus😀");
 
@@ -74,7 +74,7 @@ public class UiInputFieldTests
     public void A_held_backspace_repeats_after_a_pause()
     {
         InputField field = null!;
-        using var ui = new UiFixture(canvas => field = UiFactory.InputField(canvas, "Name"));
+        using var ui = new UiFixture(canvas => field = UiObjects.InputField(canvas, "Name"));
         ui.Click(field.SceneObject);
         ui.Type("abcdefghij");
 
@@ -95,7 +95,7 @@ public class UiInputFieldTests
         var changes = new List<string>();
         using var ui = new UiFixture(canvas =>
         {
-            field = UiFactory.InputField(canvas, "Name");
+            field = UiObjects.InputField(canvas, "Name");
             field.OnValueChanged.AddListener(changes.Add);
         });
         ui.Click(field.SceneObject);
@@ -116,7 +116,7 @@ public class UiInputFieldTests
         var changes = new List<string>();
         using var ui = new UiFixture(canvas =>
         {
-            field = UiFactory.InputField(canvas, "Name", characterLimit: 4);
+            field = UiObjects.InputField(canvas, "Name", characterLimit: 4);
             field.OnEndEdit.AddListener(ended.Add);
             field.OnValueChanged.AddListener(changes.Add);
         });
@@ -137,7 +137,7 @@ public class UiInputFieldTests
     public void The_placeholder_shows_only_while_the_field_is_empty()
     {
         InputField field = null!;
-        using var ui = new UiFixture(canvas => field = UiFactory.InputField(canvas, "Name", "Your name"));
+        using var ui = new UiFixture(canvas => field = UiObjects.InputField(canvas, "Name", "Your name"));
 
         Assert.Contains("Your name", DrawnTexts(ui));
         field.Text = "Zoë";
@@ -151,7 +151,7 @@ public class UiInputFieldTests
     public void The_caret_blinks_after_the_last_character_while_focused()
     {
         InputField field = null!;
-        using var ui = new UiFixture(canvas => field = UiFactory.InputField(canvas, "Name"));
+        using var ui = new UiFixture(canvas => field = UiObjects.InputField(canvas, "Name"));
         ui.Click(field.SceneObject);
         ui.Type("Sam");
 
@@ -183,7 +183,7 @@ public class UiInputFieldTests
     public void A_long_value_scrolls_so_the_caret_stays_in_the_field()
     {
         InputField field = null!;
-        using var ui = new UiFixture(canvas => field = UiFactory.InputField(canvas, "Name", size: new Vector2(400, 100)));
+        using var ui = new UiFixture(canvas => field = UiObjects.InputField(canvas, "Name", size: new Vector2(400, 100)));
         ui.Click(field.SceneObject);
 
         ui.Type("A name far too long for this small field");

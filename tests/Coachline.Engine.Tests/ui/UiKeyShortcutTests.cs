@@ -20,15 +20,15 @@ public sealed class UiKeyShortcutTests
         {
             return new UiFixture(canvas =>
             {
-                Back = UiFactory.Button(canvas, "Back", "Back", size: new Vector2(200, 80));
+                Back = UiObjects.Button(canvas, "Back", "Back", size: new Vector2(200, 80));
                 Back.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(200, 80), new Vector2(20, 20));
                 Back.SceneObject.AddComponent(new KeyShortcut { Key = Key.Escape });
                 Back.OnClick.AddListener(() => Pressed.Add("Back"));
 
-                Field = UiFactory.InputField(canvas, "Name");
+                Field = UiObjects.InputField(canvas, "Name");
 
-                Dialog = UiFactory.Image(canvas, "Dialog", color: UiPalette.Dim).SceneObject;
-                var ok = UiFactory.Button(Dialog, "OK", "OK");
+                Dialog = UiObjects.Image(canvas, "Dialog", color: Color.Hex("#0A1020A0")).SceneObject;
+                var ok = UiObjects.Button(Dialog, "OK", "OK");
                 ok.SceneObject.AddComponent(new KeyShortcut { Key = Key.Enter, AlsoKey = Key.Escape });
                 ok.OnClick.AddListener(() =>
                 {
@@ -37,7 +37,7 @@ public sealed class UiKeyShortcutTests
                 });
                 Dialog.SetActive(false);
 
-                Cover = UiFactory.Image(canvas, "Cover", color: UiPalette.Navy).SceneObject;
+                Cover = UiObjects.Image(canvas, "Cover", color: Color.Hex("#14213D")).SceneObject;
                 Cover.SetActive(false);
             });
         }
@@ -111,8 +111,8 @@ public sealed class UiKeyShortcutTests
             var created = UiObjects.Create(canvas, "Paint");
             created.AddComponent<Image>();
             button = created.AddComponent<Button>();
-            UiFactory.Label(UiFactory.Image(created, "Badge").SceneObject, "Tag", "AD");
-            UiFactory.Label(created, "Label", "Paint & tyres");
+            UiObjects.Text(UiObjects.Image(created, "Badge").SceneObject, "Tag", "AD");
+            UiObjects.Text(created, "Label", "Paint & tyres");
         });
         Assert.Equal("Paint & tyres", button.Label);
         Assert.Same(ui.Ui.FindButtonByLabel("Paint & tyres"), button);

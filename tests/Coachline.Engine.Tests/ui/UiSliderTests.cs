@@ -19,7 +19,7 @@ public class UiSliderTests
         var values = new List<float>();
         using var ui = new UiFixture(canvas =>
         {
-            slider = UiFactory.Slider(canvas, "Volume", value: 0.5f);
+            slider = UiObjects.Slider(canvas, "Volume", value: 0.5f);
             slider.OnValueChanged.AddListener(values.Add);
         });
         float y = ui.CenterOf(slider.SceneObject).Y;
@@ -40,7 +40,7 @@ public class UiSliderTests
         Slider slider = null!;
         using var ui = new UiFixture(canvas =>
         {
-            slider = UiFactory.Slider(canvas, "Seats", min: 10f, max: 20f, value: 10f);
+            slider = UiObjects.Slider(canvas, "Seats", min: 10f, max: 20f, value: 10f);
             slider.WholeNumbers = true;
         });
 
@@ -57,7 +57,7 @@ public class UiSliderTests
         var values = new List<float>();
         using var ui = new UiFixture(canvas =>
         {
-            slider = UiFactory.Slider(canvas, "Volume", value: 1f);
+            slider = UiObjects.Slider(canvas, "Volume", value: 1f);
             slider.OnValueChanged.AddListener(values.Add);
         });
 
@@ -78,7 +78,7 @@ public class UiSliderTests
     public void The_fill_reaches_the_handle_at_the_value(float value)
     {
         Slider slider = null!;
-        using var ui = new UiFixture(canvas => slider = UiFactory.Slider(canvas, "Volume", value: value));
+        using var ui = new UiFixture(canvas => slider = UiObjects.Slider(canvas, "Volume", value: value));
 
         var fill = slider.FillRect!.ScreenRect;
         var handle = slider.HandleRect!.ScreenRect;
@@ -95,7 +95,7 @@ public class UiSliderTests
         Slider slider = null!;
         using var ui = new UiFixture(canvas =>
         {
-            slider = UiFactory.Slider(canvas, "Throttle", size: new Vector2(40, 400));
+            slider = UiObjects.Slider(canvas, "Throttle", size: new Vector2(40, 400));
             slider.Direction = SliderDirection.BottomToTop;
         });
         var rect = ui.Ui.ScreenRectOf(slider.SceneObject);
@@ -113,7 +113,7 @@ public class UiSliderTests
         Slider slider = null!;
         using var ui = new UiFixture(canvas =>
         {
-            slider = UiFactory.Slider(canvas, "Volume", value: 0.5f);
+            slider = UiObjects.Slider(canvas, "Volume", value: 0.5f);
             slider.Interactable = false;
         });
 

@@ -1,5 +1,6 @@
 using Coachline.Engine;
 using Coachline.Game.Ads;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Tests.Ads;
 

@@ -2,6 +2,7 @@ using Coachline.Engine;
 using Coachline.Engine.Tests;
 using Coachline.Game.Garage;
 using Coachline.Game.Scenes.Props;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Tests.Garage;
 

@@ -1,6 +1,7 @@
 using Coachline.Engine;
 using Coachline.Game.Menu;
 using Coachline.Game.Shell;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Tests.Menu;
 

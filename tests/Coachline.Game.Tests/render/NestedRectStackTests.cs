@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Engine.Raylib;
 using Coachline.Engine.Tests;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Tests.Render;
 

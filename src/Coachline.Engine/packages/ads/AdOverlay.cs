@@ -138,7 +138,7 @@ internal sealed class AdOverlay
     {
         var creative = HouseAds.For(banner.Response);
         var size = UnitSizeOf(banner);
-        var frame = UiFactory.Image(_banners, $"Banner{++_bannerCounter}", color: UiPalette.OffWhite, size: size);
+        var frame = UiObjects.Image(_banners, $"Banner{++_bannerCounter}", color: AdLook.OffWhite, size: size);
         frame.CornerRadius = 6f;
         frame.OutlineColor = creative.Accent;
         frame.OutlineWidth = 3f;
@@ -157,12 +157,12 @@ internal sealed class AdOverlay
             icon.Rect().SetAnchored(UiAnchor.Left, new Vector2(unit * 1.3f, unit * 0.62f), new Vector2(unit * 0.35f, unit * 0.14f));
         }
 
-        var headline = UiFactory.Label(obj, "Headline", creative.Headline, unit * 0.36f, UiPalette.Navy, tall ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft, bold: true);
+        var headline = AdLook.Label(obj, "Headline", creative.Headline, unit * 0.36f, AdLook.Navy, tall ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft, bold: true);
         headline.ShadowColor = Color.Clear;
         headline.BestFit = true;
         headline.MaxFontSize = unit * 0.36f;
         headline.MinFontSize = Math.Max(8f, unit * 0.18f);
-        var line = UiFactory.Label(obj, "Line", creative.Line, unit * 0.24f, UiPalette.Navy.WithAlpha(0.75f), tall ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft);
+        var line = AdLook.Label(obj, "Line", creative.Line, unit * 0.24f, AdLook.Navy.WithAlpha(0.75f), tall ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft);
         line.ShadowColor = Color.Clear;
         line.BestFit = true;
         line.MaxFontSize = unit * 0.24f;
@@ -180,10 +180,10 @@ internal sealed class AdOverlay
             line.RectTransform.SetStretch(left, size.Y * 0.54f, right, size.Y * 0.1f);
         }
 
-        var action = UiFactory.Image(obj, "Action", color: creative.Accent, size: new Vector2(unit * 1.6f, unit * 0.5f));
+        var action = UiObjects.Image(obj, "Action", color: creative.Accent, size: new Vector2(unit * 1.6f, unit * 0.5f));
         action.CornerRadius = unit * 0.25f;
         action.RectTransform.SetAnchored(tall ? new Vector2(0.5f, 0.92f) : UiAnchor.Right, new Vector2(unit * 1.6f, unit * 0.5f), tall ? default : new Vector2(-unit * 0.2f, 0f));
-        var actionText = UiFactory.Label(action.SceneObject, "Label", creative.Action, unit * 0.22f, UiPalette.White, bold: true);
+        var actionText = AdLook.Label(action.SceneObject, "Label", creative.Action, unit * 0.22f, AdLook.White, bold: true);
         actionText.BestFit = true;
         actionText.MaxFontSize = unit * 0.22f;
         actionText.MinFontSize = 8f;
@@ -212,11 +212,11 @@ internal sealed class AdOverlay
     private static void Tag(SceneObject parent, bool testAd, float fontSize, float inset)
     {
         string text = testAd ? "Test ad · Advertisement" : "Advertisement";
-        var tag = UiFactory.Image(parent, "AdLabel", color: UiPalette.Navy.WithAlpha(0.8f), size: new Vector2(fontSize * (testAd ? 12.5f : 7.5f), fontSize * 1.5f));
+        var tag = UiObjects.Image(parent, "AdLabel", color: AdLook.Navy.WithAlpha(0.8f), size: new Vector2(fontSize * (testAd ? 12.5f : 7.5f), fontSize * 1.5f));
         tag.CornerRadius = fontSize * 0.4f;
         tag.RaycastTarget = false;
         tag.RectTransform.SetAnchored(UiAnchor.TopLeft, tag.RectTransform.SizeDelta, new Vector2(inset, inset));
-        var label = UiFactory.Label(tag.SceneObject, "Text", text, fontSize, testAd ? UiPalette.SunnyYellow : UiPalette.White, bold: true);
+        var label = AdLook.Label(tag.SceneObject, "Text", text, fontSize, testAd ? AdLook.Yellow : AdLook.White, bold: true);
         label.ShadowColor = Color.Clear;
     }
 
@@ -225,13 +225,13 @@ internal sealed class AdOverlay
     {
         var holder = UiObjects.Create(parent, "Bus");
         holder.Rect().SetAnchored(UiAnchor.Center, size);
-        var body = UiFactory.Image(holder, "Body", color: creative.Body);
+        var body = UiObjects.Image(holder, "Body", color: creative.Body);
         body.RectTransform.SetStretch(0f, 0f, 0f, size.Y * 0.18f);
         body.CornerRadius = size.Y * 0.16f;
         body.RaycastTarget = false;
         for (int i = 0; i < 4; i++)
         {
-            var window = UiFactory.Image(body.SceneObject, $"Window{i}", color: Color.Hex("#D6F0FF"));
+            var window = UiObjects.Image(body.SceneObject, $"Window{i}", color: Color.Hex("#D6F0FF"));
             float w = size.X * 0.17f;
             window.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(w, size.Y * 0.28f), new Vector2(size.X * 0.06f + (i * w * 1.3f), size.Y * 0.12f));
             window.CornerRadius = size.Y * 0.05f;
@@ -239,7 +239,7 @@ internal sealed class AdOverlay
         }
         foreach (var (name, x) in (ReadOnlySpan<(string, float)>)[("WheelFront", 0.2f), ("WheelBack", 0.78f)])
         {
-            var wheel = UiFactory.Image(holder, name, color: Color.Hex("#22252B"));
+            var wheel = UiObjects.Image(holder, name, color: Color.Hex("#22252B"));
             float d = size.Y * 0.34f;
             wheel.RectTransform.SetAnchored(new Vector2(x, 1f), new Vector2(d, d));
             wheel.CornerRadius = d / 2f;
@@ -340,44 +340,44 @@ internal sealed class AdOverlay
     {
         public FullScreenView(AdOverlay overlay)
         {
-            var backdrop = UiFactory.Image(overlay._root, "FullScreenAd", color: Color.Hex("#0E1A33"));
+            var backdrop = UiObjects.Image(overlay._root, "FullScreenAd", color: Color.Hex("#0E1A33"));
             Root = backdrop.SceneObject;
             Backdrop = backdrop;
 
-            var card = UiFactory.Panel(Root, "Card", new Vector2(1280f, 760f), Color.Hex("#F4F7FB"));
+            var card = AdLook.Panel(Root, "Card", new Vector2(1280f, 760f), Color.Hex("#F4F7FB"));
             card.RaycastTarget = false;
             Card = card;
-            Kind = UiFactory.Label(card.SceneObject, "Kind", "", 34f, UiPalette.Navy.WithAlpha(0.6f), bold: true);
+            Kind = AdLook.Label(card.SceneObject, "Kind", "", 34f, AdLook.Navy.WithAlpha(0.6f), bold: true);
             Kind.ShadowColor = Color.Clear;
             Kind.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1000f, 60f), new Vector2(0f, 40f));
 
             Art = UiObjects.Create(card.SceneObject, "Art");
             Art.Rect().SetAnchored(UiAnchor.Center, new Vector2(700f, 300f), new Vector2(0f, -110f));
 
-            Headline = UiFactory.Label(card.SceneObject, "Headline", "", 72f, UiPalette.Navy, bold: true);
+            Headline = AdLook.Label(card.SceneObject, "Headline", "", 72f, AdLook.Navy, bold: true);
             Headline.ShadowColor = Color.Clear;
             Headline.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1160f, 100f), new Vector2(0f, 125f));
             Headline.BestFit = true;
             Headline.MaxFontSize = 72f;
             Headline.MinFontSize = 36f;
-            Line = UiFactory.Label(card.SceneObject, "Line", "", 40f, UiPalette.Navy.WithAlpha(0.75f));
+            Line = AdLook.Label(card.SceneObject, "Line", "", 40f, AdLook.Navy.WithAlpha(0.75f));
             Line.ShadowColor = Color.Clear;
             Line.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1160f, 70f), new Vector2(0f, 215f));
 
-            var action = UiFactory.Image(card.SceneObject, "Action", color: UiPalette.SkyBlue, size: new Vector2(360f, 84f));
+            var action = UiObjects.Image(card.SceneObject, "Action", color: AdLook.Blue, size: new Vector2(360f, 84f));
             action.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(360f, 84f), new Vector2(0f, -44f));
             action.CornerRadius = 42f;
             action.RaycastTarget = false;
             Action = action;
-            ActionText = UiFactory.Label(action.SceneObject, "Label", "", 38f, UiPalette.White, bold: true);
+            ActionText = AdLook.Label(action.SceneObject, "Label", "", 38f, AdLook.White, bold: true);
 
-            Countdown = UiFactory.Label(Root, "Countdown", "", 44f, UiPalette.SunnyYellow, bold: true);
+            Countdown = AdLook.Label(Root, "Countdown", "", 44f, AdLook.Yellow, bold: true);
             Countdown.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(700f, 80f), new Vector2(0f, 30f));
 
-            Close = UiFactory.Button(Root, "Close", "Close", UiPalette.StopRed, new Vector2(240f, 96f), 40f).SceneObject;
+            Close = AdLook.Button(Root, "Close", "Close", AdLook.Red, new Vector2(240f, 96f), 40f).SceneObject;
             Close.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(240f, 96f), new Vector2(-40f, 36f));
             Close.GetComponent<Button>()!.OnClick.AddListener(overlay.CloseByViewer);
-            Skip = UiFactory.Button(Root, "Skip", "Skip", UiPalette.PanelNavyLight, new Vector2(300f, 96f), 36f).SceneObject;
+            Skip = AdLook.Button(Root, "Skip", "Skip", AdLook.NavyLight, new Vector2(300f, 96f), 36f).SceneObject;
             Skip.Rect().SetAnchored(UiAnchor.BottomRight, new Vector2(300f, 96f), new Vector2(-40f, -40f));
             Skip.GetComponent<Button>()!.OnClick.AddListener(overlay.CloseByViewer);
             Root.SetActive(false);
@@ -456,25 +456,25 @@ internal sealed class AdOverlay
         public ConsentView(AdOverlay overlay)
         {
             var cardSize = new Vector2(1040f, 300f);
-            var card = UiFactory.Panel(overlay._root, "ConsentForm", cardSize, Color.Hex("#14213DF7"));
+            var card = AdLook.Panel(overlay._root, "ConsentForm", cardSize, Color.Hex("#14213DF7"));
             card.RaycastTarget = false;
             Root = card.SceneObject;
             Root.Rect().SetAnchored(UiAnchor.Top, cardSize, new Vector2(0f, 24f));
-            var title = UiFactory.Label(Root, "Title", "Your privacy", 44f, UiPalette.SunnyYellow, bold: true);
+            var title = AdLook.Label(Root, "Title", "Your privacy", 44f, AdLook.Yellow, bold: true);
             title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(960f, 60f), new Vector2(0f, 16f));
-            var body = UiFactory.Label(Root, "Body",
+            var body = AdLook.Label(Root, "Body",
                 "Coachline stays free with adverts. May our advert partner use data from this computer to pick adverts that suit you? You can play either way.",
-                28f, UiPalette.White);
+                28f, AdLook.White);
             body.WordWrap = true;
             body.BestFit = true;
             body.MaxFontSize = 28f;
             body.MinFontSize = 18f;
             body.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(960f, 100f), new Vector2(0f, 80f));
             var buttonSize = new Vector2(300f, 84f);
-            var accept = UiFactory.Button(Root, "Accept", "Accept", UiPalette.GrassGreen, buttonSize, 38f);
+            var accept = AdLook.Button(Root, "Accept", "Accept", AdLook.Green, buttonSize, 38f);
             accept.RectTransform.SetAnchored(UiAnchor.Bottom, buttonSize, new Vector2(165f, -20f));
             accept.OnClick.AddListener(() => overlay._network.Consent.Answer(accepted: true));
-            var decline = UiFactory.Button(Root, "Decline", "Decline", UiPalette.PanelNavyLight, buttonSize, 38f);
+            var decline = AdLook.Button(Root, "Decline", "Decline", AdLook.NavyLight, buttonSize, 38f);
             decline.RectTransform.SetAnchored(UiAnchor.Bottom, buttonSize, new Vector2(-165f, -20f));
             decline.OnClick.AddListener(() => overlay._network.Consent.Answer(accepted: false));
             Root.SetActive(false);

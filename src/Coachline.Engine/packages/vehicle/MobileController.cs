@@ -186,15 +186,15 @@ public sealed class MobileController : Behaviour
 
         var wheelGroup = UiObjects.Create(root, "SteeringWheel");
         wheelGroup.Rect().SetStretch();
-        var rim = UiFactory.Image(wheelGroup, "Rim", color: new Color(0.12f, 0.13f, 0.16f, 0.85f));
+        var rim = UiObjects.Image(wheelGroup, "Rim", color: new Color(0.12f, 0.13f, 0.16f, 0.85f));
         rim.RectTransform.SetAnchored(UiAnchor.BottomLeft, new Vector2(200f, 200f), new Vector2(40f, -30f));
         rim.CornerRadius = 100f;
         rim.OutlineColor = new Color(0.85f, 0.86f, 0.9f, 0.9f);
         rim.OutlineWidth = 10f;
-        var hub = UiFactory.Image(rim.SceneObject, "Hub", color: new Color(0.3f, 0.32f, 0.38f, 0.95f), size: new Vector2(64f, 64f));
+        var hub = UiObjects.Image(rim.SceneObject, "Hub", color: new Color(0.3f, 0.32f, 0.38f, 0.95f), size: new Vector2(64f, 64f));
         hub.CornerRadius = 32f;
         hub.RaycastTarget = false;
-        var knob = UiFactory.Image(rim.SceneObject, "Knob", color: new Color(1f, 0.78f, 0.2f), size: new Vector2(34f, 34f));
+        var knob = UiObjects.Image(rim.SceneObject, "Knob", color: new Color(1f, 0.78f, 0.2f), size: new Vector2(34f, 34f));
         knob.CornerRadius = 17f;
         knob.RaycastTarget = false;
         knob.RectTransform.AnchoredPosition = new Vector2(0f, -80f);
@@ -203,14 +203,14 @@ public sealed class MobileController : Behaviour
 
         var tiltGroup = UiObjects.Create(root, "Tilt");
         tiltGroup.Rect().SetStretch();
-        var gauge = UiFactory.Image(tiltGroup, "Gauge", color: new Color(0.12f, 0.13f, 0.16f, 0.8f));
+        var gauge = UiObjects.Image(tiltGroup, "Gauge", color: new Color(0.12f, 0.13f, 0.16f, 0.8f));
         gauge.RectTransform.SetAnchored(UiAnchor.BottomLeft, new Vector2(260f, 44f), new Vector2(60f, -60f));
         gauge.CornerRadius = 22f;
         gauge.RaycastTarget = false;
-        var marker = UiFactory.Image(gauge.SceneObject, "Marker", color: new Color(1f, 0.78f, 0.2f), size: new Vector2(30f, 30f));
+        var marker = UiObjects.Image(gauge.SceneObject, "Marker", color: new Color(1f, 0.78f, 0.2f), size: new Vector2(30f, 30f));
         marker.CornerRadius = 15f;
         marker.RaycastTarget = false;
-        var tiltLabel = UiFactory.Label(gauge.SceneObject, "Label", "HOLD AND LEAN TO STEER", 22f, bold: true);
+        var tiltLabel = ShadedLabel(gauge.SceneObject, "HOLD AND LEAN TO STEER", 22f);
         tiltLabel.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(360f, 30f), new Vector2(0f, -36f));
         tiltLabel.RaycastTarget = false;
         TiltGroup = tiltGroup;
@@ -219,15 +219,24 @@ public sealed class MobileController : Behaviour
 
     private static HoldControl Pedal(SceneObject parent, string name, string label, Vector2 anchor, Vector2 offset, Color color)
     {
-        var image = UiFactory.Image(parent, name, color: color.WithAlpha(0.88f));
+        var image = UiObjects.Image(parent, name, color: color.WithAlpha(0.88f));
         image.RectTransform.SetAnchored(anchor, new Vector2(140f, 140f), offset);
         image.CornerRadius = 28f;
         image.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         image.ShadowBlur = 10f;
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         image.OutlineWidth = 3f;
-        var text = UiFactory.Label(image.SceneObject, "Label", label, 34f, bold: true);
+        var text = ShadedLabel(image.SceneObject, label, 34f);
         text.RaycastTarget = false;
         return image.SceneObject.AddComponent<HoldControl>();
+    }
+
+    /// <summary>A bold white "Label" filling its parent, with a faint shadow for reading over the road.</summary>
+    private static Text ShadedLabel(SceneObject parent, string text, float fontSize)
+    {
+        var label = UiObjects.Text(parent, "Label", text, fontSize, Color.White, bold: true);
+        label.ShadowColor = Color.Hex("#0000007A");
+        label.ShadowOffset = new Vector2(0f, 3f) * (fontSize / 40f);
+        return label;
     }
 }

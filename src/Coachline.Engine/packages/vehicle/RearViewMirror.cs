@@ -63,12 +63,12 @@ public sealed class RearViewMirror : Behaviour
         });
 
         // The frame fills the panel it is given (the level's mirror area), the glass inside it.
-        var frame = UiFactory.Image(mirrorPanel, "Mirror", color: new Color(0.08f, 0.08f, 0.1f, 0.95f));
+        var frame = UiObjects.Image(mirrorPanel, "Mirror", color: new Color(0.08f, 0.08f, 0.1f, 0.95f));
         frame.CornerRadius = 14f;
         frame.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
         frame.ShadowBlur = 10f;
         frame.RaycastTarget = false;
-        var glass = UiFactory.Image(frame.SceneObject, "Glass");
+        var glass = UiObjects.Image(frame.SceneObject, "Glass");
         glass.RectTransform.SetStretch(8f, 8f, 8f, 8f);
         glass.RenderTarget = picture;
         glass.PreserveAspect = true;

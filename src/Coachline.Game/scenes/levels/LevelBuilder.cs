@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Scenes.Props;
+using Coachline.Game.Ui;
 using PropKit = Coachline.Game.Scenes.Props.Props;
 
 namespace Coachline.Game.Scenes.Levels;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coachline.Engine;
+namespace Coachline.Game.Ui;
 
 /// <summary>Sizes of the game's interface in canvas units (1920 x 1080 reference), so every screen looks of one family.</summary>
 public static class UiStyle

@@ -1,4 +1,6 @@
-namespace Coachline.Engine;
+using Coachline.Engine;
+
+namespace Coachline.Game.Ui;
 
 /// <summary>The game's colours: a sunny day on the road, with dark navy panels to read against.</summary>
 public static class UiPalette
