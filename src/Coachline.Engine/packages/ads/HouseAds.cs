@@ -12,9 +12,17 @@ internal static class HouseAds
         new("Night Owl Express", "The last bus home runs till two", "See times", Color.Hex("#FFC83D"), Color.Hex("#1E88E5")),
     ];
 
+    /// <summary>
+    /// The advert a response shows: the same one for the same response in every run (the
+    /// runtime's string hash changes from run to run), and never a negative index.
+    /// </summary>
     public static Creative For(ResponseInfo? response)
     {
-        int n = response is null ? 0 : Math.Abs(response.ResponseId.GetHashCode(StringComparison.Ordinal));
-        return Catalogue[n % Catalogue.Length];
+        uint hash = 2166136261;
+        foreach (char c in response?.ResponseId ?? "")
+        {
+            hash = (hash ^ c) * 16777619;
+        }
+        return Catalogue[hash % (uint)Catalogue.Length];
     }
 }
