@@ -83,6 +83,14 @@ public sealed class Text : Graphic
         set => SetLayout(ref _bestFit, value);
     }
 
+    /// <summary>Best fit from <paramref name="largest"/> down to half of it (12 at the least): a label that shrinks rather than spill out of its button.</summary>
+    public void ShrinkToFit(float largest)
+    {
+        BestFit = true;
+        MaxFontSize = largest;
+        MinFontSize = Math.Max(12f, largest * 0.5f);
+    }
+
     public float MinFontSize
     {
         get => _minFontSize;

@@ -105,12 +105,7 @@ public static partial class MainMenuScene
         tile.Rect().SetAnchored(UiAnchor.Top, size, new Vector2((index - 2) * 304f, 160f));
         var image = tile.AddComponent<Image>();
         image.Color = UiPalette.SkyBlueDark;
-        image.CornerRadius = 30f;
-        image.ShadowColor = UiPalette.Shadow;
-        image.ShadowOffset = UiStyle.ShadowOffset;
-        image.ShadowBlur = UiStyle.ShadowBlur;
-        image.OutlineColor = UiPalette.White.WithAlpha(0.35f);
-        image.OutlineWidth = 3f;
+        UiFactory.ButtonFace(image, cornerRadius: 30f);
         tile.AddComponent<Button>();
 
         var next = UiFactory.Image(tile, "Next", color: UiPalette.SunnyYellow);

@@ -77,12 +77,7 @@ public static class MenuKit
         created.Rect().SetAnchored(anchor, size, offset);
         var image = created.AddComponent<Image>();
         image.Color = color;
-        image.CornerRadius = UiStyle.ButtonCornerRadius;
-        image.ShadowColor = UiPalette.Shadow;
-        image.ShadowOffset = UiStyle.ShadowOffset;
-        image.ShadowBlur = UiStyle.ShadowBlur;
-        image.OutlineColor = UiPalette.White.WithAlpha(0.35f);
-        image.OutlineWidth = 3f;
+        UiFactory.ButtonFace(image);
         var button = created.AddComponent<Button>();
 
         var badge = UiFactory.Image(created, "AdBadge", color: UiPalette.StopRed);
@@ -96,9 +91,7 @@ public static class MenuKit
 
         var text = UiFactory.Label(created, "Label", label, fontSize, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
         text.RectTransform.SetStretch(24f, 8f, 24f, 12f);
-        text.BestFit = true;
-        text.MaxFontSize = fontSize;
-        text.MinFontSize = Math.Max(12f, fontSize * 0.5f);
+        text.ShrinkToFit(fontSize);
         return button;
     }
 

@@ -61,22 +61,26 @@ public static class UiFactory
     public static Button Button(SceneObject parent, string name, string label, Color? color = null, Vector2? size = null, float fontSize = UiStyle.ButtonFontSize)
     {
         var button = UiObjects.Button(parent, name, label, color ?? UiPalette.BusOrange, size ?? UiStyle.ButtonSize, fontSize);
-        var image = button.GetComponent<Image>()!;
-        image.CornerRadius = UiStyle.ButtonCornerRadius;
-        image.ShadowColor = UiPalette.Shadow;
-        image.ShadowOffset = UiStyle.ShadowOffset;
-        image.ShadowBlur = UiStyle.ShadowBlur;
-        image.OutlineColor = UiPalette.White.WithAlpha(0.35f);
-        image.OutlineWidth = 3f;
+        ButtonFace(button.GetComponent<Image>()!);
 
         var text = button.LabelText!;
         text.Color = UiPalette.White;
         text.Bold = true;
         Shade(text);
-        text.BestFit = true;
-        text.MaxFontSize = fontSize;
-        text.MinFontSize = Math.Max(12f, fontSize * 0.5f);
+        text.ShrinkToFit(fontSize);
         return button;
+    }
+
+    /// <summary>Dresses <paramref name="face"/> as every button of the game is: rounded, a soft shadow, a light edge.</summary>
+    public static Image ButtonFace(Image face, float cornerRadius = UiStyle.ButtonCornerRadius)
+    {
+        face.CornerRadius = cornerRadius;
+        face.ShadowColor = UiPalette.Shadow;
+        face.ShadowOffset = UiStyle.ShadowOffset;
+        face.ShadowBlur = UiStyle.ShadowBlur;
+        face.OutlineColor = UiPalette.White.WithAlpha(0.35f);
+        face.OutlineWidth = 3f;
+        return face;
     }
 
     /// <summary>A rounded track with a sunny fill and a round white handle.</summary>

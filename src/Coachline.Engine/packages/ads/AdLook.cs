@@ -66,9 +66,7 @@ internal static class AdLook
         text.Color = White;
         text.Bold = true;
         Shade(text);
-        text.BestFit = true;
-        text.MaxFontSize = fontSize;
-        text.MinFontSize = Math.Max(12f, fontSize * 0.5f);
+        text.ShrinkToFit(fontSize);
         return button;
     }
 

@@ -276,12 +276,7 @@ public sealed class LevelScreen
         badgeText.ShadowColor = Color.Clear;
         var image = created.AddComponent<Image>();
         image.Color = color;
-        image.CornerRadius = UiStyle.ButtonCornerRadius;
-        image.ShadowColor = UiPalette.Shadow;
-        image.ShadowOffset = UiStyle.ShadowOffset;
-        image.ShadowBlur = UiStyle.ShadowBlur;
-        image.OutlineColor = UiPalette.White.WithAlpha(0.35f);
-        image.OutlineWidth = 3f;
+        UiFactory.ButtonFace(image);
         var button = created.AddComponent<Button>();
         var text = UiFactory.Label(created, "Label", label, 56f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
         text.RectTransform.SetStretch(12f, 8f, 12f, 12f);
