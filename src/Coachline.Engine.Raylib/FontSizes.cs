@@ -18,6 +18,9 @@ internal sealed unsafe class FontSizes : IDisposable
     private readonly bool[] _failed;
     private readonly Prepared?[] _prepared;
     private readonly bool[] _wanted;
+
+    /// <summary>Frames an atlas nobody asked for is kept once the worker is done: ten seconds at 60 a second.</summary>
+    private int _keepUnused = 600;
     private readonly Task? _rasterising;
 
     /// <summary>A size rasterised off the main thread, waiting for its texture.</summary>
@@ -90,11 +93,16 @@ internal sealed unsafe class FontSizes : IDisposable
 
     /// <summary>
     /// Gives the atlases asked for while the worker was busy, and finished since, their
-    /// textures. Between frames only, so one frame measures and draws with the same faces;
-    /// the others wait in memory for their first use (most screens use a few sizes).
+    /// textures. Between frames only, so one frame measures and draws with the same faces.
+    /// The others wait in memory for their first use for a while (most screens use a few
+    /// sizes), then go, and a size first used later is loaded then.
     /// </summary>
     public void TakeReady()
     {
+        if (_rasterising is null || _keepUnused < 0)
+        {
+            return;
+        }
         for (int slot = 1; slot < _prepared.Length; slot++)
         {
             if (_wanted[slot] && _faces[slot] is null && !_failed[slot] && Volatile.Read(ref _prepared[slot]) is { } ready)
@@ -102,6 +110,24 @@ internal sealed unsafe class FontSizes : IDisposable
                 _prepared[slot] = null;
                 _faces[slot] = Upload(ready);
                 _failed[slot] = _faces[slot] is null;
+            }
+        }
+        if (_rasterising.IsCompleted && --_keepUnused < 0)
+        {
+            FreePrepared();
+        }
+    }
+
+    private void FreePrepared()
+    {
+        for (int i = 1; i < _prepared.Length; i++)
+        {
+            if (_prepared[i] is { } left)
+            {
+                Rl.UnloadImage(left.Atlas);
+                Rl.UnloadFontData(left.Glyphs, left.Count);
+                Rl.MemFree(left.Recs);
+                _prepared[i] = null;
             }
         }
     }
@@ -247,16 +273,7 @@ internal sealed unsafe class FontSizes : IDisposable
         catch (AggregateException)
         {
         }
-        for (int i = 1; i < _prepared.Length; i++)
-        {
-            if (_prepared[i] is { } left)
-            {
-                Rl.UnloadImage(left.Atlas);
-                Rl.UnloadFontData(left.Glyphs, left.Count);
-                Rl.MemFree(left.Recs);
-                _prepared[i] = null;
-            }
-        }
+        FreePrepared();
         for (int i = 0; i < _faces.Length; i++)
         {
             _faces[i]?.Dispose();
