@@ -28,6 +28,10 @@ internal static class Bench
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error);
+        if (!line.Headless)
+        {
+            JitWarmUp.Start();
+        }
         RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false);
         try
         {

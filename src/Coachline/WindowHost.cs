@@ -14,6 +14,7 @@ internal static class WindowHost
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
+        JitWarmUp.Start();
         using var platform = new RaylibPlatform(log, width: width, height: height);
         var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, problems: error);
         using (session)
@@ -44,6 +45,7 @@ internal static class WindowHost
     public static ScenarioResult RunScenario(IReadOnlyList<ScenarioLine> lines, ScenarioCommands commands, string dataDir, TextWriter output, TextWriter error, out bool saveFailed, int width = 1280, int height = 720)
     {
         var log = GameSession.ConsoleLog(error);
+        JitWarmUp.Start();
         using var platform = new RaylibPlatform(log, width: width, height: height);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
