@@ -97,6 +97,14 @@ public static class GamePlayScene
                 FL = bus.Parts.FrontLeft,
                 FR = bus.Parts.FrontRight,
             });
+            // Hazard zones, pedestrians and the like know the bus by this tag.
+            bus.Root.Tag = "Player";
+            bus.Root.AddComponent(new ActiveTargetArrow
+            {
+                pathTargets = StopsInOrder(levels[levelNo]),
+                arrowObject = TargetArrow(bus.Root, ArrowHeight),
+                arrowHeightOffset = ArrowHeight,
+            });
             pickWaypoints[v] = WalkPath(scene, $"PickWaypoints{v}", level1.Layout.Pick, bus.DoorOffset);
             if (v == 0)
             {
@@ -304,5 +312,46 @@ public static class GamePlayScene
         (gm.Drop_Announcement, gm.Drop_AnnouncementText) = Slots("Drop_Announcement", LevelLines.DropAnnouncement, withText: true);
         (gm.MDrop_Voices, _) = Slots("MDrop_Voices", LevelLines.MidDropVoices, withText: false);
         (gm.EDrop_Voices, _) = Slots("EDrop_Voices", LevelLines.EndDropVoices, withText: false);
+    }
+
+    /// <summary>Metres from the road to the arrow over the bus: clear of the coach's roof.</summary>
+    private const float ArrowHeight = 4.6f;
+
+    /// <summary>The level's stops and its finish in the order the route reaches them: each switches itself off when reached.</summary>
+    private static Transform?[] StopsInOrder(BuiltLevel level) =>
+        [.. level.Layout.Zones
+            .Where(plan => IsStop(plan.Tag))
+            .OrderBy(plan => plan.Distance)
+            .Select(plan => level.Zones.TryGetValue(plan.Name, out var zone) ? zone.Transform : null)];
+
+    private static bool IsStop(string tag) =>
+        tag is "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1" or "FuelTriggerL2" or "TextureChange" or "Finish_CubeL2";
+
+    /// <summary>A bright green arrow that floats over the bus, pointing along its forward (-Z).</summary>
+    private static SceneObject TargetArrow(SceneObject bus, float height)
+    {
+        // Over the roof from the start, until there is a stop to point at.
+        var arrow = bus.CreateChild("TargetArrow");
+        arrow.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var mesh = new MeshBuilder();
+        var green = Color.Hex("#3DDC68");
+        const float half = 0.09f;
+        // The shaft behind, the head in front, as one flat slab.
+        mesh.AddBox(new Vector3(0f, 0f, 0.42f), new Vector3(0.42f, 2f * half, 0.84f), green);
+        var tip = new Vector3(0f, 0f, -0.95f);
+        var left = new Vector3(-0.62f, 0f, 0f);
+        var right = new Vector3(0.62f, 0f, 0f);
+        var up = new Vector3(0f, half, 0f);
+        mesh.AddTriangle(left + up, tip + up, right + up, green);
+        mesh.AddTriangle(right - up, tip - up, left - up, green);
+        mesh.AddQuad(left - up, tip - up, tip + up, left + up, green);
+        mesh.AddQuad(tip - up, right - up, right + up, tip + up, green);
+        mesh.AddQuad(right - up, left - up, left + up, right + up, green);
+        // Tipped up toward the chase camera behind and above, so it reads as an arrow, not a sliver.
+        var shape = arrow.CreateChild("Shape");
+        shape.AddComponent(new MeshRenderer { Mesh = mesh.ToMesh(), Material = new Material("TargetArrow", Color.White) });
+        shape.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
+        shape.Transform.LocalScale = new Vector3(1.7f);
+        return arrow;
     }
 }

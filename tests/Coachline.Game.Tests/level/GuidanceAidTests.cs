@@ -76,6 +76,24 @@ public sealed class GuidanceAidTests
         }
     }
 
+    [Fact]
+    public void In_level_one_the_arrow_over_the_bus_points_at_the_pick_up_then_at_the_midway_stop()
+    {
+        using var run = new LevelRun(level: 0);
+        run.Run(13.2);
+        run.Gm.StartButn();
+        var bus = run.Player.player!;
+        Assert.Equal("Player", bus.Tag);
+        var arrow = bus.GetComponent<ActiveTargetArrow>()!;
+        Assert.Equal("Pick", arrow.ActiveTarget!.SceneObject.Tag);
+        run.Run(0.1);
+        Assert.True(arrow.arrowObject!.Transform.Position.Y > bus.Transform.Position.Y + 4f);
+
+        run.Enter(arrow.ActiveTarget.SceneObject.GetComponent<Collider>()!);
+        run.Run(17);
+        Assert.Equal("Mid_CubeL1", arrow.ActiveTarget!.SceneObject.Tag);
+    }
+
     private static (LevelRun Run, CarController Car, Collider Bus) HitWorld()
     {
         var run = new LevelRun(level: 0);
