@@ -117,7 +117,7 @@ public sealed class Autopilot : Behaviour, IDriverInput
 
     private void CollectStops(SceneObject node)
     {
-        if (node.Tag is "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1" or "Finish_CubeL2" or "FuelTriggerL2" or "TextureChange")
+        if (StopTags.IsStop(node.Tag))
         {
             _stops.Add((node, _route!.NearestDistance(node.Transform.Position)));
         }

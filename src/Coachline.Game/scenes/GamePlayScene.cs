@@ -320,12 +320,9 @@ public static class GamePlayScene
     /// <summary>The level's stops and its finish in the order the route reaches them: each switches itself off when reached.</summary>
     private static Transform?[] StopsInOrder(BuiltLevel level) =>
         [.. level.Layout.Zones
-            .Where(plan => IsStop(plan.Tag))
+            .Where(plan => StopTags.IsStop(plan.Tag))
             .OrderBy(plan => plan.Distance)
             .Select(plan => level.Zones.TryGetValue(plan.Name, out var zone) ? zone.Transform : null)];
-
-    private static bool IsStop(string tag) =>
-        tag is "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1" or "FuelTriggerL2" or "TextureChange" or "Finish_CubeL2";
 
     /// <summary>A bright green arrow that floats over the bus, pointing along its forward (-Z).</summary>
     private static SceneObject TargetArrow(SceneObject bus, float height)
