@@ -145,20 +145,11 @@ public sealed partial class Player
         var waving = AnimatorOf(Waving_MaleL3);
         waving?.SetBool("Idle", false);
         waving?.SetBool("walk", true);
-        Busgate?.SetActive(false);
-        BusgateSound?.Play();
-        yield return Wait.Seconds(5);
-        FadeOut();
-        yield return Wait.Seconds(1);
-        Waving_MaleL3?.SetActive(false);
-        Busgate?.SetActive(true);
-        BusgateSound?.Play();
-        EndTrigerL3?.SetActive(true);
-        DriveCamObject?.SetActive(true);
-        CamP_D?.SetActive(false);
-        yield return Wait.Seconds(0.5);
-        FadeIn();
-        HandBack();
+        var seeOff = SeeOff(Waving_MaleL3, 5, EndTrigerL3, CamP_D);
+        while (seeOff.MoveNext())
+        {
+            yield return seeOff.Current;
+        }
     }
 
     /// <summary>The level-4 midway drop.</summary>
@@ -182,20 +173,11 @@ public sealed partial class Player
         Black_Screen?.SetActive(false);
         MidDrop_PersonL4?.SetActive(true);
         StartWalkers();
-        Busgate?.SetActive(false);
-        BusgateSound?.Play();
-        yield return Wait.Seconds(8);
-        FadeOut();
-        yield return Wait.Seconds(1);
-        MidDrop_PersonL4?.SetActive(false);
-        Busgate?.SetActive(true);
-        BusgateSound?.Play();
-        EndTrigerL4?.SetActive(true);
-        DriveCamObject?.SetActive(true);
-        CamD_D?.SetActive(false);
-        yield return Wait.Seconds(0.5);
-        FadeIn();
-        HandBack();
+        var seeOff = SeeOff(MidDrop_PersonL4, 8, EndTrigerL4, CamD_D);
+        while (seeOff.MoveNext())
+        {
+            yield return seeOff.Current;
+        }
         EnableCollisionDamage();
     }
 

@@ -78,21 +78,35 @@ public sealed partial class Player
         Subtitle(gm?.Drop_AnnouncementText[5], false);
         MidDrop_PersonL1?.SetActive(true);
         StartWalkers();
+        var seeOff = SeeOff(MidDrop_PersonL1, 7, EndTrigerL1, CamD_D);
+        while (seeOff.MoveNext())
+        {
+            yield return seeOff.Current;
+        }
+        EnableCollisionDamage();
+    }
+
+    /// <summary>
+    /// How every midway drop ends: the door stands open for <paramref name="seconds"/> while
+    /// <paramref name="person"/> leaves, the screen fades, the door shuts, <paramref name="next"/>
+    /// opens, and the bus is handed back from <paramref name="cutCamera"/>'s view.
+    /// </summary>
+    private IEnumerator<Wait> SeeOff(SceneObject? person, double seconds, SceneObject? next, SceneObject? cutCamera)
+    {
         Busgate?.SetActive(false);
         BusgateSound?.Play();
-        yield return Wait.Seconds(7);
+        yield return Wait.Seconds(seconds);
         FadeOut();
         yield return Wait.Seconds(1);
-        MidDrop_PersonL1?.SetActive(false);
+        person?.SetActive(false);
         Busgate?.SetActive(true);
         BusgateSound?.Play();
-        EndTrigerL1?.SetActive(true);
+        next?.SetActive(true);
         DriveCamObject?.SetActive(true);
-        CamD_D?.SetActive(false);
+        cutCamera?.SetActive(false);
         yield return Wait.Seconds(0.5);
         FadeIn();
         HandBack();
-        EnableCollisionDamage();
     }
 
     /// <summary>The finish of every level: the last passengers leave, then the level is complete.</summary>
