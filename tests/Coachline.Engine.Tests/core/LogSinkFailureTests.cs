@@ -60,7 +60,7 @@ public sealed class LogSinkFailureTests : IDisposable
         var capture = new CaptureLogSink();
         var log = new Log();
 
-        using var sink = Within(10, () => new FileLogSink(path, problems), "opening the log");
+        using var sink = Blocking.Within(10, () => new FileLogSink(path, problems), "opening the log");
         log.AddSink(sink);
         log.AddSink(capture);
         for (var i = 0; i < 50; i++)
@@ -211,31 +211,6 @@ public sealed class LogSinkFailureTests : IDisposable
         var text = File.ReadAllText(LogPath);
         Assert.DoesNotContain('\u001B', text);
         Assert.Contains("name \\u001B]0;owned\\u0007 typed", text, StringComparison.Ordinal);
-    }
-
-    /// <summary>Runs <paramref name="work"/> on a thread of its own and fails, instead of hanging, when it blocks.</summary>
-    internal static T Within<T>(int seconds, Func<T> work, string what)
-    {
-        T result = default!;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                result = work();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        }) { IsBackground = true };
-        thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(seconds)), $"{what} blocked for {seconds} s");
-        if (failure is not null)
-        {
-            throw new Xunit.Sdk.XunitException($"{what} threw {failure}");
-        }
-        return result;
     }
 
     internal static void MakeFifo(string path)

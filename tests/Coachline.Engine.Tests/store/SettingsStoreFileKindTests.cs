@@ -50,7 +50,7 @@ public sealed class SettingsStoreFileKindTests : IDisposable
         File.Delete(_folder.Prefs);
         PutInPlace(kind);
 
-        using var store = LogSinkFailureTests.Within(10, () => _folder.Open(), "loading the settings");
+        using var store = Blocking.Within(10, () => _folder.Open(), "loading the settings");
 
         Assert.Equal(500, store.GetInt("TotalCash"));
         var warning = Assert.Single(_folder.Capture.Entries);
@@ -71,7 +71,7 @@ public sealed class SettingsStoreFileKindTests : IDisposable
         PutInPlace(kind);
         var before = Listing();
 
-        var view = LogSinkFailureTests.Within(10, () => SettingsStore.Peek(_folder.Prefs), "reading the settings");
+        var view = Blocking.Within(10, () => SettingsStore.Peek(_folder.Prefs), "reading the settings");
 
         Assert.Contains("not a regular file", view.Damage, StringComparison.Ordinal);
         Assert.Empty(view.Entries);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Coachline.Engine.Tests;
 
 namespace Coachline.Game.Tests.Cli;
 
@@ -100,7 +101,7 @@ public sealed class DataFolderTests : IDisposable
     {
         string script = Make(Path.Combine(Folder, "script.txt"), kind);
 
-        var run = Within(20, () => CliRun.Of("play", "--headless", "--script", script, "--data-dir", Path.Combine(Folder, "data")));
+        var run = Blocking.Within(20, () => CliRun.Of("play", "--headless", "--script", script, "--data-dir", Path.Combine(Folder, "data")), "the game");
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"cannot read the script {script}: ", run.Error, StringComparison.Ordinal);
@@ -117,12 +118,12 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(data);
         string prefs = Make(Path.Combine(data, "prefs.json"), kind);
 
-        var look = Within(20, () => CliRun.Of("prefs", "--data-dir", data));
+        var look = Blocking.Within(20, () => CliRun.Of("prefs", "--data-dir", data), "prefs");
         Assert.Equal(1, look.ExitCode);
         Assert.Contains("not a regular file", look.Error, StringComparison.Ordinal);
         Assert.Single(Directory.GetFileSystemEntries(data));
 
-        var play = Within(20, () => CliRun.Scenario("wait-until pref HasStarted = 1 within 8\n", Folder));
+        var play = Blocking.Within(20, () => CliRun.Scenario("wait-until pref HasStarted = 1 within 8\n", Folder), "the game");
         Assert.True(play.ExitCode == 0, play.Error);
         Assert.True(File.Exists(prefs) && new FileInfo(prefs).LinkTarget is null, "the game did not save a fresh prefs.json");
         Assert.Single(Directory.GetFileSystemEntries(data, "prefs.json.corrupt-*"));
@@ -145,27 +146,5 @@ public sealed class DataFolderTests : IDisposable
         {
             Environment.CurrentDirectory = before;
         }
-    }
-
-    /// <summary>Runs on a thread of its own so that a file that blocks fails the test instead of hanging it.</summary>
-    private static T Within<T>(int seconds, Func<T> work)
-    {
-        T result = default!;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                result = work();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        }) { IsBackground = true };
-        thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(seconds)), $"blocked for {seconds} s");
-        Assert.Null(failure);
-        return result;
     }
 }
