@@ -10,45 +10,51 @@ public sealed class SettingsStoreRecoveryTests : IDisposable
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    // The rows are named here and built only when a test runs: the runner serialises every
+    // row while it discovers tests, and one save-sized row made each run take gigabytes.
+    private static readonly Dictionary<string, Func<byte[]>> Damage = new()
+    {
+        ["empty"] = () => [],
+        ["truncated"] = () => Utf8("{\n  \"version\": 1,\n  \"values\": {\n    \"TotalCash\": {\n      \"int\": 5"),
+        ["cut inside a string"] = () => Utf8("{\"version\":1,\"values\":{\"UserName\":{\"string\":\"Zo"),
+        ["not JSON"] = () => Utf8("TotalCash=500\nmusicvolume=0.3\n"),
+        ["binary garbage"] = () => Garbage(),
+        ["zeros from a lost write"] = () => new byte[4096],
+        ["not UTF-8 text"] = () => [.. Utf8("{\"version\":1,\"values\":{\"UserName\":{\"string\":\""), 0xFF, 0xFE, .. Utf8("\"}}}")],
+        ["int holding text"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":\"x\"}}}"),
+        ["int with a fraction"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":1.5}}}"),
+        ["int out of range"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":3000000000}}}"),
+        ["float out of range"] = () => Utf8("{\"version\":1,\"values\":{\"musicvolume\":{\"float\":1e39}}}"),
+        ["float as other text"] = () => Utf8("{\"version\":1,\"values\":{\"musicvolume\":{\"float\":\"loud\"}}}"),
+        ["string holding a number"] = () => Utf8("{\"version\":1,\"values\":{\"UserName\":{\"string\":5}}}"),
+        ["unknown type"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"long\":5}}}"),
+        ["two types at once"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":5,\"float\":5}}}"),
+        ["bare value"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":500}}"),
+        ["key twice"] = () => Utf8("{\"version\":1,\"values\":{\"A\":{\"int\":1},\"A\":{\"int\":2}}}"),
+        ["array at the top"] = () => Utf8("[1, 2, 3]"),
+        ["no version"] = () => Utf8("{\"values\":{}}"),
+        ["a later version"] = () => Utf8("{\"version\":2,\"values\":{}}"),
+        ["no values"] = () => Utf8("{\"version\":1}"),
+        ["trailing junk"] = () => Utf8("{\"version\":1,\"values\":{}} {"),
+        ["values twice"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":500}},\"values\":{}}"),
+        ["version twice"] = () => Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":500}},\"version\":1}"),
+        ["larger than any save"] = () => [.. Utf8("{\"version\":1,\"values\":{\"Pad\":{\"string\":\""), .. Enumerable.Repeat((byte)'a', (int)SettingsStore.MaxFileBytes), .. Utf8("\"}}}")],
+    };
+
+    private static byte[] Garbage()
     {
         var garbage = new byte[512];
         new Random(20).NextBytes(garbage);
-        return new TheoryData<string, byte[]>
-        {
-            { "empty", [] },
-            { "truncated", Utf8("{\n  \"version\": 1,\n  \"values\": {\n    \"TotalCash\": {\n      \"int\": 5") },
-            { "cut inside a string", Utf8("{\"version\":1,\"values\":{\"UserName\":{\"string\":\"Zo") },
-            { "not JSON", Utf8("TotalCash=500\nmusicvolume=0.3\n") },
-            { "binary garbage", garbage },
-            { "zeros from a lost write", new byte[4096] },
-            { "not UTF-8 text", [.. Utf8("{\"version\":1,\"values\":{\"UserName\":{\"string\":\""), 0xFF, 0xFE, .. Utf8("\"}}}")] },
-            { "int holding text", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":\"x\"}}}") },
-            { "int with a fraction", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":1.5}}}") },
-            { "int out of range", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":3000000000}}}") },
-            { "float out of range", Utf8("{\"version\":1,\"values\":{\"musicvolume\":{\"float\":1e39}}}") },
-            { "float as other text", Utf8("{\"version\":1,\"values\":{\"musicvolume\":{\"float\":\"loud\"}}}") },
-            { "string holding a number", Utf8("{\"version\":1,\"values\":{\"UserName\":{\"string\":5}}}") },
-            { "unknown type", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"long\":5}}}") },
-            { "two types at once", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":5,\"float\":5}}}") },
-            { "bare value", Utf8("{\"version\":1,\"values\":{\"TotalCash\":500}}") },
-            { "key twice", Utf8("{\"version\":1,\"values\":{\"A\":{\"int\":1},\"A\":{\"int\":2}}}") },
-            { "array at the top", Utf8("[1, 2, 3]") },
-            { "no version", Utf8("{\"values\":{}}") },
-            { "a later version", Utf8("{\"version\":2,\"values\":{}}") },
-            { "no values", Utf8("{\"version\":1}") },
-            { "trailing junk", Utf8("{\"version\":1,\"values\":{}} {") },
-            { "values twice", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":500}},\"values\":{}}") },
-            { "version twice", Utf8("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":500}},\"version\":1}") },
-            { "larger than any save", [.. Utf8("{\"version\":1,\"values\":{\"Pad\":{\"string\":\""), .. Enumerable.Repeat((byte)'a', (int)SettingsStore.MaxFileBytes), .. Utf8("\"}}}")] },
-        };
+        return garbage;
     }
+
+    public static TheoryData<string> DamagedFiles() => [.. Damage.Keys];
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsMovedAsideAndTheGameStartsWithDefaults(string damage, byte[] content)
+    public void ADamagedFileIsMovedAsideAndTheGameStartsWithDefaults(string damage)
     {
-        _ = damage;
+        var content = Damage[damage]();
         File.WriteAllBytes(_folder.Prefs, content);
         var clock = new FixedClock(new DateTimeOffset(2024, 3, 5, 7, 8, 9, TimeSpan.Zero));
 
@@ -75,9 +81,9 @@ public sealed class SettingsStoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileFallsBackToTheBackupAndPutsItBack(string damage, byte[] content)
+    public void ADamagedFileFallsBackToTheBackupAndPutsItBack(string damage)
     {
-        _ = damage;
+        var content = Damage[damage]();
         _folder.Save(_folder.Backup, ("TotalCash", 300), ("Level", 4));
         File.WriteAllBytes(_folder.Prefs, content);
 
