@@ -10,12 +10,15 @@ using Coachline.Game.Shell;
 namespace Coachline;
 
 /// <summary>
-/// <c>coachline bench</c>: plays a level under the autopilot and measures it, one figure a
-/// line as <c>name value unit</c>. In the window a frame is the whole of it (game, drawing,
-/// present); headless it is the game frame and the interface it would draw, and
-/// <c>sim_speed</c> says how much faster than real time the game runs. <c>--bare</c> draws
-/// the same camera path and the same meshes straight through raylib, without the engine:
-/// the baseline the game's own drawing is measured against.
+/// <c>coachline bench</c>: plays a level under the autopilot and measures its drive, one figure
+/// a line as <c>name value unit</c>. The level's intro flight is played through undrawn (its
+/// first frame is drawn, for <c>startup_ms</c>), so the frames measured are the ones a player
+/// drives through; <c>--intro</c> measures from the level's start instead. In the window a frame
+/// is the whole of it (game, drawing, present); headless it is the game frame and the interface
+/// it would draw, and <c>sim_speed</c> says how much faster than real time the game runs.
+/// <c>--bare</c> draws the same camera path and the same meshes straight through raylib, without
+/// the engine, the sky, the fog, the interface or culling: the floor the game's own drawing is
+/// measured against. It prints no <c>startup_ms</c>, as it replays a run made first.
 /// </summary>
 internal static class Bench
 {
@@ -23,6 +26,12 @@ internal static class Bench
     public const int WarmUpFrames = 120;
 
     private const float Step = 1f / 60f;
+
+    /// <summary>Game time the intro may take before the bench gives up waiting for the drive.</summary>
+    private const int MostIntroFrames = 60 * 90;
+
+    /// <summary>The drive has begun once the autopilot has the bus moving this fast.</summary>
+    private const float DrivingKmh = 10f;
 
     public static int Run(CommandLine line, string dataDir, TextWriter output, TextWriter error)
     {
@@ -51,10 +60,37 @@ internal static class Bench
                 Game.Autopilot.Autopilot.Enable(host);
             }
             host.Start(index);
-            var figures = line.Bare && platform is not null
-                ? BareRun(session, platform, line.Frames)
-                : GameRun(session, platform, line.Frames);
+            bool bare = line.Bare && platform is not null;
+            // The first frame is drawn as a player would see it, so startup_ms means the same
+            // whether or not the intro is measured.
+            double startup = 0;
+            if (bare)
+            {
+                host.Frame(Step);
+            }
+            else
+            {
+                Frame(host, platform);
+                startup = SinceProcessStart();
+            }
+            if (line.Cars is int cars && TrafficSystem.Instance is { } traffic)
+            {
+                Game.Scenes.Town.TownTraffic.ReplaceCars(host, traffic.SceneObject, cars);
+            }
+            if (!line.Intro && line.Scene == GameScenes.GamePlay && !SkipIntro(session))
+            {
+                error.WriteLine($"coachline: bench: the bus was not driving after {MostIntroFrames / 60} s of the level");
+                return Cli.Failed;
+            }
+            var figures = bare
+                ? BareRun(session, platform!, line.Frames)
+                : GameRun(session, platform, line.Frames) with { StartupMs = startup };
             Print(output, figures, platform is null);
+            if (line.Cars is not null)
+            {
+                // How many were driving at the end, so a figure is never read for a town it was not.
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cars {TrafficSystem.Instance?.Cars.Count ?? 0} cars"));
+            }
             return Cli.Ok;
         }
         finally
@@ -63,20 +99,31 @@ internal static class Bench
         }
     }
 
-    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double StartupMs, double Simulated, double Wall);
+    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double? StartupMs, double Simulated, double Wall);
+
+    /// <summary>Plays the level undrawn until the autopilot has the bus under way; false if it never gets going.</summary>
+    private static bool SkipIntro(GameSession session)
+    {
+        var host = session.Host;
+        for (int i = 0; i < MostIntroFrames; i++)
+        {
+            session.ThrowIfStopRequested();
+            if (Singleton.Live(Player.INSTANCE)?.Car is { } car && car.SceneObject.ActiveInHierarchy && MathF.Abs(car.SpeedKmh) > DrivingKmh)
+            {
+                return true;
+            }
+            host.Frame(Step);
+        }
+        return false;
+    }
 
     private static Figures GameRun(GameSession session, RaylibPlatform? platform, int frames)
     {
         var host = session.Host;
-        double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
             session.ThrowIfStopRequested();
             Frame(host, platform);
-            if (i == 0)
-            {
-                startup = SinceProcessStart();
-            }
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -93,7 +140,7 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            startup, host.Time.TotalTime - simulatedFrom, wall);
+            0, host.Time.TotalTime - simulatedFrom, wall);
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
@@ -108,15 +155,10 @@ internal static class Bench
             path.Add(BareScene.ViewOf(host));
         }
         using var bare = BareScene.Capture(host);
-        double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
             session.ThrowIfStopRequested();
             bare.Draw(path[i]);
-            if (i == 0)
-            {
-                startup = SinceProcessStart();
-            }
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -132,7 +174,7 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            startup, frames * Step, wall);
+            null, frames * Step, wall);
     }
 
     private static void Frame(GameHost host, RaylibPlatform? platform)
@@ -170,7 +212,10 @@ internal static class Bench
         {
             Line("peak_mb", process.PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "0.0");
         }
-        Line("startup_ms", f.StartupMs, "ms", "0");
+        if (f.StartupMs is double startup)
+        {
+            Line("startup_ms", startup, "ms", "0");
+        }
         if (headless)
         {
             Line("sim_speed", f.Simulated / Math.Max(1e-9, f.Wall), "x", "0.0");
