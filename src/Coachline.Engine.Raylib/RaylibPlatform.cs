@@ -274,6 +274,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
         _disposed = true;
         _renderer.Dispose();
+        _ui.Dispose();
         _cache.Dispose();
         _fonts.Dispose();
         _audio.Dispose();

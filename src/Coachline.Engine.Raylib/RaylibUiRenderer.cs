@@ -5,13 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Coachline.Engine.Raylib;
 
 /// <summary>Draws the interface's draw list over the 3D view, in list order.</summary>
-internal sealed class RaylibUiRenderer
+internal sealed class RaylibUiRenderer : IDisposable
 {
     private const int CornerSegments = 10;
     private const int MaxClipDepth = 32;
 
     private readonly RaylibFonts _fonts;
     private readonly GpuCache _cache;
+    private readonly NineSlices _slices = new();
     private readonly RectF[] _clips = new RectF[MaxClipDepth];
     private int _clipDepth;
 
@@ -55,7 +56,7 @@ internal sealed class RaylibUiRenderer
                 }
                 if (command.CornerRadius > 0f)
                 {
-                    Rl.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, command.CornerRadius), CornerSegments, command.Color.ToRaylib());
+                    _slices.Fill(rect, Rounded(rect, command.CornerRadius), command.Color);
                 }
                 else
                 {
@@ -103,7 +104,7 @@ internal sealed class RaylibUiRenderer
         }
     }
 
-    private static void DrawOutline(RectF rect, Color color, float thickness, float cornerRadius)
+    private void DrawOutline(RectF rect, Color color, float thickness, float cornerRadius)
     {
         if (color.A <= 0f || thickness <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -115,6 +116,12 @@ internal sealed class RaylibUiRenderer
             // so an outlined button is as big as a filled one.
             var inner = rect.Inset(thickness);
             float radius = MathF.Max(0f, cornerRadius - thickness);
+            if (radius > 0f && inner.Width > 0f && inner.Height > 0f)
+            {
+                // The inside edge is the inner rectangle rounded as far as it can be; the outside follows it.
+                _slices.Outline(rect, Rounded(inner, radius) + thickness, thickness, color);
+                return;
+            }
             float roundness = radius > 0f ? Roundness(inner, radius) : 0f;
             Rl.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, CornerSegments, thickness, color.ToRaylib());
         }
@@ -124,22 +131,16 @@ internal sealed class RaylibUiRenderer
         }
     }
 
-    /// <summary>A nested stack (see <see cref="NestedRectStacks"/>) with every pixel blended once.</summary>
-    private static void DrawStack(ReadOnlySpan<UiDrawCommand> stack)
+    /// <summary>A nested stack (see <see cref="NestedRectStacks"/>) in one picture: every pixel blended once.</summary>
+    private void DrawStack(ReadOnlySpan<UiDrawCommand> stack)
     {
-        var color = stack[0].Color;
-        for (int k = 0; k + 1 < stack.Length; k++)
-        {
-            // raylib strokes rounded outlines outside the rectangle: round the inner layer, out to the outer one.
-            var inner = stack[k + 1];
-            float thickness = inner.Rect.X - stack[k].Rect.X;
-            var ring = color.WithAlpha(NestedRectStacks.Covered(color.A, k + 1));
-            Rl.DrawRectangleRoundedLinesEx(ToRectangle(inner.Rect), Roundness(inner.Rect, inner.CornerRadius), CornerSegments, thickness, ring.ToRaylib());
-        }
         var middle = stack[^1];
-        var full = color.WithAlpha(NestedRectStacks.Covered(color.A, stack.Length));
-        Rl.DrawRectangleRounded(ToRectangle(middle.Rect), Roundness(middle.Rect, middle.CornerRadius), CornerSegments, full.ToRaylib());
+        float step = stack[1].Rect.X - stack[0].Rect.X;
+        _slices.Stack(stack[0].Rect, Rounded(middle.Rect, middle.CornerRadius), step, stack.Length, stack[0].Color);
     }
+
+    /// <summary>The corner radius a rectangle can have: no more than half its shorter side.</summary>
+    private static float Rounded(RectF rect, float radius) => MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f));
 
     /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
     private static float Roundness(RectF rect, float radius)
@@ -189,4 +190,6 @@ internal sealed class RaylibUiRenderer
     }
 
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
+    public void Dispose() => _slices.Dispose();
 }
