@@ -215,7 +215,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
         _renderer.DrawScreenCameras(lighting, width, height);
         host.Ui.BuildDrawList();
-        _ui.Draw(host.Ui.DrawList);
+        _ui.Draw(host.Ui.DrawList, width, height);
         if (capturePath is not null)
         {
             captured = Capture(capturePath);

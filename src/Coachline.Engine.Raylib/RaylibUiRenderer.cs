@@ -22,26 +22,173 @@ internal sealed class RaylibUiRenderer : IDisposable
         _cache = cache;
     }
 
-    public void Draw(UiDrawList list)
+    /// <summary>Side of the squares the cached picture is copied to the screen in, in pixels.</summary>
+    private const int Tile = 32;
+
+    // glBlendFunc factors and equation, for drawing into the picture with its alpha kept premultiplied.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly UiLayerCache _layer = new();
+    private RenderTexture2D _picture;
+    private bool[] _tiles = [];
+
+    /// <summary>Commands drawn from the cached picture and live in the last frame.</summary>
+    public int CachedCommands => _layer.CachedCount;
+
+    public int LiveCommands => _layer.LiveCount;
+
+    /// <summary>
+    /// Draws the list over the screen: what has not changed for a while from a picture drawn
+    /// earlier, redrawn only when something in it changes, and the rest live over it.
+    /// </summary>
+    public void Draw(UiDrawList list, int width, int height)
+    {
+        var commands = list.Commands;
+        if (_fonts.Settling || width <= 0 || height <= 0)
+        {
+            // A face still on its way would be kept in the picture in its stand-in.
+            _layer.Invalidate();
+            DrawPass(commands, null);
+            return;
+        }
+        _layer.Update(commands);
+        if (!_layer.AnyCached)
+        {
+            DrawPass(commands, null);
+            return;
+        }
+        if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
+        {
+            ReleasePicture();
+            _picture = Rl.LoadRenderTexture(width, height);
+            Rl.SetTextureFilter(_picture.Texture, TextureFilter.Point);
+            _layer.Invalidate();
+            _layer.Update(commands);
+        }
+        if (_picture.Id == 0)
+        {
+            DrawPass(commands, null);
+            return;
+        }
+        if (_layer.PictureStale)
+        {
+            RedrawPicture(commands);
+        }
+        CopyPicture(commands, width, height);
+        DrawPass(commands, false);
+    }
+
+    private void RedrawPicture(ReadOnlySpan<UiDrawCommand> commands)
+    {
+        Rl.BeginTextureMode(_picture);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blended as usual, coverage added up: the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPass(commands, true);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        _layer.PictureDrawn();
+    }
+
+    /// <summary>Copies the picture to the screen, only in the squares its commands touch, each pixel once.</summary>
+    private void CopyPicture(ReadOnlySpan<UiDrawCommand> commands, int width, int height)
+    {
+        int columns = (width + Tile - 1) / Tile;
+        int rows = (height + Tile - 1) / Tile;
+        if (_tiles.Length < columns * rows)
+        {
+            _tiles = new bool[columns * rows];
+        }
+        Array.Clear(_tiles, 0, columns * rows);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (!_layer.IsCached(i))
+            {
+                continue;
+            }
+            var b = UiLayerCache.Bounds(commands, i, 1);
+            int c0 = Math.Clamp((int)MathF.Floor(b.X / Tile), 0, columns - 1);
+            int c1 = Math.Clamp((int)MathF.Floor(b.Right / Tile), 0, columns - 1);
+            int r0 = Math.Clamp((int)MathF.Floor(b.Y / Tile), 0, rows - 1);
+            int r1 = Math.Clamp((int)MathF.Floor(b.Bottom / Tile), 0, rows - 1);
+            if (b.Right < 0f || b.Bottom < 0f || b.X > width || b.Y > height)
+            {
+                continue;
+            }
+            for (int r = r0; r <= r1; r++)
+            {
+                Array.Fill(_tiles, true, (r * columns) + c0, c1 - c0 + 1);
+            }
+        }
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var texture = _picture.Texture;
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        for (int r = 0; r < rows; r++)
+        {
+            int y = r * Tile;
+            int h = Math.Min(Tile, height - y);
+            for (int c = 0; c < columns; c++)
+            {
+                if (!_tiles[(r * columns) + c])
+                {
+                    continue;
+                }
+                int start = c;
+                while (c + 1 < columns && _tiles[(r * columns) + c + 1])
+                {
+                    c++;
+                }
+                int x = start * Tile;
+                int w = Math.Min((c + 1) * Tile, width) - x;
+                // Render textures are stored bottom row first: a negative height turns them upright.
+                var source = new Rectangle(x, height - y - h, w, -h);
+                Rl.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, white);
+            }
+        }
+        Rl.EndBlendMode();
+    }
+
+    /// <summary>Draws the commands of one pass (the picture's, true; the live ones, false; all, null), clips in every pass.</summary>
+    private void DrawPass(ReadOnlySpan<UiDrawCommand> commands, bool? cached)
     {
         _clipDepth = 0;
-        var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
             int stack = NestedRectStacks.Length(commands, i);
-            if (stack > 1)
+            var kind = commands[i].Kind;
+            bool clip = kind is UiDrawKind.PushClip or UiDrawKind.PopClip;
+            bool drawn = clip || cached is not bool pass || _layer.IsCached(i) == pass;
+            if (drawn)
             {
-                DrawStack(commands.Slice(i, stack));
-                i += stack - 1;
-                continue;
+                if (stack > 1)
+                {
+                    DrawStack(commands.Slice(i, stack));
+                }
+                else
+                {
+                    Draw(commands[i]);
+                }
             }
-            Draw(commands[i]);
+            i += stack - 1;
         }
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
             Rl.EndScissorMode();
         }
+    }
+
+    private void ReleasePicture()
+    {
+        if (_picture.Id != 0)
+        {
+            Rl.UnloadRenderTexture(_picture);
+        }
+        _picture = default;
     }
 
     private void Draw(in UiDrawCommand command)
@@ -191,5 +338,9 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
-    public void Dispose() => _slices.Dispose();
+    public void Dispose()
+    {
+        ReleasePicture();
+        _slices.Dispose();
+    }
 }
