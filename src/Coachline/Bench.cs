@@ -99,7 +99,7 @@ internal static class Bench
         }
     }
 
-    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double? StartupMs, double Simulated, double Wall);
+    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double? StartupMs, double Simulated, double Wall, double CpuMs);
 
     /// <summary>Plays the level undrawn until the autopilot has the bus under way; false if it never gets going.</summary>
     private static bool SkipIntro(GameSession session)
@@ -129,6 +129,7 @@ internal static class Bench
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double simulatedFrom = host.Time.TotalTime;
+        var cpuFrom = ProcessorTime();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -140,7 +141,7 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            0, host.Time.TotalTime - simulatedFrom, wall);
+            0, host.Time.TotalTime - simulatedFrom, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
@@ -163,6 +164,7 @@ internal static class Bench
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpuFrom = ProcessorTime();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -174,7 +176,7 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            null, frames * Step, wall);
+            null, frames * Step, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
     private static void Frame(GameHost host, RaylibPlatform? platform)
@@ -186,6 +188,13 @@ internal static class Bench
             return;
         }
         platform.Step(host, Step);
+    }
+
+    /// <summary>Processor time of the whole process, every thread (the software renderer's too).</summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private static double SinceProcessStart()
@@ -205,6 +214,8 @@ internal static class Bench
         Line("p99", Percentile(f.FrameMs, 0.99), "ms");
         Line("max", f.FrameMs.Max(), "ms");
         Line("alloc_per_frame", f.Bytes / (double)f.FrameMs.Length, "bytes", "0.0");
+        // Work done, whatever else the machine runs meanwhile: steadier than wall time on a busy host.
+        Line("cpu_per_frame", f.CpuMs / f.FrameMs.Length, "ms");
         Line("gen0", f.Gen0, "collections", "0");
         Line("gen1", f.Gen1, "collections", "0");
         Line("gen2", f.Gen2, "collections", "0");
