@@ -127,9 +127,10 @@ internal static class Bench
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        // Read before the allocation count starts and after it ends: the reading makes garbage of its own.
+        var cpuFrom = ProcessorTime();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double simulatedFrom = host.Time.TotalTime;
-        var cpuFrom = ProcessorTime();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -163,8 +164,8 @@ internal static class Bench
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpuFrom = ProcessorTime();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
