@@ -16,6 +16,9 @@ internal sealed unsafe class NineSlices : IDisposable
     private const int MostPictures = 256;
 
     private readonly Dictionary<Key, Texture2D> _pictures = [];
+    // Reused for every picture made, so a button growing through many sizes makes no garbage.
+    private float[] _coverage = new float[64 * 64];
+    private byte[] _rgba = new byte[64 * 64 * 4];
 
     private enum Shape : byte
     {
@@ -86,16 +89,30 @@ internal sealed unsafe class NineSlices : IDisposable
         }
         float radius = key.Radius / 4f;
         float width = key.Width / 4f;
-        float[] coverage = key.Shape switch
+        float alpha = key.Alpha / 100f;
+        int size = RoundedRectPictures.Side(key.Shape == Shape.Stack ? RoundedRectPictures.StackRadius(radius, width, key.Layers) : radius);
+        int count = size * size;
+        if (_coverage.Length < count)
         {
-            Shape.Fill => RoundedRectPictures.Fill(radius),
-            Shape.Outline => RoundedRectPictures.Outline(radius, width),
-            _ => RoundedRectPictures.Stack(radius, width, key.Layers, key.Alpha / 100f),
-        };
-        float scale = key.Shape == Shape.Stack ? 1f / MathF.Max(1e-4f, NestedRectStacks.Covered(key.Alpha / 100f, key.Layers)) : 1f;
-        int size = (int)MathF.Round(MathF.Sqrt(coverage.Length));
-        var rgba = new byte[coverage.Length * 4];
-        for (int i = 0; i < coverage.Length; i++)
+            _coverage = new float[count];
+            _rgba = new byte[count * 4];
+        }
+        var coverage = _coverage.AsSpan(0, count);
+        switch (key.Shape)
+        {
+            case Shape.Fill:
+                RoundedRectPictures.Fill(radius, coverage);
+                break;
+            case Shape.Outline:
+                RoundedRectPictures.Outline(radius, width, coverage);
+                break;
+            default:
+                RoundedRectPictures.Stack(radius, width, key.Layers, alpha, coverage);
+                break;
+        }
+        float scale = key.Shape == Shape.Stack ? 1f / MathF.Max(1e-4f, NestedRectStacks.Covered(alpha, key.Layers)) : 1f;
+        var rgba = _rgba;
+        for (int i = 0; i < count; i++)
         {
             rgba[(i * 4) + 0] = 255;
             rgba[(i * 4) + 1] = 255;
