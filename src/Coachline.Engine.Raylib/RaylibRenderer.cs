@@ -421,6 +421,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var resource = _cache.Mesh(mesh);
             shape = resource.Shape;
+            if (resource.MovingShape is { } moving && resource.Moved(world, _cache.Frame))
+            {
+                shape = moving;
+            }
             center = resource.BoundsCenter;
             radius = resource.BoundsRadius;
         }
