@@ -4,7 +4,8 @@ namespace Coachline.Engine.Raylib;
 /// Counts the triangles sent since the last flush and flushes once they pass <see cref="Every"/>.
 /// On a software renderer every flush wakes all its raster threads, so flushing after each mesh
 /// cost more than it gained; one flush per big chunk lets them start on it while the main thread
-/// bins the next.
+/// bins the next. Measured on Mesa llvmpipe while driving: never flushing took about a fifth more
+/// processor time a frame than a flush every 20k triangles.
 /// </summary>
 internal sealed class FlushByTriangles
 {
@@ -15,7 +16,7 @@ internal sealed class FlushByTriangles
     public bool Enabled { get; set; }
 
     /// <summary>Triangles between two flushes.</summary>
-    public int Every { get; set; } = EveryFromEnvironment();
+    public int Every { get; set; } = DefaultEvery;
 
     /// <summary>Counts a draw call's triangles, flushing when the chunk is full.</summary>
     public void Drawn(int triangles)
@@ -33,7 +34,4 @@ internal sealed class FlushByTriangles
 
     /// <summary>The frame was presented, which flushes everything: start counting again.</summary>
     public void Reset() => _since = 0;
-
-    private static int EveryFromEnvironment() =>
-        int.TryParse(Environment.GetEnvironmentVariable("COACHLINE_FLUSH_EVERY"), out int n) && n > 0 ? n : DefaultEvery;
 }
