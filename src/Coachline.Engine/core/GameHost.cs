@@ -175,6 +175,7 @@ public sealed class GameHost
         Physics.Interpolate((float)(Time.FixedAccumulator / Time.FixedDeltaTime));
 
         Lifecycle.RunStarts();
+        Scenes.Active.HasStarted = true;
         Ui.ProcessInput();
         Lifecycle.RunUpdates();
         Sequences.Resume();
