@@ -41,7 +41,6 @@ public sealed class BenchTests : IDisposable
     [Fact]
     public void A_bench_with_a_busier_town_puts_that_many_cars_on_the_road()
     {
-        GameState.Reset();
         var run = CliRun.Of("bench", "--headless", "--cars", "40", "--frames", "30", "--data-dir", _temp.Path);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("cars 40 cars", run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Coachline.Engine;
 
@@ -10,8 +9,6 @@ namespace Coachline.Engine;
 /// </summary>
 internal sealed class TrafficRegistry
 {
-    private static readonly ConditionalWeakTable<GameHost, TrafficRegistry> Registries = [];
-
     /// <summary>Side of a grid cell in world units: about a car's look ahead.</summary>
     public const float CellSize = 24f;
 
@@ -32,7 +29,7 @@ internal sealed class TrafficRegistry
     private long _sortedFrame = -1;
     private float _largestReach;
 
-    public static TrafficRegistry For(GameHost host) => Registries.GetValue(host, static _ => new TrafficRegistry());
+    public static TrafficRegistry For(GameHost host) => host.Local<TrafficRegistry>();
 
     public void Add(TrafficCar car)
     {
