@@ -66,7 +66,6 @@ internal sealed class RaylibUiRenderer : IDisposable
             _picture = Rl.LoadRenderTexture(width, height);
             Rl.SetTextureFilter(_picture.Texture, TextureFilter.Point);
             _layer.Invalidate();
-            _layer.Update(commands);
         }
         if (_picture.Id == 0)
         {

@@ -58,7 +58,11 @@ public sealed class UiLayerCache
     public bool IsCached(int index) => _cached[index];
 
     /// <summary>Forgets the picture (the window changed size, fonts arrived): it is redrawn before its next use.</summary>
-    public void Invalidate() => _pictureValid = false;
+    public void Invalidate()
+    {
+        _pictureValid = false;
+        PictureStale = AnyCached;
+    }
 
     /// <summary>
     /// Compares this frame's list with the last one and sorts every command into a pass. Something

@@ -96,6 +96,21 @@ public sealed class UiLayerCacheTests
     }
 
     [Fact]
+    public void A_forgotten_picture_is_redrawn_before_its_next_use()
+    {
+        var cache = new UiLayerCache();
+        var list = new[] { Box(0, 0), Box(100, 0) };
+        Settle(cache, list);
+        cache.Update(list);
+        Assert.False(cache.PictureStale);
+        cache.Invalidate();
+        Assert.True(cache.PictureStale, "the window changed size: the picture must be drawn again this frame");
+        cache.PictureDrawn();
+        cache.Update(list);
+        Assert.False(cache.PictureStale);
+    }
+
+    [Fact]
     public void A_picture_whose_pixels_changed_leaves_the_picture()
     {
         var cache = new UiLayerCache();
