@@ -92,6 +92,10 @@ internal static class Cli
             error.WriteLine($"coachline: {Log.Escape(taken)}");
             return Usage;
         }
+        if (owner.Warning is string setAside)
+        {
+            error.WriteLine($"coachline: warning: {Log.Escape(setAside)}");
+        }
         // Also before the window: saves this user may not read are left alone and named.
         try
         {
