@@ -30,6 +30,11 @@ internal static class Cli
         {
             return Dispatch(args, output, error, extraCommands);
         }
+        catch (GameStoppedException stopped) when (GameSession.LostTheSave(stopped))
+        {
+            error.WriteLine($"coachline: {stopped.Message}, but the last save failed: what changed since the last good save is lost (player.log says what to do)");
+            return SaveFailed;
+        }
         catch (GameStoppedException stopped)
         {
             error.WriteLine($"coachline: {stopped.Message}; what was written is saved");
@@ -39,7 +44,10 @@ internal static class Cli
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            error.WriteLine($"coachline: the game crashed ({e.GetType().Name}: {Log.Escape(e.Message, 500)}); what was written was saved on the way out, and player.log has the details");
+            string saved = GameSession.LostTheSave(e)
+                ? "the save on the way out failed as well, so what changed since the last good save is lost"
+                : "what was written was saved on the way out";
+            error.WriteLine($"coachline: the game crashed ({e.GetType().Name}: {Log.Escape(e.Message, 500)}); {saved}, and player.log has the details");
             return Crashed;
         }
     }

@@ -193,7 +193,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _file?.Dispose();
         _file = null;
-        _retryAt = _clock.GetUtcNow() + RetryAfter;
+        _retryAt = _clock.GetUtcNow().Plus(RetryAfter);
         if (!_failing)
         {
             _failing = true;
