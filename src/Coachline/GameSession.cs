@@ -140,6 +140,30 @@ internal sealed class GameSession : IDisposable
         {
             Log.Error($"the game failed while closing: {e.GetType().Name}: {e.Message}");
         }
+        SaveAndClose();
+    }
+
+    /// <summary>
+    /// The window's display went away and the process ends as soon as this returns: what a
+    /// stop signal does at the end of a frame, done at once, from inside the window's call.
+    /// Nothing here draws or runs a scene; the store is saved and the log closed. True when
+    /// the save held.
+    /// </summary>
+    public bool StopForLostDisplay()
+    {
+        if (_disposed)
+        {
+            return !FinalSaveFailed;
+        }
+        _disposed = true;
+        Log.Info("Stopping: the connection to the display was lost");
+        _signals.Dispose();
+        SaveAndClose();
+        return !FinalSaveFailed;
+    }
+
+    private void SaveAndClose()
+    {
         Prefs.Dispose();
         if (Prefs.HasUnsavedChanges)
         {
