@@ -30,13 +30,14 @@ internal static class Cli
         {
             return Dispatch(args, output, error, extraCommands);
         }
-        catch (GameStoppedException stopped) when (GameSession.LostTheSave(stopped))
-        {
-            error.WriteLine($"coachline: {stopped.Message}, but the last save failed: what changed since the last good save is lost (player.log says what to do)");
-            return SaveFailed;
-        }
         catch (GameStoppedException stopped)
         {
+            // Asked here, not in a filter: the session's save on the way out has run only by now.
+            if (GameSession.LostTheSave(stopped))
+            {
+                error.WriteLine($"coachline: {stopped.Message}, but the last save failed: what changed since the last good save is lost (player.log says what to do)");
+                return SaveFailed;
+            }
             error.WriteLine($"coachline: {stopped.Message}; what was written is saved");
             return Failed;
         }
