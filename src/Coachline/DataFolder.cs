@@ -65,7 +65,12 @@ internal static class DataFolder
         {
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // Made new (O_EXCL): a link left at this name is removed, never written through.
+            if (File.Exists(probe) || new FileInfo(probe).LinkTarget is not null)
+            {
+                File.Delete(probe);
+            }
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write).Dispose();
             File.Delete(probe);
             return null;
         }

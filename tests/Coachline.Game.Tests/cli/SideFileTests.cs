@@ -82,8 +82,7 @@ public sealed class SideFileTests : IDisposable
         var (name, script, cap) = Arrange(side);
         string path = Path.Combine(Data, name);
         PutInPlace(path, hostile, cap);
-        string scriptFile = Path.Combine(_temp.Path, "script.txt");
-        File.WriteAllText(scriptFile, script);
+        string scriptFile = WriteScript(script);
         var outsideBefore = File.ReadAllBytes(Outside);
         var aroundBefore = Around();
 
@@ -116,6 +115,28 @@ public sealed class SideFileTests : IDisposable
         Assert.True(File.Exists(path), $"{name} is not a file after the run");
         AssertOutcome(side);
         AssertOwnModes();
+    }
+
+    [Fact]
+    public void A_link_left_where_the_game_proves_the_folder_writable_is_never_written_through()
+    {
+        // The probe is named after the process: this one, as the game runs in it here.
+        File.CreateSymbolicLink(Path.Combine(Data, $".write-test-{Environment.ProcessId}"), Outside);
+        var before = File.ReadAllBytes(Outside);
+        GameState.Reset();
+
+        var run = CliRun.With(null, "play", "--headless", "--script", WriteScript(ToTheMenu), "--data-dir", Data);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal(before, File.ReadAllBytes(Outside));
+        Assert.Empty(Directory.GetFileSystemEntries(Data, ".write-test-*"));
+    }
+
+    private string WriteScript(string text)
+    {
+        string file = Path.Combine(_temp.Path, "script.txt");
+        File.WriteAllText(file, text);
+        return file;
     }
 
     private (string Name, string Script, long Cap) Arrange(Side side)
