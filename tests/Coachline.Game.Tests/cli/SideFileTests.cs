@@ -12,7 +12,7 @@ namespace Coachline.Game.Tests.Cli;
 /// of the game's own mode. The game runs as its own process with its memory and time capped,
 /// so a regression fails the case instead of taking the machine down.
 /// </summary>
-[Collection("Process")]
+[Collection(ChildProcessCollection.Name)]
 public sealed class SideFileTests : IDisposable
 {
     private const string ToTheMenu = "wait-until pref HasStarted = 1 within 5\n";
@@ -123,7 +123,6 @@ public sealed class SideFileTests : IDisposable
         // The probe is named after the process: this one, as the game runs in it here.
         File.CreateSymbolicLink(Path.Combine(Data, $".write-test-{Environment.ProcessId}"), Outside);
         var before = File.ReadAllBytes(Outside);
-        GameState.Reset();
 
         var run = CliRun.With(null, "play", "--headless", "--script", WriteScript(ToTheMenu), "--data-dir", Data);
 
