@@ -60,7 +60,7 @@ public sealed class OutputFaultTests : IDisposable
     {
         var (args, expected, saysOnTheOtherStream) = Arrange(command);
 
-        var run = RunWith(args, stream, fault);
+        var run = RunWith(args, stream, fault, null);
 
         Assert.True(run.ExitCode == expected, $"exit {run.ExitCode}, not {expected}\n{run.Output}\n{run.Error}");
         // The stream that still works says what it always says.
@@ -80,6 +80,28 @@ public sealed class OutputFaultTests : IDisposable
             var prefs = CliRun.Of("prefs", "--data-dir", Data);
             Assert.Contains("HasStarted int 1", prefs.Output, StringComparison.Ordinal);
         }
+    }
+
+    // With the window, the sound library writes to standard error by itself when there is no sound card.
+    [Window.WindowTheory]
+    [InlineData(Stream.Output, Fault.Full)]
+    [InlineData(Stream.Output, Fault.Closed)]
+    [InlineData(Stream.Error, Fault.Full)]
+    [InlineData(Stream.Error, Fault.Closed)]
+    public void A_scenario_in_the_window_passes_whatever_its_streams_are(Stream stream, Fault fault)
+    {
+        string script = Path.Combine(_temp.Path, "script.txt");
+        File.WriteAllText(script, "wait-until scene MainMenu within 30\nwait-until pref HasStarted = 1 within 5\n");
+        using var display = Window.XServer.Start();
+
+        var run = RunWith(["play", "--script", script, "--data-dir", Data], stream, fault, display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        if (stream == Stream.Error)
+        {
+            Assert.Contains("passed", run.Output, StringComparison.Ordinal);
+        }
+        Assert.Contains("HasStarted int 1", CliRun.Of("prefs", "--data-dir", Data).Output, StringComparison.Ordinal);
     }
 
     private (string[] Args, int Exit, Func<Stream, string?> OtherStreamSays) Arrange(Command command)
@@ -114,7 +136,7 @@ public sealed class OutputFaultTests : IDisposable
     }
 
     /// <summary>Runs the game through the shell so that one stream is redirected to /dev/full or closed before it starts.</summary>
-    private static CliRun RunWith(string[] args, Stream stream, Fault fault)
+    private static CliRun RunWith(string[] args, Stream stream, Fault fault, string? display)
     {
         string fd = stream == Stream.Output ? "1" : "2";
         string redirect = fault == Fault.Full ? $"{fd}>/dev/full" : $"{fd}>&-";
@@ -135,13 +157,18 @@ public sealed class OutputFaultTests : IDisposable
         }
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+            start.Environment["LP_NUM_THREADS"] = "8";
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within 60 s");
+            Assert.Fail("the game did not end within 120 s");
         }
         process.WaitForExit();
         return new CliRun(process.ExitCode, output.Result, error.Result);

@@ -145,3 +145,15 @@ internal sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that open the real window: skipped, saying why, only where no X server can be had.</summary>
+internal sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XServer.Unavailable() is string reason)
+        {
+            Skip = reason;
+        }
+    }
+}
