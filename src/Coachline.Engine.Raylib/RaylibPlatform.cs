@@ -72,6 +72,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
         // Without a sound device raylib logs several warnings; the player needs just one line.
         RaylibTraceLog.Mode = TraceMode.AsInfo;
+        AlsaErrors.Silence();
         Rl.InitAudioDevice();
         RaylibTraceLog.Mode = TraceMode.Normal;
         bool audioReady = Rl.IsAudioDeviceReady();
