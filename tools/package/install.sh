@@ -106,12 +106,10 @@ uninstall_game() {
   fi
 }
 
-# Desktops watch these folders; telling them is a courtesy, and no error if the tools are absent.
+# Menus pick a new entry up by themselves (it names no file types, so there is no MIME cache
+# to rebuild); a touched icon folder tells icon caches to look again.
 refresh_menus() {
   local prefix="$1"
-  if [ -d "$prefix/share/applications" ] && command -v update-desktop-database >/dev/null 2>&1; then
-    update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
-  fi
   if [ -d "$prefix/share/icons/hicolor" ]; then
     touch "$prefix/share/icons/hicolor" 2>/dev/null || true
   fi
