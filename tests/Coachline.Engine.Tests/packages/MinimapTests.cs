@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Packages;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class MinimapTests
 {
     private sealed class Level
@@ -115,13 +116,13 @@ public sealed class MinimapTests
         }
         Assert.Equal(10, drawnFrames);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        var meter = new AllocationMeter();
+        meter.Measure(60, () =>
         {
             level.Bus.Transform.Position += new Vector3(0, 0, -0.3f);
             game.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        meter.AssertNothingAllocated();
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Vehicle;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class DrivingRunTests
 {
     [Fact]
@@ -175,10 +176,8 @@ public sealed class DrivingRunTests
         bus.Game.Input.HoldKey(Key.Up);
         bus.Game.Run(2.0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bus.Game.Run(2.0);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        var meter = new AllocationMeter();
+        meter.Measure(120, () => bus.Game.Step());
+        meter.AssertNothingAllocated();
     }
 }
