@@ -101,7 +101,8 @@ public static class GamePlayScene
             bus.Root.Tag = "Player";
             bus.Root.AddComponent(new ActiveTargetArrow
             {
-                pathTargets = StopsInOrder(levels[levelNo]),
+                // The lead on the route first: the arrow follows the road, not a line through the houses.
+                pathTargets = [screen.Guide.Lead!.Transform, .. StopsInOrder(levels[levelNo])],
                 arrowObject = TargetArrow(bus.Root, ArrowHeight),
                 arrowHeightOffset = ArrowHeight,
             });

@@ -48,6 +48,7 @@ public static class LevelBuilder
         var arrows = root.CreateChild($"Arrows{number}");
         var endGroup = root.CreateChild($"EndTriger{number}");
         var route = new PathLine(layout.Route);
+        root.AddComponent(new LevelRoute { Line = route });
 
         var zones = new Dictionary<string, SceneObject>();
         foreach (var plan in layout.Zones)
