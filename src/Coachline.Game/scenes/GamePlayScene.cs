@@ -57,9 +57,14 @@ public static class GamePlayScene
         // A map of the town from above is a whole second view: redrawn one frame in six, small.
         minimap.RefreshEvery = 6;
         minimap.Resolution = 192;
+        // Dots close enough to run together: the way to the next stop reads as a line.
+        minimap.RouteSpacing = 2.5f;
+        minimap.RouteWidth = 7f;
         minimap.SceneObject.SetActive(false);
         int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
         minimap.Route = levels[levelNo].Route;
+        screen.PlaceMap(minimap.SceneObject);
+        screen.Guide.Map = minimap;
 
         // People of level 1's stops.
         var people = scene.CreateObject("People");

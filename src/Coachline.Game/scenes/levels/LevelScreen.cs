@@ -91,6 +91,13 @@ public sealed class LevelScreen
         greenFuel.SetActive(false);
 
         var dashboard = BuildSpeedometer(controls);
+        var roadFade = UiFactory.Image(canvas, "RoadFade", color: Color.Black.WithAlpha(0f));
+        roadFade.RectTransform.SetStretch();
+        roadFade.SceneObject.SetActive(false);
+        var back = UiFactory.Button(controls, "BackToRoad", "Back to the road", UiPalette.BusOrange, new Vector2(300f, 76f), 30f);
+        back.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(30f, 160f));
+        var backToRoad = canvas.AddComponent(new BackToRoad { Guide = guide, Fade = roadFade, Controls = controls });
+        back.OnClick.AddListener(backToRoad.Press);
         var subtitles = UiObjects.Create(canvas, "Subtitles");
         var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
         subtitleImage.SetActive(false);
@@ -217,6 +224,15 @@ public sealed class LevelScreen
 
     // Short enough to fit below the header between the top and bottom adverts on a 16:9 window.
     private static readonly Vector2 PausePanelSize = new(900f, 700f);
+
+    /// <summary>
+    /// Puts the minimap (made after the screen) in its place among the screen's layers: over the
+    /// view and the HUD, under every panel, the dimming, the curtain and the loading screen.
+    /// </summary>
+    public void PlaceMap(SceneObject map)
+    {
+        map.Transform.SetSiblingIndex(HudBar.Transform.SiblingIndex + 1);
+    }
 
     /// <summary>A subtitle line over the shared background; hidden until a sequence shows it.</summary>
     public SceneObject Subtitle(string name, string line)

@@ -25,6 +25,9 @@ public sealed class RouteGuide : Behaviour
     /// <summary>The point on the route the arrow points at; made on first use.</summary>
     public SceneObject? Lead { get; set; }
 
+    /// <summary>The minimap that draws the way on to the next stop.</summary>
+    public Minimap? Map { get; set; }
+
     /// <summary>The route of the running level, if it has one.</summary>
     public PathLine? Route => _route;
 
@@ -101,6 +104,11 @@ public sealed class RouteGuide : Behaviour
                 lead.Transform.Position = ahead > Progress + 2f ? _route.PointAt(ahead) : NextStop!.Transform.Position;
             }
             lead.SetActive(showing);
+        }
+        if (Map is not null)
+        {
+            Map.RouteFrom = Progress;
+            Map.RouteTo = NextStop is null ? _route.Length : NextStopAt;
         }
     }
 
