@@ -318,6 +318,15 @@ public static class GamePlayScene
         (gm.Drop_Announcement, gm.Drop_AnnouncementText) = Slots("Drop_Announcement", LevelLines.DropAnnouncement, withText: true);
         (gm.MDrop_Voices, _) = Slots("MDrop_Voices", LevelLines.MidDropVoices, withText: false);
         (gm.EDrop_Voices, _) = Slots("EDrop_Voices", LevelLines.EndDropVoices, withText: false);
+        voices.AddComponent(new CrashWords
+        {
+            Voice = gm.MDrop_Voices[6],
+            Subtitle = gm.AnnouncementText[6]?.GetComponent<Text>(),
+            WithPassengers = LevelLines.MidDropVoices[6],
+            WithPassengersClip = gm.MDrop_Voices[6]?.Clip,
+            Empty = LevelLines.CrashEmpty,
+            EmptyClip = VoiceLibrary.Get(LevelLines.CrashEmpty.Clip, log),
+        });
     }
 
     /// <summary>Metres from the road to the arrow over the bus: clear of the coach's roof.</summary>

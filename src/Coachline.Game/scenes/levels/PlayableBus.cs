@@ -37,6 +37,8 @@ public sealed class PlayableBus
             parts.FrontLeft.SceneObject, parts.FrontRight.SceneObject, parts.RearLeft.SceneObject, parts.RearRight.SceneObject);
         car.InputEnabled = false; // until the start button
         car.Sway = SwayBody(root, parts);
+        // The wheels stand on the road, never on the leaves of a tree.
+        car.GroundMask = PhysicsLayers.DefaultRaycastLayers & ~(1 << Town.TownBuilder.FoliageLayer);
 
         root.AddComponent(new PathMover { Speed = 3f, Enabled = false });
         // Town traffic keeps its distance from the bus.

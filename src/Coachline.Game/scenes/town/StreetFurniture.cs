@@ -17,6 +17,9 @@ internal static class StreetFurniture
     /// <summary>The radius of the solid part of a tree of <paramref name="size"/>: its trunk, a little wider; the leaves are not solid.</summary>
     public static float TrunkRadius(float size) => 0.3f * size;
 
+    /// <summary>A ball round the leaves of a tree of <paramref name="size"/> standing at <paramref name="at"/>.</summary>
+    public static (Vector3 Centre, float Radius) Crown(Vector3 at, float size) => (at + new Vector3(0f, 3.3f * size, 0f), 1.6f * size);
+
     public static void Tree(MeshBuilder b, Vector3 at, float size, int kind)
     {
         b.AddPrism(at, 0.22f * size, 0.16f * size, 2.2f * size, 5, Trunk, withTop: false);

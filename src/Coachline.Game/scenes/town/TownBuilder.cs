@@ -14,6 +14,12 @@ public static class TownBuilder
 {
     public const string RootName = "Town";
 
+    /// <summary>
+    /// The physics layer of the trees' leaves: nothing bumps into it, but the chase camera keeps
+    /// out of it, so it never ends up looking out from inside a tree.
+    /// </summary>
+    public const int FoliageLayer = 8;
+
     /// <summary>Builds the whole town into <paramref name="scene"/>; the same layout every time.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -21,6 +27,12 @@ public static class TownBuilder
         var chunks = new TownChunks();
         var solids = new List<(Vector3 Centre, Vector3 Size)>();
         var posts = new List<(Vector3 Foot, float Radius, float Height)>();
+        var crowns = new List<(Vector3 Centre, float Radius)>();
+        var layers = scene.Host.Physics.Layers;
+        for (int layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            layers.SetCollide(FoliageLayer, layer, false);
+        }
         var random = new Random(2024);
 
         TownSky.Apply(scene, root);
@@ -45,12 +57,12 @@ public static class TownBuilder
         Landmarks.Barrier(barriers, "Barrier2");
 
         var lots = new TownLots();
-        Frontage(chunks, lots, solids, posts, random);
+        Frontage(chunks, lots, solids, posts, crowns, random);
         StreetLights(chunks, posts);
         Edges(chunks, solids);
         People(root);
         TownTraffic.Build(root);
-        Colliders(root, solids, posts);
+        Colliders(root, solids, posts, crowns);
         chunks.Emit(root.CreateChild("Static"));
 
         var places = root.CreateChild("Places");
@@ -87,7 +99,7 @@ public static class TownBuilder
     }
 
     /// <summary>Buildings and trees along both sides of every road, clear of the landmarks, the canal and each other.</summary>
-    private static void Frontage(TownChunks chunks, TownLots lots, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts, Random random)
+    private static void Frontage(TownChunks chunks, TownLots lots, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts, List<(Vector3 Centre, float Radius)> crowns, Random random)
     {
         float pavementEdge = (TownLayout.RoadWidth / 2f) + TownLayout.PavementWidth;
         foreach (var road in TownLayout.Roads)
@@ -140,6 +152,7 @@ public static class TownBuilder
                             float tree = 0.9f + ((float)random.NextDouble() * 0.5f);
                             StreetFurniture.Tree(chunks.At(at), at, tree, random.Next(8));
                             posts.Add((at, StreetFurniture.TrunkRadius(tree), 2.2f * tree));
+                            crowns.Add(StreetFurniture.Crown(at, tree));
                         }
                         d += 7f;
                     }
@@ -156,6 +169,7 @@ public static class TownBuilder
                 float size = 1f + ((float)random.NextDouble() * 0.8f);
                 StreetFurniture.Tree(chunks.At(at), at, size, random.Next(8));
                 posts.Add((at, StreetFurniture.TrunkRadius(size), 2.2f * size));
+                crowns.Add(StreetFurniture.Crown(at, size));
             }
         }
     }
@@ -266,7 +280,7 @@ public static class TownBuilder
         }
     }
 
-    private static void Colliders(SceneObject root, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts)
+    private static void Colliders(SceneObject root, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts, List<(Vector3 Centre, float Radius)> crowns)
     {
         var colliders = root.CreateChild("Colliders");
         var g = TownLayout.GroundHalfSize;
@@ -285,6 +299,13 @@ public static class TownBuilder
             var post = colliders.CreateChild("Post" + i++);
             post.Transform.LocalPosition = foot + new Vector3(0f, height / 2f, 0f);
             post.AddComponent(new Collider { Shape = ColliderShape.Capsule, Size = new Vector3(radius * 2f, MathF.Max(height, radius * 2f), radius * 2f) });
+        }
+        i = 0;
+        foreach (var (centre, radius) in crowns)
+        {
+            var crown = colliders.CreateChild("Leaves" + i++);
+            crown.Transform.LocalPosition = centre;
+            crown.AddComponent(new Collider { Shape = ColliderShape.Sphere, Size = new Vector3(radius * 2f), Layer = FoliageLayer });
         }
     }
 }
