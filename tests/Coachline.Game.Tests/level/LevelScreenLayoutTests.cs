@@ -37,7 +37,7 @@ public sealed class LevelScreenLayoutTests
 
         Press(run, "Canvas/StartBtn");
         run.Run(1);
-        Check(run, "driving", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/Mini_Map", "Canvas/Mirrors_Control"], faults);
+        Check(run, "driving", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/Mini_Map", "Canvas/Mirrors_Control", "Canvas/Controlers/Speedometer", "Canvas/Controlers/BackToRoad"], faults);
 
         Press(run, "Canvas/Hud/Pause");
         run.Run(0.5);

@@ -140,6 +140,37 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Back_to_the_road_beside_a_bend_sets_the_bus_down_before_it_facing_along_a_straight()
+    {
+        using var run = Driving();
+        var guide = Guide(run);
+        var route = guide.Route!;
+        // The sharpest turn before the pick-up: where the way 12 m on differs most from the way here.
+        float bend = 0f;
+        float sharpest = 1f;
+        for (float d = 20f; d < guide.NextStopAt - 30f; d += 1f)
+        {
+            float dot = Vector3.Dot(route.DirectionAt(d), route.DirectionAt(d + 6f));
+            if (dot < sharpest)
+            {
+                sharpest = dot;
+                bend = d;
+            }
+        }
+        var side = Vector3.Cross(route.DirectionAt(bend), Vector3.UnitY);
+        Put(run, route.PointAt(bend) - (side * 8f), side);
+        run.Run(0.5);
+        run.Find("Canvas").GetComponent<BackToRoad>()!.Press();
+        run.Run(2.5);
+
+        var bus = run.Player.Transform;
+        float at = route.NearestDistance(bus.Position);
+        output.WriteLine($"bend at {bend:0} m; put back at {at:0} m");
+        Assert.InRange(at, bend - 26f, bend + 2f);
+        Assert.True(Vector3.Dot(bus.Forward, route.DirectionAt(at + 12f)) > 0.97f, "facing along the straight ahead");
+    }
+
+    [Fact]
     public void Back_to_the_road_never_carries_the_bus_past_a_stop_it_has_not_served()
     {
         using var run = Driving();

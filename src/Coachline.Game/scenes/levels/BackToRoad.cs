@@ -110,7 +110,7 @@ public sealed class BackToRoad : Behaviour
         {
             return;
         }
-        float at = Guide.SafeRestartDistance(car.Transform.Position);
+        float at = StraightBefore(route, Guide.SafeRestartDistance(car.Transform.Position));
         var point = route.PointAt(at);
         var along = route.DirectionAt(at);
         var rotation = Rotations.LookRotation(new Vector3(along.X, 0f, along.Z), Vector3.UnitY);
@@ -127,6 +127,23 @@ public sealed class BackToRoad : Behaviour
         }
         Count++;
         Guide.Track();
+    }
+
+    /// <summary>
+    /// Back along the route from <paramref name="at"/> to where it runs straight ahead, at most
+    /// 25 m: set down in the middle of a bend, the bus would face across the road it turns into.
+    /// </summary>
+    private static float StraightBefore(PathLine route, float at)
+    {
+        for (float back = 0f; back <= 25f && at - back > 0f; back += 1f)
+        {
+            float d = at - back;
+            if (Vector3.Dot(route.DirectionAt(d), route.DirectionAt(MathF.Min(route.Length, d + 12f))) > 0.985f)
+            {
+                return d;
+            }
+        }
+        return at;
     }
 
     private void SetFade(float alpha)
