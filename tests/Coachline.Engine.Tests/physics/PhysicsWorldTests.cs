@@ -268,6 +268,21 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_sphere_cast_makes_no_garbage()
+    {
+        using var game = new TestGame().WithScenes(("World", s => PhysicsKit.Box(s, "Wall", new Vector3(0f, 0f, -5f), Vector3.One)));
+        var physics = game.Host.Physics;
+        physics.SphereCast(Vector3.Zero, 0.4f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            physics.SphereCast(Vector3.Zero, 0.4f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
+            physics.SphereCast(Vector3.Zero, 0.4f, Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_collider_resized_in_the_world_takes_its_new_size_at_once()
     {
         Collider? box = null;

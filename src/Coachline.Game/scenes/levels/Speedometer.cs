@@ -7,7 +7,8 @@ namespace Coachline.Game.Scenes.Levels;
 
 /// <summary>
 /// The dashboard of the level screen: the speed in km/h and the gear (R, N, D) with the one in
-/// use lit. It reads the bus of the running level; texts change only when what they show does.
+/// use lit. It reads the bus of the running level; the number is read off five times a second,
+/// as a dashboard's is, and texts change only when what they show does.
 /// </summary>
 public sealed class Speedometer : Behaviour
 {
@@ -31,8 +32,11 @@ public sealed class Speedometer : Behaviour
     /// <summary>Red for reverse, so a bus rolling backwards is plain to see.</summary>
     public Color ReverseLit { get; set; } = UiPalette.StopRed;
 
+    private const float ReadEvery = 0.2f;
+
     private int _shownSpeed = -1;
     private char _shownGear;
+    private float _wait;
 
     /// <summary>The speed on the dial now, whole km/h, never negative.</summary>
     public int ShownSpeed => Math.Max(0, _shownSpeed);
@@ -44,6 +48,7 @@ public sealed class Speedometer : Behaviour
     {
         _shownSpeed = -1;
         _shownGear = '\0';
+        _wait = 0f;
     }
 
     protected override void Update()
@@ -51,8 +56,10 @@ public sealed class Speedometer : Behaviour
         var car = Car ?? Singleton.Live(Player.INSTANCE)?.Car;
         int speed = car is null ? 0 : Math.Clamp((int)MathF.Round(MathF.Abs(car.SpeedKmh)), 0, MaxShown);
         char gear = car?.GearLetter ?? 'N';
-        if (speed != _shownSpeed && Speed is not null)
+        _wait -= Time.DeltaTime;
+        if (speed != _shownSpeed && Speed is not null && (_wait <= 0f || _shownSpeed < 0))
         {
+            _wait = ReadEvery;
             _shownSpeed = speed;
             Speed.Value = Numbers[speed];
         }
