@@ -8,6 +8,7 @@ namespace Coachline.Game.Tests.Cli;
 /// to it that are not files: each case ends in a clear message, never a hang, a crash or
 /// saves in the wrong place.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -1,6 +1,7 @@
 
 namespace Coachline.Game.Tests.Window;
 
+[Collection(ChildProcessCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();
