@@ -99,7 +99,6 @@ public sealed class LevelScreenLayoutTests
                 }
             }
         }
-        MobileController.ResetMode();
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 
