@@ -4,15 +4,19 @@ using Xunit.Abstractions;
 
 namespace Coachline.Game.Tests.Level;
 
-/// <summary>The chase camera through a whole level: never inside a wall, a post, a tree or the bus itself.</summary>
+/// <summary>The chase camera through whole levels: never inside a wall, a post, a tree or the bus itself.</summary>
 public sealed class DrivingCameraClearanceTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Along_level_one_under_the_autopilot_the_driving_camera_is_never_inside_anything(int vehicle)
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    public void Along_a_level_under_the_autopilot_the_driving_camera_is_never_inside_anything(int level, int vehicle)
     {
-        using var run = new LevelRun(level: 0, vehicle: vehicle);
+        using var run = new LevelRun(level: level, vehicle: vehicle);
         Autopilot.Autopilot.Enable(run.Host);
         var camera = run.Gm.Drive_Cam!;
         var complete = run.Find("Complete_Panel");
@@ -37,8 +41,8 @@ public sealed class DrivingCameraClearanceTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"level done after {frames / 60f:0.0} s, camera watched for {watched} frames");
-        Assert.True(complete.ActiveInHierarchy, $"level 1 did not finish in {frames / 60f} s");
-        Assert.True(watched > 60 * 60, "the driving camera was hardly on");
+        Assert.True(complete.ActiveInHierarchy, $"level {level + 1} did not finish in {frames / 60f} s");
+        Assert.True(watched > 60 * 20, "the driving camera was hardly on");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -48,6 +48,26 @@ public sealed class HumanDriverTests(ITestOutputHelper output)
         Assert.InRange(minutes, 1.5f, 6f);
     }
 
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(2, 12)]
+    [InlineData(3, 13)]
+    [InlineData(4, 14)]
+    public void A_human_on_the_keys_finishes_the_later_levels_too(int level, int seed)
+    {
+        using var run = new LevelRun(level: level);
+        Autopilot.Autopilot.Enable(run.Host, AutopilotStyle.Human, seed);
+        var complete = run.Find("Complete_Panel");
+        int frames = 0;
+        while (!complete.ActiveInHierarchy && frames < 60 * 360)
+        {
+            run.Game.Step();
+            frames++;
+        }
+        output.WriteLine($"level {level + 1}, seed {seed}: {(int)(frames / 60f) / 60}:{(frames / 60f) % 60f:00.0}");
+        Assert.True(complete.ActiveInHierarchy, $"level {level + 1} not finished in six minutes");
+    }
+
     [Fact]
     public void A_scenario_hands_the_bus_to_the_human_driver_with_its_seed()
     {
