@@ -136,7 +136,7 @@ internal static class Cli
             {
                 CommandKind.Play => Play(line, dataDir, output, error, extraCommands),
                 CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-                _ => WindowHost.Run(dataDir, error, line.Autopilot, line.Width, line.Height),
+                _ => WindowHost.Run(dataDir, error, line.Autopilot, line.Width, line.Height, line.HumanAutopilot),
             };
         }
         catch (PrefsAccessException e)

@@ -10,7 +10,8 @@ namespace Coachline;
 internal static class WindowHost
 {
     /// <param name="autopilot">The autopilot drives every level the player starts.</param>
-    public static int Run(string dataDir, TextWriter error, bool autopilot = false, int width = 1280, int height = 720)
+    /// <param name="human">The autopilot drives on the keys, as a player would.</param>
+    public static int Run(string dataDir, TextWriter error, bool autopilot = false, int width = 1280, int height = 720, bool human = false)
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
@@ -28,7 +29,7 @@ internal static class WindowHost
                 host.Start();
                 if (autopilot)
                 {
-                    Game.Autopilot.Autopilot.Enable(host);
+                    Game.Autopilot.Autopilot.Enable(host, human ? Game.Autopilot.AutopilotStyle.Human : Game.Autopilot.AutopilotStyle.Smooth, seed: 1);
                 }
                 while (!platform.ShouldClose && !host.Device.QuitRequested && !session.StopRequested)
                 {

@@ -78,12 +78,18 @@ public static class GameScenarioCommands
         }
     }
 
-    // autopilot on|off: the autopilot drives the chosen bus from now on, in every level reached.
+    // autopilot on|off|human [SEED]: the autopilot drives the chosen bus from now on, in every
+    // level reached; "human" drives on the keys as a player would, its small errors from SEED.
     private static void SwitchAutopilot(ScenarioContext context, ScenarioLine line)
     {
         if (line.Args[0].Text == "on")
         {
             Autopilot.Autopilot.Enable(context.Host);
+        }
+        else if (line.Args[0].Text == "human")
+        {
+            int seed = line.Args.Count > 1 ? (int)ScenarioCommands.ParseNumber(line.Args[1], line.Number, "the seed") : 1;
+            Autopilot.Autopilot.Enable(context.Host, Autopilot.AutopilotStyle.Human, seed);
         }
         else
         {
@@ -93,9 +99,18 @@ public static class GameScenarioCommands
 
     private static void CheckAutopilot(ScenarioLine line)
     {
-        if (line.Args.Count != 1 || line.Args[0].Text is not ("on" or "off"))
+        bool human = line.Args.Count is 1 or 2 && line.Args[0].Text == "human";
+        if (!human && (line.Args.Count != 1 || line.Args[0].Text is not ("on" or "off")))
         {
-            throw new ScenarioSyntaxException(line.Number, "usage: autopilot on|off");
+            throw new ScenarioSyntaxException(line.Number, "usage: autopilot on|off|human [SEED]");
+        }
+        if (human && line.Args.Count == 2)
+        {
+            float seed = ScenarioCommands.ParseNumber(line.Args[1], line.Number, "the seed");
+            if (seed != MathF.Floor(seed) || seed < 0f || seed > int.MaxValue)
+            {
+                throw new ScenarioSyntaxException(line.Number, "the seed is a whole number, 0 or more");
+            }
         }
     }
 

@@ -91,6 +91,7 @@ public sealed class GameStateTests
         ["Coachline.Game.Menu.MenuIcons._lock"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._crash"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._door"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._beep"] = MadeOnce,
     };
 
     // Pictures and sounds the game draws or synthesises on first use, the same for every game
