@@ -18,7 +18,8 @@ namespace Coachline;
 /// it would draw, and <c>sim_speed</c> says how much faster than real time the game runs.
 /// <c>--bare</c> draws the same camera path and the same meshes straight through raylib, without
 /// the engine, the sky, the fog, the interface or culling: the floor the game's own drawing is
-/// measured against. It prints no <c>startup_ms</c>, as it replays a run made first.
+/// measured against; its <c>startup_ms</c> leaves out the bench's own work before its first
+/// frame (playing the intro, recording the camera path).
 /// </summary>
 internal static class Bench
 {
@@ -64,6 +65,8 @@ internal static class Bench
             // The first frame is drawn as a player would see it, so startup_ms means the same
             // whether or not the intro is measured.
             double startup = 0;
+            // Playing the intro for bare is the bench's own work too: bare's start-up leaves it out.
+            long benchWork = Stopwatch.GetTimestamp();
             if (bare)
             {
                 host.Frame(Step);
@@ -83,7 +86,7 @@ internal static class Bench
                 return Cli.Failed;
             }
             var figures = bare
-                ? BareRun(session, platform!, line.Frames)
+                ? BareRun(session, platform!, line.Frames, Stopwatch.GetElapsedTime(benchWork).TotalMilliseconds)
                 : GameRun(session, platform, line.Frames) with { StartupMs = startup };
             Print(output, figures, platform is null);
             if (line.Cars is not null)
@@ -146,21 +149,29 @@ internal static class Bench
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
-    private static Figures BareRun(GameSession session, RaylibPlatform platform, int frames)
+    private static Figures BareRun(GameSession session, RaylibPlatform platform, int frames, double benchWorkMs)
     {
         var host = session.Host;
         var path = new List<BareScene.View>(WarmUpFrames + frames);
+        // Recording the path is the bench's own work, not the bare program's: its start-up leaves it out.
+        long recording = Stopwatch.GetTimestamp();
         for (int i = 0; i < WarmUpFrames + frames; i++)
         {
             session.ThrowIfStopRequested();
             host.Frame(Step);
             path.Add(BareScene.ViewOf(host));
         }
+        double recordingMs = Stopwatch.GetElapsedTime(recording).TotalMilliseconds;
         using var bare = BareScene.Capture(host);
+        double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
             session.ThrowIfStopRequested();
             bare.Draw(path[i]);
+            if (i == 0)
+            {
+                startup = SinceProcessStart() - benchWorkMs - recordingMs;
+            }
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -177,7 +188,7 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            null, frames * Step, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
+            startup, frames * Step, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
     private static void Frame(GameHost host, RaylibPlatform? platform)

@@ -10,6 +10,7 @@ internal enum CommandKind
     Bench,
     RenderMusic,
     Help,
+    Version,
 }
 
 internal sealed record CommandLine(
@@ -28,12 +29,14 @@ internal sealed record CommandLine(
     bool Intro = false,
     int? Cars = null,
     bool Autopilot = false,
+    bool HumanAutopilot = false,
     bool? Msaa = null,
     bool AdsDebug = false)
 {
     public const string Usage = """
         usage:
           coachline [--data-dir DIR] [--autopilot]         open the window and play (the autopilot drives)
+          --autopilot=human                                the autopilot drives on the keys, as a player would
           coachline prefs [--data-dir DIR]                 print every saved value: KEY TYPE VALUE
           coachline play [--headless] --script FILE [--data-dir DIR]
                                                            run a scenario; exit 0 passed, 1 failed, 2 script error
@@ -46,6 +49,7 @@ internal sealed record CommandLine(
           coachline render-music DIR                       write the music tracks as WAV files
           --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
           coachline --help
+          coachline --version                              print the version and the commit it was built from
           --ads-debug (any command but render-music)       write advert progress to the log
         """;
 
@@ -78,14 +82,14 @@ internal sealed record CommandLine(
             }
             bool allowed = arg switch
             {
-                "--help" or "-h" => true,
+                "--help" or "-h" or "--version" => true,
                 "--ads-debug" => kind is not CommandKind.RenderMusic,
                 "--data-dir" => kind is not CommandKind.RenderMusic,
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
                 "--script" => kind is CommandKind.Play,
                 "--scene" or "--frames" or "--level" or "--vehicle" or "--bare" or "--intro" or "--cars" => kind is CommandKind.Bench,
                 "--size" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
-                "--autopilot" => kind is CommandKind.Window,
+                "--autopilot" or "--autopilot=human" => kind is CommandKind.Window,
                 "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
                 _ => false,
             };
@@ -102,6 +106,8 @@ internal sealed record CommandLine(
             {
                 case "--help" or "-h":
                     return (line with { Kind = CommandKind.Help }, null);
+                case "--version":
+                    return (line with { Kind = CommandKind.Version }, null);
                 case "--headless":
                     line = line with { Headless = true };
                     break;
@@ -153,6 +159,9 @@ internal sealed record CommandLine(
                     break;
                 case "--autopilot":
                     line = line with { Autopilot = true };
+                    break;
+                case "--autopilot=human":
+                    line = line with { Autopilot = true, HumanAutopilot = true };
                     break;
                 case "--level" or "--vehicle":
                     {

@@ -57,9 +57,14 @@ public static class GamePlayScene
         // A map of the town from above is a whole second view: redrawn one frame in six, small.
         minimap.RefreshEvery = 6;
         minimap.Resolution = 192;
+        // Dots close enough to run together: the way to the next stop reads as a line.
+        minimap.RouteSpacing = 2.5f;
+        minimap.RouteWidth = 7f;
         minimap.SceneObject.SetActive(false);
         int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
         minimap.Route = levels[levelNo].Route;
+        screen.PlaceMap(minimap.SceneObject);
+        screen.Guide.Map = minimap;
 
         // People of level 1's stops.
         var people = scene.CreateObject("People");
@@ -101,7 +106,8 @@ public static class GamePlayScene
             bus.Root.Tag = "Player";
             bus.Root.AddComponent(new ActiveTargetArrow
             {
-                pathTargets = StopsInOrder(levels[levelNo]),
+                // The lead on the route first: the arrow follows the road, not a line through the houses.
+                pathTargets = [screen.Guide.Lead!.Transform, .. StopsInOrder(levels[levelNo])],
                 arrowObject = TargetArrow(bus.Root, ArrowHeight),
                 arrowHeightOffset = ArrowHeight,
             });
@@ -312,6 +318,15 @@ public static class GamePlayScene
         (gm.Drop_Announcement, gm.Drop_AnnouncementText) = Slots("Drop_Announcement", LevelLines.DropAnnouncement, withText: true);
         (gm.MDrop_Voices, _) = Slots("MDrop_Voices", LevelLines.MidDropVoices, withText: false);
         (gm.EDrop_Voices, _) = Slots("EDrop_Voices", LevelLines.EndDropVoices, withText: false);
+        voices.AddComponent(new CrashWords
+        {
+            Voice = gm.MDrop_Voices[6],
+            Subtitle = gm.AnnouncementText[6]?.GetComponent<Text>(),
+            WithPassengers = LevelLines.MidDropVoices[6],
+            WithPassengersClip = gm.MDrop_Voices[6]?.Clip,
+            Empty = LevelLines.CrashEmpty,
+            EmptyClip = VoiceLibrary.Get(LevelLines.CrashEmpty.Clip, log),
+        });
     }
 
     /// <summary>Metres from the road to the arrow over the bus: clear of the coach's roof.</summary>

@@ -31,6 +31,9 @@ public sealed class BuiltLevel
 /// </summary>
 public static class LevelBuilder
 {
+    /// <summary>Metres across that a gate's or barrier's zone reaches: the road, both pavements and a little beyond.</summary>
+    public const float GateZoneWidth = 26f;
+
     /// <summary>Metres between route arrows.</summary>
     public const float ArrowSpacing = 18f;
 
@@ -48,6 +51,7 @@ public static class LevelBuilder
         var arrows = root.CreateChild($"Arrows{number}");
         var endGroup = root.CreateChild($"EndTriger{number}");
         var route = new PathLine(layout.Route);
+        root.AddComponent(new LevelRoute { Line = route });
 
         var zones = new Dictionary<string, SceneObject>();
         foreach (var plan in layout.Zones)
@@ -108,7 +112,13 @@ public static class LevelBuilder
         var zone = group.CreateChild(plan.Name);
         zone.Tag = plan.Tag;
         zone.Transform.SetPositionAndRotation(plan.Position, plan.Rotation);
-        zone.AddComponent(new Collider { IsTrigger = true, Size = plan.Size, Center = new Vector3(0f, plan.Size.Y / 2f, 0f) });
+        var size = plan.Size;
+        if (plan.Tag is "Barrier1" or "Barrier2" or "Barrier3")
+        {
+            // A gate or barrier opens for a bus coming at it over the pavement as well as down the lane.
+            size.X = MathF.Max(size.X, GateZoneWidth);
+        }
+        zone.AddComponent(new Collider { IsTrigger = true, Size = size, Center = new Vector3(0f, size.Y / 2f, 0f) });
         if (plan.Label is { } label)
         {
             zone.AddComponent(new StopName { Text = label });

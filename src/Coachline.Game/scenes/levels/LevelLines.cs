@@ -59,6 +59,9 @@ public static class LevelLines
         new("crash", "Careful! You have passengers on board. Drive gently."),
     ];
 
+    /// <summary>The crash warning while nobody is on board yet: the bus is empty, so no word of passengers.</summary>
+    public static readonly VoiceLine CrashEmpty = new("crash-empty", "Careful! Mind the kerbs and drive gently.");
+
     /// <summary>A second passenger's voice, one a level.</summary>
     public static readonly VoiceLine?[] EndDropVoices =
     [

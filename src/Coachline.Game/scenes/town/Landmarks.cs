@@ -191,6 +191,21 @@ internal static class Landmarks
         return gate;
     }
 
+    /// <summary>The gate's posts (round) and its gatehouse (a box), solid.</summary>
+    public static void GateSolids(List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts)
+    {
+        var place = TownLayout.Places["Gate"];
+        var centre = place.Road.CentreAt(place.Distance);
+        var right = TownLayout.RightOf(place.Direction);
+        float half = TownLayout.RoadWidth / 2f + 0.4f;
+        foreach (float s in (float[])[-1f, 1f])
+        {
+            posts.Add((centre + (right * s * half), 0.35f, 2.8f));
+        }
+        var house = FrameAt(place, 1.2f, TownLayout.KerbHeight);
+        solids.Add((Vector3.Transform(new Vector3(0.9f, 1.4f, 3f), house), Rotate(place, new Vector3(2.2f, 2.8f, 2.6f))));
+    }
+
     /// <summary>A lifting barrier across the road: a post on the right kerb and an "Arm" pivot with a striped pole.</summary>
     public static SceneObject Barrier(SceneObject root, string name)
     {
@@ -201,6 +216,7 @@ internal static class Landmarks
         barrier.Transform.SetPositionAndRotation(centre + (right * (TownLayout.RoadWidth / 2f + 0.5f)), place.Rotation);
         PropKit.Box(barrier, "Post", Color.Hex("#F7F7F7"), new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 1.1f, 0.45f));
         PropKit.Box(barrier, "Cap", Red, new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
+        barrier.CreateChild("PostCollider").AddComponent(new Collider { Shape = ColliderShape.Capsule, Size = new Vector3(0.6f, 1.3f, 0.6f), Center = new Vector3(0f, 0.65f, 0f) });
         var arm = barrier.CreateChild("Arm");
         arm.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
         float length = TownLayout.RoadWidth + 0.6f;
