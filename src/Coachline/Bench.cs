@@ -130,11 +130,12 @@ internal static class Bench
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        // Read before the allocation count starts and after it ends: the reading makes garbage of its own.
+        // Read before the allocation count starts and after it ends: the reading (and the clock) make garbage of their own.
         var cpuFrom = ProcessorTime();
+        var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double simulatedFrom = host.Time.TotalTime;
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
@@ -176,8 +177,9 @@ internal static class Bench
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var cpuFrom = ProcessorTime();
+        var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
