@@ -99,6 +99,8 @@ public sealed partial class Player
         yield return Wait.Seconds(0.5);
         Black_Screen?.SetActive(false);
         ShowControls();
+        // The road on from the bay, as the other stops switch on the next leg.
+        Arrows[6]?.SetActive(true);
         AnimatorOf(Shelter)?.SetBool("Open", false);
         Garage_Door?.Play();
         SetDrag(0f);

@@ -17,6 +17,17 @@ public static class LevelSounds
     public static AudioClip Crash => _crash ??= Make("crash", 0.7f, 23, (t, noise) =>
         (0.8f * MathF.Sin(2f * MathF.PI * 70f * t) * MathF.Exp(-9f * t)) + (noise * 0.4f * MathF.Exp(-6f * t)));
 
+    private static AudioClip? _shutter;
+    private static AudioClip? _yelp;
+
+    /// <summary>A roller shutter running: a steady clatter of slats, long enough to be stopped.</summary>
+    public static AudioClip Shutter => _shutter ??= Make("shutter", 3f, 31, (t, noise) =>
+        noise * 0.3f * (0.55f + (0.45f * MathF.Sin(2f * MathF.PI * 14f * t))) * Math.Min(1f, t * 20f));
+
+    /// <summary>A startled cry: a short falling tone.</summary>
+    public static AudioClip Yelp => _yelp ??= Make("yelp", 0.45f, 41, (t, noise) =>
+        (0.5f * MathF.Sin(2f * MathF.PI * (620f - (500f * t)) * t) * MathF.Exp(-5f * t) * Math.Min(1f, t * 80f)) + (noise * 0.05f));
+
     private static AudioClip Make(string name, float seconds, int seed, Func<float, float, float> shape)
     {
         var random = new Random(seed);

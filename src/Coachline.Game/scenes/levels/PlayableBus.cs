@@ -37,7 +37,7 @@ public sealed class PlayableBus
         car.MaxSpeedKmh = index == 0 ? 70f : 80f;
         car.InputEnabled = false; // until the start button
 
-        root.AddComponent(new PathMover { Speed = 3f, Enabled = false });
+        root.AddComponent(new PathMover { Speed = 4.5f, Enabled = false });
         // Town traffic keeps its distance from the bus.
         root.AddComponent(new TrafficObstacle { HalfSize = new Vector2(shape.Width / 2f, shape.Length / 2f) });
         root.AddComponent(new GameplayMaterialLoader { targetMaterial = parts.BodyMaterial, playerID = index });
