@@ -76,6 +76,8 @@ public sealed class LevelScreen
         var fuelFill = UiFactory.Image(fuel, "Fill", color: UiPalette.GrassGreen);
         fuelFill.CornerRadius = 12f;
         fuelFill.RectTransform.SetStretch(120f, 14f, 20f, 14f);
+        // The bar drains once its animator is switched on, from green to red by the time the warning comes.
+        fuel.AddComponent(new Animator { Controller = FuelDrain(fuelFill), Enabled = false });
         fuel.SetActive(false);
         var redFuel = UiFactory.Label(canvas, "RedFuel", "LOW FUEL", 40f, UiPalette.StopRed, bold: true).SceneObject;
         redFuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(360f, 120f));
@@ -255,6 +257,16 @@ public sealed class LevelScreen
         dim.SetActive(false);
         return (dim, coins);
     }
+
+    /// <summary>Seconds the fuel bar takes to run from full to nearly empty.</summary>
+    public const float FuelDrainSeconds = 40f;
+
+    private static AnimatorController FuelDrain(Image fill) =>
+        new AnimatorController().State("Drain", FuelDrainSeconds, pose: (_, _, f) =>
+        {
+            fill.RectTransform.SetStretch(120f, 14f, 20f + (280f * 0.85f * f), 14f);
+            fill.Color = Color.Lerp(UiPalette.GrassGreen, UiPalette.StopRed, Math.Clamp((f - 0.4f) / 0.5f, 0f, 1f));
+        });
 
     private static Button SmallButton(SceneObject parent, string name, string label, Color color, Vector2 anchor, Vector2 offset)
     {
