@@ -109,7 +109,13 @@ public static class RoutePlan
         var first = to.Road.LaneCentreAt(to.Forward ? TurnStart : to.Road.Length - TurnStart, to.Forward);
         if (Vector3.Distance(a, b) < 0.01f)
         {
-            points.Add(first); // straight over the junction
+            // Straight over the junction, in the same small steps as the road.
+            var last = points[^1];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(last, first) / Spacing));
+            for (int s = 1; s <= steps; s++)
+            {
+                points.Add(Vector3.Lerp(last, first, (float)s / steps));
+            }
             return;
         }
         if (Vector3.Distance(b, right) < 0.01f)
