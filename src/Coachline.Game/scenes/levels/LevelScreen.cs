@@ -50,6 +50,9 @@ public sealed class LevelScreen
         var restart = SmallButton(hud, "Restart", "↻", UiPalette.SkyBlueDark, UiAnchor.TopLeft, new Vector2(170f, 30f));
         var help = SmallButton(hud, "Help", "?", UiPalette.SkyBlueDark, UiAnchor.TopRight, new Vector2(-30f, 30f));
         var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
+        // Under the help button: the driving controls in turn, and skipping the level.
+        var cycle = SmallButton(hud, "ButtonClick", "⇄", UiPalette.SkyBlue, UiAnchor.TopRight, new Vector2(-30f, 170f));
+        var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopRight, new Vector2(-30f, 310f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
         clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
@@ -141,6 +144,30 @@ public sealed class LevelScreen
 
         var (complete, coins) = BuildCompletePanel(canvas, gm);
         clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));
+
+        cycle.OnClick.AddListener(gm.ButtonClick);
+        var skipCard = UiFactory.Panel(canvas, "SkipCard", new Vector2(760f, 200f)).SceneObject;
+        clear.Keep(skipCard.Rect(), UiAnchor.Center, new Vector2(760f, 200f));
+        var skipText = UiFactory.Label(skipCard, "Label", "", 52f, UiPalette.OffWhite, bold: true);
+        skipText.RectTransform.SetStretch(30f, 20f, 30f, 20f);
+        skipCard.SetActive(false);
+        var flow = canvas.AddComponent(new SkipFlow
+        {
+            Manager = gm,
+            Card = skipCard,
+            CardText = skipText,
+            CompletePanel = complete,
+            Coins = coins,
+            Hidden = [controls, pointer.SceneObject, mirrors, start.SceneObject],
+        });
+        skip.OnClick.AddListener(() => flow.Skip(fromPause: false));
+        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 80f), 36f);
+        skipLevel.RectTransform.AnchoredPosition = new Vector2(0f, -270f);
+        skipLevel.OnClick.AddListener(() =>
+        {
+            pausePanel.SetActive(false);
+            flow.Skip(fromPause: true);
+        });
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
