@@ -191,8 +191,9 @@ public static class GamePlayScene
     private static void PlaceViewCameras(LevelLayout layout, SceneObject camL3, SceneObject serviceCam)
     {
         var drop = layout.PoseOf("Drop_CubeL3_1") ?? Level3Layout.Drop;
-        var eye = drop.Position - (drop.Direction * 18f) + (TownLayout.RightOf(drop.Direction) * 10f) + new Vector3(0f, 16f, 0f);
-        var focus = drop.Position + (drop.Direction * 40f);
+        // High over the road behind the bus, where no building stands, looking on down the road.
+        var eye = drop.Position - (drop.Direction * 26f) - (TownLayout.RightOf(drop.Direction) * 2f) + new Vector3(0f, 18f, 0f);
+        var focus = drop.Position + (drop.Direction * 45f);
         camL3.Transform.SetPositionAndRotation(eye, Rotations.LookRotation(focus - eye, Vector3.UnitY));
 
         var bay = TownLayout.Places["ServiceBay"];

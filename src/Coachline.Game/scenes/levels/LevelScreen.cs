@@ -50,9 +50,9 @@ public sealed class LevelScreen
         var restart = SmallButton(hud, "Restart", "↻", UiPalette.SkyBlueDark, UiAnchor.TopLeft, new Vector2(170f, 30f));
         var help = SmallButton(hud, "Help", "?", UiPalette.SkyBlueDark, UiAnchor.TopRight, new Vector2(-30f, 30f));
         var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
-        // Under the help button: the driving controls in turn, and skipping the level.
-        var cycle = SmallButton(hud, "ButtonClick", "⇄", UiPalette.SkyBlue, UiAnchor.TopRight, new Vector2(-30f, 170f));
-        var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopRight, new Vector2(-30f, 310f));
+        // Under the pause button, clear of the minimap on the right: the driving controls in turn, and skipping the level.
+        var cycle = SmallButton(hud, "ButtonClick", "⇄", UiPalette.SkyBlue, UiAnchor.TopLeft, new Vector2(30f, 170f));
+        var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopLeft, new Vector2(30f, 310f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
         clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
