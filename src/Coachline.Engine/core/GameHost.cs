@@ -44,7 +44,12 @@ public sealed class GameHost
     /// <summary>A very long frame runs at most this many fixed steps, so a stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 17;
 
+    // The game that runs on this flow of control: set when a game is made and whenever it
+    // starts, steps or stops, so a test's game and the window's game never see each other.
+    private static readonly AsyncLocal<GameHost?> CurrentGame = new();
+
     private readonly List<SceneObject> _destroyQueue = [];
+    private object?[] _locals = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<string> _scriptErrors = [];
 
@@ -63,6 +68,43 @@ public sealed class GameHost
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Physics = new PhysicsWorld(this);
         DataFolder = options.DataFolder;
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The game running on this flow of control: the one last made, started, stepped or
+    /// stopped here. Process-wide names of the game's own (its managers' instances, the
+    /// control mode, the voices) are read through it, so several games can run side by side.
+    /// </summary>
+    public static GameHost? Current => CurrentGame.Value;
+
+    /// <summary>The running game, for code that cannot run without one.</summary>
+    public static GameHost RequireCurrent() =>
+        CurrentGame.Value ?? throw new InvalidOperationException("No game is running on this thread.");
+
+    /// <summary>
+    /// This game's one <typeparamref name="T"/>, made on first use: state that lives as long
+    /// as the game (its cross-scene values, caches of what it loaded) and dies with it.
+    /// </summary>
+    public T Local<T>()
+        where T : class, new()
+    {
+        int slot = LocalSlot<T>.Index;
+        if (slot >= _locals.Length)
+        {
+            Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        }
+        return (T)(_locals[slot] ??= new T());
+    }
+
+    /// <summary>Makes this game the one <see cref="Current"/> names on this flow of control.</summary>
+    public void MakeCurrent()
+    {
+        // Only a change is written: writing an async-local allocates.
+        if (!ReferenceEquals(CurrentGame.Value, this))
+        {
+            CurrentGame.Value = this;
+        }
     }
 
     /// <summary>The data folder of this run, or null when nothing is to be written (most tests).</summary>
@@ -104,6 +146,7 @@ public sealed class GameHost
     /// <summary>Loads the first scene of the build list (or <paramref name="buildIndex"/>) at once.</summary>
     public void Start(int buildIndex = 0)
     {
+        MakeCurrent();
         IsStarted = true;
         Scenes.Load(buildIndex);
         Scenes.PerformPendingLoad();
@@ -112,6 +155,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Frame(float unscaledDelta)
     {
+        MakeCurrent();
         Input.BeginFrame();
         Time.Advance(unscaledDelta);
         Device.DeliverFocusChanges();
@@ -131,6 +175,7 @@ public sealed class GameHost
         Physics.Interpolate((float)(Time.FixedAccumulator / Time.FixedDeltaTime));
 
         Lifecycle.RunStarts();
+        Scenes.Active.HasStarted = true;
         Ui.ProcessInput();
         Lifecycle.RunUpdates();
         Sequences.Resume();
@@ -147,6 +192,7 @@ public sealed class GameHost
     /// </summary>
     public void Shutdown()
     {
+        MakeCurrent();
         ProcessDestroyQueue();
         foreach (var scene in (Scene[])[Scenes.Active, Scenes.Kept])
         {
@@ -265,4 +311,17 @@ public sealed class GameHost
     }
 
     internal void ForEachLiveBehaviour(Action<Behaviour> visit) => Lifecycle.ForEachLive(visit);
+}
+
+/// <summary>Numbers the kinds of per-game state, one slot each in every game.</summary>
+internal static class LocalSlots
+{
+    private static int _next = -1;
+
+    internal static int Take() => Interlocked.Increment(ref _next);
+}
+
+internal static class LocalSlot<T>
+{
+    internal static readonly int Index = LocalSlots.Take();
 }

@@ -25,6 +25,20 @@ public sealed class CaptureLogSink : ILogSink
 
     public int Count(LogLevel level) => _entries.Count(e => e.Level == level);
 
+    /// <summary>How many lines contain <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        int count = 0;
+        foreach (var entry in _entries)
+        {
+            if (entry.Message.Contains(text, StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
     public void Clear() => _entries.Clear();
 }
 

@@ -25,6 +25,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>True once the scene has had its first frame: what it held when it loaded has had its <c>Start</c>.</summary>
+    public bool HasStarted { get; internal set; }
+
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
     /// <summary>Sky, fog and light settings used while this scene is the active one.</summary>

@@ -47,6 +47,19 @@ public static class ScenarioBuiltins
 
         c.Add("click", Click, line => ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "click PATH | click \"Label\""));
 
+        c.Add("drag", Drag, line =>
+        {
+            if (line.Args.Count != 3 || line.Args[1].Quoted || line.Args[1].Text != "to")
+            {
+                throw new ScenarioSyntaxException(line.Number, "usage: drag TARGET to FRACTION");
+            }
+            float fraction = ScenarioCommands.ParseNumber(line.Args[2], line.Number, "the fraction");
+            if (fraction is < 0f or > 1f)
+            {
+                throw new ScenarioSyntaxException(line.Number, "the fraction is from 0 (the slider's start) to 1 (its end)");
+            }
+        });
+
         c.Add("type", (ctx, line) =>
         {
             if (ctx.Host.Ui.Focused is null)
@@ -130,11 +143,49 @@ public static class ScenarioBuiltins
 
     private static void AddConditions(ScenarioCommands c)
     {
+        // A scene counts once it has started: its objects have had their first frame.
         c.AddCondition("scene", (ctx, args, _) =>
         {
-            string name = ctx.Host.Scenes.Active.Name;
-            return (name == args[0].Text, $"scene {name}");
+            var scene = ctx.Host.Scenes.Active;
+            bool holds = scene.Name == args[0].Text && scene.HasStarted;
+            return (holds, scene.HasStarted ? $"scene {scene.Name}" : $"scene {scene.Name}, not started yet");
         }, "scene NAME", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "scene NAME"));
+
+        c.AddCondition("not", (ctx, args, line) =>
+        {
+            var (holds, found) = c.Bind(ctx, args, line)();
+            return (!holds, found);
+        }, "not CONDITION", (args, line) =>
+        {
+            if (args.Count > 0 && args[0].Text == "not" && !args[0].Quoted)
+            {
+                throw new ScenarioSyntaxException(line, "not not: say what should hold instead");
+            }
+            c.CheckCondition(args, line);
+        });
+
+        c.AddCondition("absent", (ctx, args, line) =>
+        {
+            var target = FindTarget(ctx, args[0], line);
+            return (target is null, target is null ? ScenarioTargets.DescribeMissing(ctx.Host, args[0]) : $"{target.Path} exists");
+        }, "absent TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "absent TARGET"));
+
+        c.AddCondition("started", (ctx, args, line) =>
+        {
+            var target = FindTarget(ctx, args[0], line);
+            if (target is null || !target.ActiveInHierarchy)
+            {
+                return (false, Describe(ctx, target, args[0]));
+            }
+            bool started = HasStarted(target);
+            return (started, started ? $"{target.Path} has started" : $"{target.Path} has not started yet");
+        }, "started TARGET", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "started TARGET"));
+
+        c.AddCondition("saved", (ctx, args, _) =>
+        {
+            var entry = SettingsStoreView.OnDisk(ctx.Host.Prefs, args[0].Text, out string found);
+            return (args[1].Text == "absent" ? entry is null : entry is { } e && SettingsStoreView.Matches(e, args[2].Text), found);
+        }, "saved KEY = VALUE | saved KEY absent", (args, line) => CheckKeyCondition(args, line, "saved"));
 
         c.AddCondition("active", (ctx, args, line) =>
         {
@@ -157,15 +208,7 @@ public static class ScenarioBuiltins
                 return (!ctx.Host.Prefs.HasKey(key), found);
             }
             return (SettingsStoreView.Matches(ctx.Host.Prefs, key, args[2].Text), found);
-        }, "pref KEY = VALUE | pref KEY absent", (args, line) =>
-        {
-            bool absent = args.Count == 2 && args[1].Text == "absent" && !args[1].Quoted;
-            bool equals = args.Count == 3 && args[1].Text == "=" && !args[1].Quoted;
-            if (!absent && !equals)
-            {
-                throw new ScenarioSyntaxException(line, "usage: pref KEY = VALUE, or pref KEY absent");
-            }
-        });
+        }, "pref KEY = VALUE | pref KEY absent", (args, line) => CheckKeyCondition(args, line, "pref"));
 
         c.AddCondition("log", (ctx, args, _) =>
         {
@@ -173,6 +216,24 @@ public static class ScenarioBuiltins
             var last = ctx.Log.Entries.Count == 0 ? "(nothing logged)" : "last line: " + ctx.Log.Entries[^1].Message;
             return (holds, holds ? "logged" : last);
         }, "log \"TEXT\"", (args, line) => ScenarioCommands.Expect(args, line, 1, 1, "log \"TEXT\""));
+
+        c.AddCondition("count", (ctx, args, line) =>
+        {
+            int count = ctx.Log.Count(args[1].Text);
+            int wanted = (int)ScenarioCommands.ParseNumber(args[3], line, "the count");
+            return (count == wanted, count == 1 ? "1 line" : $"{count} lines");
+        }, "count log \"TEXT\" = N", (args, line) =>
+        {
+            if (args.Count != 4 || args[0].Text != "log" || args[0].Quoted || !args[1].Quoted || args[2].Text != "=" || args[2].Quoted)
+            {
+                throw new ScenarioSyntaxException(line, "usage: count log \"TEXT\" = N");
+            }
+            float n = ScenarioCommands.ParseNumber(args[3], line, "the count");
+            if (n < 0 || n != MathF.Floor(n))
+            {
+                throw new ScenarioSyntaxException(line, "the count is a whole number");
+            }
+        });
 
         c.AddCondition("text", (ctx, args, line) =>
         {
@@ -265,6 +326,72 @@ public static class ScenarioBuiltins
         Vector2 point = ScenarioUi.CenterOf(ctx.Host, target);
         ctx.Input.PressPointer(point);
         ctx.Frame();
+        ctx.Input.ReleasePointer();
+        ctx.Frame();
+    }
+
+    private static void CheckKeyCondition(IReadOnlyList<ScenarioToken> args, int line, string name)
+    {
+        bool absent = args.Count == 2 && args[1].Text == "absent" && !args[1].Quoted;
+        bool equals = args.Count == 3 && args[1].Text == "=" && !args[1].Quoted;
+        if (!absent && !equals)
+        {
+            throw new ScenarioSyntaxException(line, $"usage: {name} KEY = VALUE, or {name} KEY absent");
+        }
+    }
+
+    private static bool HasStarted(SceneObject target)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component is Behaviour { Enabled: true, Started: false })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Drag(ScenarioContext ctx, ScenarioLine line)
+    {
+        var token = line.Args[0];
+        var target = FindTarget(ctx, token, line.Number);
+        if (target is null || !target.ActiveInHierarchy)
+        {
+            throw new ScenarioFailure(line, $"an active slider {token}", Describe(ctx, target, token));
+        }
+        var slider = target.GetComponent<Slider>();
+        if (slider is null)
+        {
+            throw new ScenarioFailure(line, $"a slider {token}", $"{target.Path} has no slider");
+        }
+        if (!slider.IsInteractable)
+        {
+            throw new ScenarioFailure(line, $"an interactable slider {token}", $"{target.Path} is not interactable");
+        }
+        if (ScenarioUi.CoveredBy(ctx.Host, target) is string covered)
+        {
+            throw new ScenarioFailure(line, $"a slider {token} the pointer can reach", covered);
+        }
+        float f = ScenarioCommands.ParseNumber(line.Args[2], line.Number, "the fraction");
+        var rect = slider.RectTransform.ScreenRect;
+        Vector2 end = slider.Direction switch
+        {
+            SliderDirection.LeftToRight => new Vector2(rect.X + (f * rect.Width), rect.Y + (rect.Height / 2f)),
+            SliderDirection.RightToLeft => new Vector2(rect.X + ((1f - f) * rect.Width), rect.Y + (rect.Height / 2f)),
+            SliderDirection.TopToBottom => new Vector2(rect.X + (rect.Width / 2f), rect.Y + (f * rect.Height)),
+            _ => new Vector2(rect.X + (rect.Width / 2f), rect.Y + ((1f - f) * rect.Height)),
+        };
+        // Take hold of the handle, as a hand would, and move it there over a few frames.
+        Vector2 start = slider.HandleRect is { } handle ? handle.ScreenRect.Center : ScenarioUi.CenterOf(ctx.Host, target);
+        ctx.Input.PressPointer(start);
+        ctx.Frame();
+        const int steps = 4;
+        for (int i = 1; i <= steps; i++)
+        {
+            ctx.Input.MovePointer(Vector2.Lerp(start, end, i / (float)steps));
+            ctx.Frame();
+        }
         ctx.Input.ReleasePointer();
         ctx.Frame();
     }

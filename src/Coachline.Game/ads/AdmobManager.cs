@@ -2,6 +2,7 @@
 using Coachline.Engine;
 using Coachline.Engine.Ads;
 using Coachline.Game.Services;
+using Coachline.Game.Shell;
 
 namespace Coachline.Game.Ads;
 
@@ -19,9 +20,6 @@ public sealed partial class AdmobManager : Behaviour
     public const string RewardedInterstitialTestId = "ca-app-pub-3940256099942544/5354046379";
     public const string AppOpenTestId = "ca-app-pub-3940256099942544/9257395921";
     public const string LowRamMessage = "LowRAM so returning without destroy banner";
-
-    private static bool? _isInitializedValue;
-    private static GameHost? _initializedHost;
 
     public ConsentController? _consentController;
 
@@ -80,15 +78,15 @@ public sealed partial class AdmobManager : Behaviour
     /// </summary>
     public bool? _isInitialized
     {
-        get => _initializedHost == HostOrNull ? _isInitializedValue : null;
+        get => IsAttached ? CrossSceneState.Of(Host).AdsInitialized : null;
         set
         {
-            _initializedHost = HostOrNull;
-            _isInitializedValue = value;
+            if (IsAttached)
+            {
+                CrossSceneState.Of(Host).AdsInitialized = value;
+            }
         }
     }
-
-    private GameHost? HostOrNull => IsAttached ? Host : null;
 
     internal MobileAds Network => MobileAds.Of(Host);
 

@@ -17,7 +17,6 @@ public sealed partial class AdsController : Behaviour
     private const int RequestHistory = 64;
     private const string AdsRemovedMessage = "Ads Removed Through RemoveAds Function";
 
-    private static AdsController? _instance;
     private readonly List<string> _requests = [];
 
     public bool TestMode = true;
@@ -28,7 +27,7 @@ public sealed partial class AdsController : Behaviour
     public bool _adsRemoved;
 
     /// <summary>The live facade, or null when there is none (yet).</summary>
-    public static AdsController? Instance => Singleton.Live(_instance);
+    public static AdsController? Instance => Singleton.Live(CrossSceneState.Current.Ads);
 
     /// <summary>Write advert progress to the log.</summary>
     public bool DebugMode { get; set; }
@@ -38,7 +37,7 @@ public sealed partial class AdsController : Behaviour
 
     protected override void Awake()
     {
-        if (Singleton.Claim(ref _instance, this))
+        if (Singleton.Claim(ref CrossSceneState.Of(Host).Ads, this))
         {
             if (SceneObject.Parent is null)
             {

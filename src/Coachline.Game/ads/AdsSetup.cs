@@ -22,8 +22,15 @@ public static class AdsSetup
     // The countdown box and the test panel sit over busy screens: solid, so nothing reads through.
     private static readonly Color SolidPanel = Color.Hex("#14213D");
 
+    // Asked for by the command line of the run it starts, and seen by that run only.
+    private static readonly AsyncLocal<bool> DebugAsked = new();
+
     /// <summary>Set from the command line (<c>--ads-debug</c>): advert progress goes to the log.</summary>
-    public static bool DebugFromCommandLine { get; set; }
+    public static bool DebugFromCommandLine
+    {
+        get => DebugAsked.Value;
+        set => DebugAsked.Value = value;
+    }
 
     public static AdsController Build(Scene scene)
     {

@@ -19,13 +19,21 @@ public sealed class VehicleSelectionAfterAd : Behaviour
     public const int PurchaseCost = 1000;
 
     /// <summary>The garage on screen; the newest one wins.</summary>
-    public static VehicleSelectionAfterAd? Instance;
+    public static VehicleSelectionAfterAd? Instance
+    {
+        get => CrossSceneState.Current.Garage;
+        set => CrossSceneState.Current.Garage = value;
+    }
 
     /// <summary>0-based vehicle chosen in the garage; survives scene loads, 0 at app start.</summary>
-    public static int _index;
+    public static int _index
+    {
+        get => CrossSceneState.Current.VehicleIndex;
+        set => CrossSceneState.Current.VehicleIndex = value;
+    }
 
     /// <summary>Ad badges of the garage used in this run of the app, by button index (separate from the level screen's).</summary>
-    public static readonly Dictionary<int, bool> adShownForButton = [];
+    public static Dictionary<int, bool> adShownForButton => CrossSceneState.Current.GarageAdBadges;
 
     public List<SceneObject?> Vehicle = [];
     public List<int> CarPrice = [];
@@ -52,7 +60,7 @@ public sealed class VehicleSelectionAfterAd : Behaviour
 
     protected override void Start()
     {
-        Singleton.Publish(ref Instance, this);
+        Singleton.Publish(ref CrossSceneState.Of(Host).Garage, this);
         GlobalSwitches.Apply(Host, volume: false);
         Prefs.SetInt(PrefKeys.Vehicle(0), 1);
         _left = BtnLeft?.GetComponent<Button>();

@@ -19,13 +19,21 @@ public sealed partial class Game_Manager : Behaviour
     public const float IntroSeconds = 13f;
 
     /// <summary>The running level controller; the newest one wins.</summary>
-    public static Game_Manager? INSTANCE;
+    public static Game_Manager? INSTANCE
+    {
+        get => CrossSceneState.Current.LevelManager;
+        set => CrossSceneState.Current.LevelManager = value;
+    }
 
     /// <summary>Where the control-mode cycle button is; survives scene loads.</summary>
-    public static int clickCounter;
+    public static int clickCounter
+    {
+        get => CrossSceneState.Current.ClickCounter;
+        set => CrossSceneState.Current.ClickCounter = value;
+    }
 
     /// <summary>Ad badges of the level screen used in this run of the app, by button index.</summary>
-    public static readonly Dictionary<int, bool> adShownForButton = [];
+    public static Dictionary<int, bool> adShownForButton => CrossSceneState.Current.LevelAdBadges;
 
     public Transform?[] Startingpoints = [];
     public Transform?[] players = [];
@@ -79,7 +87,7 @@ public sealed partial class Game_Manager : Behaviour
     {
         Ads?.ShowBannerAd_Admob(1);
         Ads?.HideBannerAd_Admob(0);
-        Singleton.Publish(ref INSTANCE, this);
+        Singleton.Publish(ref CrossSceneState.Of(Host).LevelManager, this);
 
         var (level, farClip) = QualityTier(Device.SystemMemoryMB);
         if (cam1 is not null)

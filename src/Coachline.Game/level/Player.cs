@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006, CA1707 // names the scenes and level scripts know
 using Coachline.Engine;
 using Coachline.Game.Garage;
+using Coachline.Game.Shell;
 
 namespace Coachline.Game.Level;
 
@@ -14,7 +15,11 @@ namespace Coachline.Game.Level;
 public sealed partial class Player : Behaviour
 {
     /// <summary>The active bus's controller; the newest one wins.</summary>
-    public static Player? INSTANCE;
+    public static Player? INSTANCE
+    {
+        get => CrossSceneState.Current.Player;
+        set => CrossSceneState.Current.Player = value;
+    }
 
     public SceneObject? Black_Screen;
     public SceneObject? Complete_Panel;

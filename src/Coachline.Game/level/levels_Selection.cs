@@ -12,7 +12,11 @@ namespace Coachline.Game.Level;
 public sealed partial class levels_Selection : Behaviour
 {
     /// <summary>0-based level being played (0 to 4); survives scene loads, 0 at app start.</summary>
-    public static int LevelNO;
+    public static int LevelNO
+    {
+        get => CrossSceneState.Current.LevelNO;
+        set => CrossSceneState.Current.LevelNO = value;
+    }
 
     /// <summary>The last level there is, 0-based.</summary>
     public const int LastLevel = 4;

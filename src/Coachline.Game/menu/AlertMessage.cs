@@ -13,7 +13,6 @@ namespace Coachline.Game.Menu;
 /// </summary>
 public sealed class AlertMessage : Behaviour
 {
-    private static AlertMessage? _instance;
 
     public SceneObject? alertPanel;
     public Text? titleText;
@@ -30,11 +29,11 @@ public sealed class AlertMessage : Behaviour
     public RectTransform? canvasRect;
 
     /// <summary>The live dialog, or null.</summary>
-    public static AlertMessage? Instance => Singleton.Live(_instance);
+    public static AlertMessage? Instance => Singleton.Live(CrossSceneState.Current.Alert);
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref _instance, this))
+        if (!Singleton.Claim(ref CrossSceneState.Of(Host).Alert, this))
         {
             Destroy(SceneObject);
         }

@@ -16,7 +16,7 @@ namespace Coachline.Game.Menu;
 public sealed class MainMenu : Behaviour
 {
     /// <summary>The running menu controller; the newest one wins.</summary>
-    public static MainMenu? Instance;
+    public static MainMenu? Instance => CrossSceneState.Current.MainMenu;
 
     public SceneObject? Mainpanel;
     public SceneObject? LoadingPanel;
@@ -33,7 +33,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        Singleton.Publish(ref Instance, this);
+        Singleton.Publish(ref CrossSceneState.Of(Host).MainMenu, this);
         var ads = AdsController.Instance;
         ads?.ShowBannerAd_Admob(0);
         ads?.ShowBannerAd_Admob(1);

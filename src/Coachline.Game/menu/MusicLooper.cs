@@ -13,7 +13,6 @@ public sealed class MusicLooper : Behaviour
 {
     private const int StartDraws = 10;
 
-    private static MusicLooper? _instance;
 
     /// <summary>The tracks in play order; entries may be empty.</summary>
     public AudioSource?[] musicTracks = [];
@@ -27,11 +26,11 @@ public sealed class MusicLooper : Behaviour
     public Random Random { get; set; } = new();
 
     /// <summary>The live music player, or null.</summary>
-    public static MusicLooper? instance => Singleton.Live(_instance);
+    public static MusicLooper? instance => Singleton.Live(CrossSceneState.Current.Music);
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref _instance, this))
+        if (!Singleton.Claim(ref CrossSceneState.Of(Host).Music, this))
         {
             Destroy(SceneObject);
             return;

@@ -11,12 +11,10 @@ namespace Coachline.Game.Services;
 /// </summary>
 public sealed class FireBaseInitializer : Behaviour
 {
-    private static FireBaseInitializer? _instance;
-
     public DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
     public bool _firebaseInitialized;
 
-    public static FireBaseInitializer? Instance => Singleton.Live(_instance);
+    public static FireBaseInitializer? Instance => Singleton.Live(CrossSceneState.Current.Services);
 
     protected override void Awake()
     {
@@ -24,7 +22,7 @@ public sealed class FireBaseInitializer : Behaviour
         {
             return;
         }
-        _instance = this;
+        CrossSceneState.Of(Host).Services = this;
         if (SceneObject.Parent is null)
         {
             Scenes.KeepAcrossLoads(SceneObject);

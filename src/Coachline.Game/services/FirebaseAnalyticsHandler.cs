@@ -13,11 +13,9 @@ namespace Coachline.Game.Services;
 /// </summary>
 public sealed class FirebaseAnalyticsHandler : Behaviour
 {
-    private static FirebaseAnalyticsHandler? _instance;
-
     public bool isInitialized;
 
-    public static FirebaseAnalyticsHandler? Instance => Singleton.Live(_instance);
+    public static FirebaseAnalyticsHandler? Instance => Singleton.Live(CrossSceneState.Current.Analytics);
 
     protected override void Awake()
     {
@@ -26,7 +24,7 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
             Host.Destroy(this);
             return;
         }
-        _instance = this;
+        CrossSceneState.Of(Host).Analytics = this;
     }
 
     public void InitializeFirebase_Analytics()

@@ -1,16 +1,30 @@
 #pragma warning disable IDE1006 // the scene's own names
 using Coachline.Game.Ads;
 using Coachline.Engine;
+using Coachline.Game.Shell;
 
 namespace Coachline.Game.Services;
 
 /// <summary>A holder of remote configuration entries; nothing fetches or applies them.</summary>
 public sealed class FirebaseRemoteConfigHandler : Behaviour
 {
-    public static FirebaseRemoteConfigHandler? Instance { get; set; }
+    public static FirebaseRemoteConfigHandler? Instance
+    {
+        get => CrossSceneState.Current.RemoteConfig;
+        set => CrossSceneState.Current.RemoteConfig = value;
+    }
 
-    public static Action? RemoteConfigUpdated;
-    public static Action? RemoteConfigureFailed;
+    public static Action? RemoteConfigUpdated
+    {
+        get => CrossSceneState.Current.RemoteConfigUpdated;
+        set => CrossSceneState.Current.RemoteConfigUpdated = value;
+    }
+
+    public static Action? RemoteConfigureFailed
+    {
+        get => CrossSceneState.Current.RemoteConfigureFailed;
+        set => CrossSceneState.Current.RemoteConfigureFailed = value;
+    }
 
     public remoteData[] RemoteData = [];
     public Dictionary<string, object> dict = [];

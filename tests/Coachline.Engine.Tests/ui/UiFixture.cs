@@ -12,7 +12,8 @@ internal sealed class UiFixture : IDisposable
 
     private readonly StoreFolder _folder = new();
 
-    public UiFixture(Action<SceneObject> build, int width = 1920, int height = 1080, IFontMetrics? fonts = null)
+    /// <param name="beforeStart">Runs once the game is made, before its scene is built.</param>
+    public UiFixture(Action<SceneObject> build, int width = 1920, int height = 1080, IFontMetrics? fonts = null, Action? beforeStart = null)
     {
         Host = new GameHost(new HostOptions
         {
@@ -27,6 +28,7 @@ internal sealed class UiFixture : IDisposable
             Canvas = UiObjects.CreateCanvas(scene, "Canvas");
             build(Canvas.SceneObject);
         });
+        beforeStart?.Invoke();
         Host.Start();
         Step();
     }

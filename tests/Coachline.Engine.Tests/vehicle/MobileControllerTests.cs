@@ -3,12 +3,8 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Vehicle;
 
-public sealed class MobileControllerTests : IDisposable
+public sealed class MobileControllerTests
 {
-    public MobileControllerTests() => MobileController.ResetMode();
-
-    public void Dispose() => MobileController.ResetMode();
-
     public enum Gesture
     {
         HoldRightButton,
@@ -81,9 +77,8 @@ public sealed class MobileControllerTests : IDisposable
     [Fact]
     public void Tilt_comes_back_level_when_the_pointer_lets_go_and_a_resting_pointer_steers_nothing()
     {
-        MobileController.SetMode(MobileControlMode.Tilt);
         MobileController controls = null!;
-        using var ui = new UiFixture(canvas => controls = MobileController.Build(canvas));
+        using var ui = new UiFixture(canvas => controls = MobileController.Build(canvas), beforeStart: () => MobileController.SetMode(MobileControlMode.Tilt));
         ui.Input.MovePointer(new Vector2(0f, 0f));
         ui.Step(10);
         Assert.Equal(0f, controls.Steer);
@@ -136,11 +131,15 @@ public sealed class MobileControllerTests : IDisposable
     [Fact]
     public void The_mode_outlives_the_level_and_the_next_controls_open_in_it()
     {
-        MobileController.SetMode(MobileControlMode.Tilt);
         MobileController controls = null!;
-
         using var ui = new UiFixture(canvas => controls = MobileController.Build(canvas));
+        var first = controls;
+        MobileController.SetMode(MobileControlMode.Tilt);
 
+        ui.Host.Scenes.Load("Test");
+        ui.Step();
+
+        Assert.NotSame(first, controls);
         Assert.Equal(MobileControlMode.Tilt, MobileController.Mode);
         Assert.Equal(MobileControlMode.Tilt, controls.ShownMode);
         Assert.True(controls.TiltGroup!.ActiveInHierarchy);

@@ -2,6 +2,7 @@ using Coachline.Game.Tests.Window;
 
 namespace Coachline.Game.Tests.Ads;
 
+[Collection(ChildProcessCollection.Name)]
 public sealed class AdsWindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();

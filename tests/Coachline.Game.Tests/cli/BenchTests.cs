@@ -24,7 +24,6 @@ public sealed class BenchTests : IDisposable
     [Fact]
     public void A_headless_bench_plays_the_level_and_prints_every_figure_by_name()
     {
-        GameState.Reset();
         var run = CliRun.Of("bench", "--headless", "--level", "1", "--vehicle", "1", "--frames", "60", "--data-dir", _temp.Path);
         Assert.True(run.ExitCode == 0, run.Error);
         var names = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).ToList();

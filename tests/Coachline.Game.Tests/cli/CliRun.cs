@@ -20,7 +20,6 @@ internal sealed record CliRun(int ExitCode, string Output, string Error)
         string file = Path.Combine(dataDir, "scenario.txt");
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(file, script);
-        GameState.Reset();
         return With(extraCommands, "play", "--headless", "--script", file, "--data-dir", Path.Combine(dataDir, "data"));
     }
 }

@@ -44,12 +44,14 @@ public sealed class MenuScenarioTests : IDisposable
             click "Tilt"
             expect pref MobileControl = 2
             click "Next"
+            wait-until started Canvas/LevelSelection within 1
             expect active Canvas/LevelSelection
             expect active Canvas/LevelSelection/Card/Level1/Next
+            expect inactive Canvas/LevelSelection/Card/Level1/Lock
+            expect inactive Canvas/LevelSelection/Card/Level2/Next
             expect active Canvas/LevelSelection/Card/Level2/Lock
             click Canvas/LevelSelection/Card/Level1
             wait-until scene GamePlay within 4
-            wait 0.1
             expect text Canvas/LevelPanel/LevelText = "1"
             click Canvas/Hud/Pause
             click Canvas/PausePanel/Panel/Home
@@ -84,10 +86,13 @@ public sealed class MenuScenarioTests : IDisposable
             key Enter
             wait-until active Canvas/ModePanel within 4
             key Enter
+            wait-until started Canvas/LevelSelection within 1
             expect active Canvas/LevelSelection/Card/Level3/Next
+            expect inactive Canvas/LevelSelection/Card/Level3/Lock
+            expect inactive Canvas/LevelSelection/Card/Level1/Next
+            expect active Canvas/LevelSelection/Card/Level4/Lock
             click Canvas/LevelSelection/Card/Level3
             wait-until scene GamePlay within 4
-            wait 0.1
             expect text Canvas/LevelPanel/LevelText = "3"
             """, _temp.Path);
         Assert.True(second.ExitCode == 0, second.Error);

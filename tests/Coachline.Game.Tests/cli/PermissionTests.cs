@@ -6,6 +6,7 @@ namespace Coachline.Game.Tests.Cli;
 /// Files and folders the player's user may not read or write. Root may do anything, so when
 /// the tests run as root each case runs the game as the user nobody.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class PermissionTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -11,16 +11,15 @@ namespace Coachline.Game.Tests.Level;
 /// <summary>One level run of the real driving scene, headless, from a fresh start of the app.</summary>
 public sealed class LevelRun : IDisposable
 {
-    /// <param name="prepare">Runs after the reset to a fresh app, before the scene is built.</param>
+    /// <param name="prepare">Runs once the fresh game is made, before the scene is built.</param>
     /// <param name="width">The window's width in pixels (with <paramref name="height"/>); 0 keeps the default.</param>
     /// <param name="consent">The player answered the consent card on an earlier run: adverts come as they would.</param>
     public LevelRun(int level = 0, int vehicle = 0, int memoryMb = 4096, Action<SettingsStore>? saved = null, Action? prepare = null, int width = 0, int height = 0, bool consent = false)
     {
-        GameState.Reset();
+        Game = new TestGame();
         prepare?.Invoke();
         levels_Selection.LevelNO = level;
         VehicleSelectionAfterAd._index = vehicle;
-        Game = new TestGame();
         if (width > 0 && height > 0)
         {
             Game.Host.Screen.Resize(width, height);

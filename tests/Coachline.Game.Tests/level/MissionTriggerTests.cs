@@ -97,10 +97,13 @@ public sealed class MissionTriggerTests
     {
         using var run = Started();
         var zone = run.Zone(tag);
-        run.Enter(zone);
-        run.Leave(zone);
         var gates = tag == "Barrier3" ? [run.Gm.Gate3] : tag == "Barrier1" ? run.Gm.Barrier1 : run.Gm.Barrier2;
         Assert.NotEmpty(gates);
+        run.Enter(zone);
+        run.Run(1);
+        // Up first, so that "closed" at the end says the leaving brought it down.
+        Assert.All(gates, g => Assert.NotEqual("Closed", g!.GetComponent<Animator>()!.CurrentStateName));
+        run.Leave(zone);
         Assert.All(gates, g => AssertFlags(g!, (open, true), (close, true)));
         run.Run(3);
         Assert.All(gates, g => Assert.Equal("Closed", g!.GetComponent<Animator>()!.CurrentStateName));

@@ -1,5 +1,6 @@
 using System.Text;
 using Coachline.Engine;
+using Coachline.Engine.Tests;
 using Coachline.Game.Scenes.Levels;
 
 namespace Coachline.Game.Tests.Level;
@@ -9,7 +10,7 @@ public sealed class VoiceTests
     [Fact]
     public void Every_line_the_levels_speak_ships_as_a_clip_that_reads()
     {
-        GameState.Reset();
+        using var game = new TestGame();
         var log = new Log();
         var sink = new CaptureLogSink();
         log.AddSink(sink);
@@ -51,19 +52,12 @@ public sealed class VoiceTests
     public void Without_its_voice_files_the_level_still_shows_every_subtitle_and_says_what_is_missing()
     {
         string nowhere = Path.Combine(Path.GetTempPath(), "coachline-no-voices-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var run = new LevelRun(level: 1, prepare: () => VoiceLibrary.Folder = nowhere);
-            Assert.Null(run.Gm.Announcement[1]!.Clip);
-            Assert.True(run.Game.Captured.Contains("Voice 'briefing-2' not loaded"));
-            run.Gm.StartButn();
-            run.Run(4.1);
-            Assert.True(run.Gm.Sub_TitleImage!.ActiveSelf && run.Gm.AnnouncementText[1]!.ActiveSelf);
-        }
-        finally
-        {
-            GameState.Reset();
-        }
+        using var run = new LevelRun(level: 1, prepare: () => VoiceLibrary.Folder = nowhere);
+        Assert.Null(run.Gm.Announcement[1]!.Clip);
+        Assert.True(run.Game.Captured.Contains("Voice 'briefing-2' not loaded"));
+        run.Gm.StartButn();
+        run.Run(4.1);
+        Assert.True(run.Gm.Sub_TitleImage!.ActiveSelf && run.Gm.AnnouncementText[1]!.ActiveSelf);
     }
 
     private static byte[] Wav(int bits, bool withData = true)

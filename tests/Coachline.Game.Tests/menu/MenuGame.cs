@@ -19,8 +19,6 @@ internal sealed class MenuGame : IDisposable
 
     public MenuGame(Action<SettingsStore>? saved = null, string? folder = null, int width = 1280, int height = 720, bool network = true, bool consentAnswered = false)
     {
-        GameState.Reset();
-        MobileController.ResetMode();
         _ownsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("coachline-menu-").FullName;
         Log.AddSink(Captured);

@@ -9,7 +9,6 @@ public sealed class SoundManagerTests
     [Fact]
     public void The_slider_sets_and_stores_the_players_volume_and_the_next_screen_keeps_it_under_its_own_switch()
     {
-        GameState.Reset();
         using var game = new TestGame().WithBuildList(GameScenes.Register);
         game.Host.Prefs.SetInt(PrefKeys.ProfilePassed, 1);
         game.Run(3.1); // through the splash

@@ -11,7 +11,6 @@ public sealed class ShellTests
     [Fact]
     public void Launch_goes_through_the_splash_to_the_main_menu_after_three_seconds_of_game_time()
     {
-        GameState.Reset();
         using var game = new TestGame().WithBuildList(GameScenes.Register);
         Assert.Equal(GameScenes.Loader, game.Host.Scenes.Active.Name);
         game.Step();

@@ -10,7 +10,6 @@ public sealed class SteadyFrameTests
     [InlineData(GameScenes.GamePlay)]
     public void A_steady_frame_of_a_screen_allocates_nothing(string scene)
     {
-        GameState.Reset();
         using var game = new TestGame().WithBuildList(GameScenes.Register);
         game.Run(3.2);
         game.Host.Scenes.Load(scene);

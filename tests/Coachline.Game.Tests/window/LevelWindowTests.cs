@@ -1,6 +1,7 @@
 
 namespace Coachline.Game.Tests.Window;
 
+[Collection(ChildProcessCollection.Name)]
 public sealed class LevelWindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -29,7 +30,8 @@ public sealed class LevelWindowTests : IDisposable
             """);
         using var display = XServer.Start();
 
-        var run = display.Play(script, Path.Combine(Folder, "data"), seconds: 240);
+        // A smaller window than usual: the drive is what is tested, and it draws sooner.
+        var run = display.Play(script, Path.Combine(Folder, "data"), seconds: 240, "--size", "960x540");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         foreach (var shot in (string[])[drive, pick])

@@ -27,9 +27,9 @@ internal sealed class XServer : IDisposable
         }, workingFolder: workingFolder);
 
     /// <summary>Plays a scenario in a window on this display and waits for the game to end.</summary>
-    public Cli.CliRun Play(string script, string dataDir, int seconds = 120)
+    public Cli.CliRun Play(string script, string dataDir, int seconds = 120, params string[] extraArgs)
     {
-        using var game = Launch(["play", "--script", script, "--data-dir", dataDir]);
+        using var game = Launch(["play", "--script", script, "--data-dir", dataDir, .. extraArgs]);
         return game.WaitForExit(seconds);
     }
 

@@ -7,9 +7,8 @@ namespace Coachline.Engine;
 /// </summary>
 public sealed class TrafficSystem : Behaviour
 {
-    private static TrafficSystem? _instance;
-
-    public static TrafficSystem? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static TrafficSystem? Instance =>
+        GameHost.Current?.Local<Newest>().System is { IsDestroyed: false } system ? system : null;
 
     /// <summary>The one horn every hazard zone plays and stops; made on this object when the scene gives none.</summary>
     public AudioSource? Horn { get; set; }
@@ -23,7 +22,7 @@ public sealed class TrafficSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _instance = this;
+        Host.Local<Newest>().System = this;
         if (Horn is null)
         {
             Horn = SceneObject.AddComponent(new AudioSource { Clip = HornClip ?? HornSound.Clip, Loop = true, Volume = 0.8f });
@@ -32,9 +31,15 @@ public sealed class TrafficSystem : Behaviour
 
     protected internal override void OnDestroy()
     {
-        if (_instance == this)
+        var newest = Host.Local<Newest>();
+        if (newest.System == this)
         {
-            _instance = null;
+            newest.System = null;
         }
+    }
+
+    private sealed class Newest
+    {
+        public TrafficSystem? System;
     }
 }

@@ -4,7 +4,7 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// The on-screen driving controls of a level: the pedals, and for steering either two
-/// buttons, a wheel to drag, or tilt. The mode is the process's own (a static kept from one
+/// buttons, a wheel to drag, or tilt. The mode belongs to the running game (kept from one
 /// level to the next, touch buttons at first); <see cref="SetMode"/> switches the shown
 /// controls and the input they feed at once. On the desktop, tilt is read from where the
 /// pointer is held down left or right of the screen's middle. The car controller adds what these
@@ -13,7 +13,11 @@ namespace Coachline.Engine;
 public sealed class MobileController : Behaviour
 {
     /// <summary>The controls in use; touch buttons until the player picks another.</summary>
-    public static MobileControlMode Mode { get; private set; } = MobileControlMode.TouchButtons;
+    public static MobileControlMode Mode
+    {
+        get => GameHost.RequireCurrent().Local<ModeChoice>().Mode;
+        private set => GameHost.RequireCurrent().Local<ModeChoice>().Mode = value;
+    }
 
     // Controls on screen, in every running game of the process (tests run several at once).
     private static readonly List<MobileController> Shown = [];
@@ -42,10 +46,11 @@ public sealed class MobileController : Behaviour
             throw new ArgumentOutOfRangeException(nameof(mode), mode, "No such control mode.");
         }
         Mode = mode;
+        var host = GameHost.RequireCurrent();
         MobileController[] shown;
         lock (Shown)
         {
-            shown = [.. Shown];
+            shown = [.. Shown.Where(c => c.Host == host)];
         }
         foreach (var controls in shown)
         {
@@ -53,8 +58,10 @@ public sealed class MobileController : Behaviour
         }
     }
 
-    /// <summary>Back to how a fresh start of the app has it.</summary>
-    public static void ResetMode() => Mode = MobileControlMode.TouchButtons;
+    private sealed class ModeChoice
+    {
+        public MobileControlMode Mode = MobileControlMode.TouchButtons;
+    }
 
     /// <summary>Steering fed by the shown controls, -1 to 1.</summary>
     public float Steer { get; private set; }

@@ -6,21 +6,26 @@ namespace Coachline.Game.Scenes.Levels;
 /// <summary>
 /// The spoken lines, read once from the WAV files shipped beside the game, and the
 /// announcement chime, made here. A missing or damaged file costs only its voice: the
-/// subtitle still shows, and the log says which file.
+/// subtitle still shows, and the log says which file. What is read belongs to the running
+/// game, like the folder it is read from.
 /// </summary>
 public static class VoiceLibrary
 {
-    private static readonly Dictionary<string, AudioClip?> Clips = [];
-    private static AudioClip? _chime;
+    public static string Folder
+    {
+        get => Loaded.Folder;
+        set => Loaded.Folder = value;
+    }
 
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets", "voices");
+    private static Voices Loaded => GameHost.RequireCurrent().Local<Voices>();
 
     /// <summary>The clip named <paramref name="name"/>, or null (once logged) when it cannot be read.</summary>
     public static AudioClip? Get(string name, Log log)
     {
-        if (!Clips.TryGetValue(name, out var clip))
+        var loaded = Loaded;
+        if (!loaded.Clips.TryGetValue(name, out var clip))
         {
-            string path = Path.Combine(Folder, name + ".wav");
+            string path = Path.Combine(loaded.Folder, name + ".wav");
             try
             {
                 clip = ReadWav(name, File.ReadAllBytes(path));
@@ -30,13 +35,13 @@ public static class VoiceLibrary
                 log.Warning($"Voice '{name}' not loaded from {path}: {e.Message}");
                 clip = null;
             }
-            Clips[name] = clip;
+            loaded.Clips[name] = clip;
         }
         return clip;
     }
 
     /// <summary>The two-note chime played before every announcement.</summary>
-    public static AudioClip Chime => _chime ??= MakeChime();
+    public static AudioClip Chime => Loaded.Chime ??= MakeChime();
 
     /// <summary>Reads a 16-bit PCM WAV file.</summary>
     public static AudioClip ReadWav(string name, ReadOnlySpan<byte> data)
@@ -83,6 +88,13 @@ public static class VoiceLibrary
             at = body + size + (size & 1);
         }
         throw new InvalidDataException("no sound data");
+    }
+
+    private sealed class Voices
+    {
+        public readonly Dictionary<string, AudioClip?> Clips = [];
+        public AudioClip? Chime;
+        public string Folder = Path.Combine(AppContext.BaseDirectory, "assets", "voices");
     }
 
     private static AudioClip MakeChime()

@@ -23,15 +23,21 @@ public static class VehicleModels
         Length: 12.4f, Width: 2.55f, SkirtBottom: 0.38f, WindowBottom: 1.85f, WindowTop: 3.15f, RoofTop: 3.55f,
         FrontAxle: -3.9f, RearAxle: 3.4f, WheelRadius: 0.52f, SeatRows: 7);
 
-    /// <summary>The body material of each vehicle, shared by every copy of it in every scene: a picture put on it stays.</summary>
-    public static readonly Material CityBusBody = new("CityBusBody", Color.White);
+    /// <summary>The body material of each vehicle, shared by every copy of it in every scene of the game: a picture put on it stays.</summary>
+    public static Material CityBusBody => GameHost.RequireCurrent().Local<BodyMaterials>().CityBus;
 
-    public static readonly Material CoachBody = new("CoachBody", Color.White);
+    public static Material CoachBody => GameHost.RequireCurrent().Local<BodyMaterials>().Coach;
 
     private static readonly Color GlassColor = Color.Hex("#2B4866").WithAlpha(0.55f);
     private static readonly Color Trim = Color.Hex("#2A2D33");
     private static readonly Color Interior = Color.Hex("#5A5F6B");
     private static readonly Color SeatColor = Color.Hex("#2F5DA8");
+
+    private sealed class BodyMaterials
+    {
+        public readonly Material CityBus = new("CityBusBody", Color.White);
+        public readonly Material Coach = new("CoachBody", Color.White);
+    }
 
     public static SceneObject BuildCityBus(SceneObject parent, string name = "CityBus", int passengers = 5) =>
         Build(parent, name, CityBusShape, CityBusBody, VehicleTextures.For(VehicleTextures.CityBusLiveries), passengers, coach: false);

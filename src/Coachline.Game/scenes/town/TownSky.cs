@@ -13,7 +13,13 @@ public static class TownSky
 
     private static readonly Lazy<Texture> Clouds = new(PaintClouds);
 
-    public static Material SkyMaterial { get; } = new("Sky", Color.White) { MainTexture = Clouds.Value, Unlit = true };
+    /// <summary>The sky of the running game's scenes; it turns, so every game has its own.</summary>
+    public static Material SkyMaterial => GameHost.RequireCurrent().Local<Sky>().Material;
+
+    private sealed class Sky
+    {
+        public readonly Material Material = new("Sky", Color.White) { MainTexture = Clouds.Value, Unlit = true };
+    }
 
     public static void Apply(Scene scene, SceneObject root)
     {
