@@ -85,7 +85,7 @@ public static class ZoneKinds
         new("Barrier3", IsStop: false, EndsLeg: false, HasMarker: false, ZoneLook.None, Opens: null),
     ];
 
-    private static readonly Dictionary<string, ZoneKind> ByTag = All.ToDictionary(k => k.Tag, StringComparer.Ordinal);
+    private static readonly IReadOnlyDictionary<string, ZoneKind> ByTag = All.ToDictionary(k => k.Tag, StringComparer.Ordinal);
 
     /// <summary>The kind of a zone tag, compared exactly; null for a tag the mission controller ignores.</summary>
     public static ZoneKind? Of(string? tag) => tag is not null && ByTag.TryGetValue(tag, out var kind) ? kind : null;

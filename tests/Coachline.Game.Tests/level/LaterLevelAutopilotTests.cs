@@ -25,7 +25,6 @@ internal static class LaterLevelRun
     }
 }
 
-[Collection("Process")]
 public sealed class LaterLevelAutopilotFirstBusTests
 {
     [Theory]
@@ -36,7 +35,6 @@ public sealed class LaterLevelAutopilotFirstBusTests
     public void The_level_completes_under_the_autopilot_with_the_first_bus(int level) => LaterLevelRun.Completes(level, vehicle: 0);
 }
 
-[Collection("Process")]
 public sealed class LaterLevelAutopilotSecondBusTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Coachline.Game.Tests.Cli;
 namespace Coachline.Game.Tests.Level;
 
 /// <summary>The level screen's own buttons, pressed as a player would in a fresh run of the game.</summary>
-[Collection("Process")]
 public sealed class LevelButtonTests : IDisposable
 {
     private readonly TempFolder _temp = new();

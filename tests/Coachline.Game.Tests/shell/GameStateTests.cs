@@ -89,6 +89,8 @@ public sealed class GameStateTests
         ["Coachline.Game.Menu.MenuIcons._lock"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._crash"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._door"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._shutter"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._yelp"] = MadeOnce,
     };
 
     // Pictures and sounds the game draws or synthesises on first use, the same for every game
