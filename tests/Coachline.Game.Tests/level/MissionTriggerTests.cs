@@ -55,6 +55,15 @@ public sealed class MissionTriggerTests
         check(run, zone.SceneObject);
     }
 
+    [Fact]
+    public void Every_kind_of_zone_the_table_knows_is_checked_here()
+    {
+        var rows = AtOnce.Select(row => (string)row[0]).Append("poles").ToHashSet();
+        string[] missing = [.. ZoneKinds.All.Select(k => k.Tag).Where(t => !rows.Contains(t))];
+        Assert.True(missing.Length == 0, "no row for " + string.Join(", ", missing));
+        Assert.All(ZoneKinds.All.Where(k => k.IsStop), k => Assert.True(k.EndsLeg && k.HasMarker, k.Tag));
+    }
+
     [Theory]
     [InlineData("pick")]
     [InlineData("PICK")]
