@@ -44,7 +44,7 @@ public static class GameScenarioCommands
         context.Frame(); // and the new scene starts in this one
         if (context.Host.Scenes.Active.Name != args[0].Text)
         {
-            throw new ScenarioFailure(line, $"scene {args[0].Text}", $"scene {context.Host.Scenes.Active.Name}");
+            throw new ScenarioFailure(line, $"scene {args[0].Shown}", $"scene {context.Host.Scenes.Active.Name}");
         }
     }
 
@@ -59,7 +59,7 @@ public static class GameScenarioCommands
         if (args[0].Text is not (GameScenes.MainMenu or GameScenes.GamePlay or GameScenes.Splash or GameScenes.Loader
             or Scenes.Town.TownTourScene.Tour or Scenes.Town.TownTourScene.Vehicles or Scenes.Town.TownTourScene.Views))
         {
-            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles}, {Scenes.Town.TownTourScene.Views})");
+            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Shown}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles}, {Scenes.Town.TownTourScene.Views})");
         }
         for (int i = 1; i + 1 < args.Count; i += 2)
         {
@@ -69,7 +69,8 @@ public static class GameScenarioCommands
                 throw new ScenarioSyntaxException(line.Number, "usage: " + usage);
             }
             float n = ScenarioCommands.ParseNumber(args[i + 1], line.Number, what);
-            int max = what == "level" ? 4 : 9;
+            // The buses the driving scene really holds, as --vehicle counts them.
+            int max = what == "level" ? 4 : Scenes.GamePlayScene.VehicleCount - 1;
             if (n < 0 || n > max || n != MathF.Floor(n))
             {
                 throw new ScenarioSyntaxException(line.Number, $"{what} is counted from 0, as the game does: 0 to {max}");

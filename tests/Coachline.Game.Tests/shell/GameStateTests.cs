@@ -69,6 +69,8 @@ public sealed class GameStateTests
         ["Coachline.Engine.Posix._close"] = "libc's entry points, found once",
         ["Coachline.Engine.Posix._write"] = "libc's entry points, found once",
         ["Coachline.Engine.Posix._statx"] = "libc's entry points, found once",
+        ["Coachline.Engine.Posix._fcntl"] = "libc's entry points, found once",
+        ["Coachline.Engine.Posix._flock"] = "libc's entry points, found once",
         ["Coachline.Engine.Mesh.Box"] = "the built-in shapes",
         ["Coachline.Engine.Mesh.Cylinder"] = "the built-in shapes",
         ["Coachline.Engine.Mesh.Plane"] = "the built-in shapes",
