@@ -70,6 +70,12 @@ public sealed class Autopilot : Behaviour, IDriverInput
     private float _stuckFor;
     private float _reverseFor;
 
+    /// <summary>The bus drove itself since the last frame: its place on the route is looked for afresh.</summary>
+    private bool _handsOn;
+
+    /// <summary>Further than this from its place on the route, the bus was moved, not driven.</summary>
+    private const float LostMetres = 12f;
+
     /// <summary>Turns the autopilot on for this game (kept across loads), or finds it.</summary>
     public static Autopilot Enable(GameHost host) => Enable(host, AutopilotStyle.Smooth, 0);
 
@@ -126,6 +132,7 @@ public sealed class Autopilot : Behaviour, IDriverInput
         PressStartWhenShown(gm);
         if (_car is null || _route is null || player.Controlers is not { ActiveInHierarchy: true } || player.Complete_Panel is { ActiveInHierarchy: true })
         {
+            _handsOn = false;
             Hold(player.Complete_Panel is { ActiveInHierarchy: true } ? 1f : 0f);
             return;
         }
@@ -141,17 +148,18 @@ public sealed class Autopilot : Behaviour, IDriverInput
         {
             _car.InputOverride = this;
         }
-        int level = Math.Clamp(levels_Selection.LevelNO, 0, LevelLayouts.All.Count - 1);
-        _route = new PathLine(LevelLayouts.All[level].Route);
-        Progress = _route.NearestDistance(player.Transform.Position);
+        int level = levels_Selection.LevelNO;
+        var root = level >= 0 && level < gm.levels.Length ? gm.levels[level] : null;
+        _route = LevelRoute.Of(root);
         _stops.Clear();
-        var root = gm.levels.Length > level ? gm.levels[level] : null;
-        if (root is not null)
+        if (_route is not null)
         {
-            CollectStops(root);
+            Progress = _route.NearestDistance(player.Transform.Position);
+            CollectStops(root!);
         }
         _startShownFor = 0f;
         _hands.Reset(Seed);
+        _handsOn = false;
     }
 
     private void CollectStops(SceneObject node)
@@ -185,6 +193,13 @@ public sealed class Autopilot : Behaviour, IDriverInput
     {
         var transform = car.Transform;
         var position = transform.Position;
+        if (!_handsOn || Vector3.DistanceSquared(route.PointAt(Progress), position) > LostMetres * LostMetres)
+        {
+            // Back at the wheel after a cut-scene, or far from where it was: a tween, a placing
+            // or a path mover may have carried the bus anywhere along the route since.
+            Progress = Refind(route, position, Progress);
+        }
+        _handsOn = true;
         Progress = Advance(route, position, Progress);
         float speed = car.SpeedKmh;
         float metres = Math.Abs(speed) / 3.6f;
@@ -335,6 +350,32 @@ public sealed class Autopilot : Behaviour, IDriverInput
             if (distance < bestDistance)
             {
                 bestDistance = distance;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Where along the route the bus is, searched over the whole route from a little behind the
+    /// last place on: the nearest point that faces the way the route goes wins, so a stretch of
+    /// the route running the other way close by is not taken for it.
+    /// </summary>
+    private float Refind(PathLine route, Vector3 position, float last)
+    {
+        var forward = _car is { } car ? Vector3.Transform(-Vector3.UnitZ, car.Transform.Rotation) : Vector3.Zero;
+        float best = last;
+        float bestScore = float.MaxValue;
+        for (float d = Math.Max(0f, last - 30f); d <= route.Length; d += 1f)
+        {
+            float score = Vector3.DistanceSquared(route.PointAt(d), position);
+            if (Vector3.Dot(route.DirectionAt(d), forward) < 0f)
+            {
+                score += 400f;
+            }
+            if (score < bestScore)
+            {
+                bestScore = score;
                 best = d;
             }
         }

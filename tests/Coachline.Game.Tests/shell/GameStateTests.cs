@@ -92,6 +92,8 @@ public sealed class GameStateTests
         ["Coachline.Game.Scenes.Levels.LevelSounds._crash"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._door"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._beep"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._shutter"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._yelp"] = MadeOnce,
     };
 
     // Pictures and sounds the game draws or synthesises on first use, the same for every game

@@ -53,6 +53,9 @@ public sealed class LevelScreen
         var restart = SmallButton(hud, "Restart", "↻", UiPalette.SkyBlueDark, UiAnchor.TopLeft, new Vector2(170f, 30f));
         var help = SmallButton(hud, "Help", "?", UiPalette.SkyBlueDark, UiAnchor.TopRight, new Vector2(-30f, 30f));
         var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
+        // Under the pause button, clear of the minimap on the right: the driving controls in turn, and skipping the level.
+        var cycle = SmallButton(hud, "ButtonClick", "⇄", UiPalette.SkyBlue, UiAnchor.TopLeft, new Vector2(30f, 170f));
+        var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopLeft, new Vector2(30f, 310f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
         clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
@@ -82,6 +85,8 @@ public sealed class LevelScreen
         var fuelFill = UiFactory.Image(fuel, "Fill", color: UiPalette.GrassGreen);
         fuelFill.CornerRadius = 12f;
         fuelFill.RectTransform.SetStretch(120f, 14f, 20f, 14f);
+        // The bar drains once its animator is switched on, from green to red by the time the warning comes.
+        fuel.AddComponent(new Animator { Controller = FuelDrain(fuelFill), Enabled = false });
         fuel.SetActive(false);
         var redFuel = UiFactory.Label(canvas, "RedFuel", "LOW FUEL", 40f, UiPalette.StopRed, bold: true).SceneObject;
         redFuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(360f, 120f));
@@ -95,7 +100,8 @@ public sealed class LevelScreen
         roadFade.RectTransform.SetStretch();
         roadFade.SceneObject.SetActive(false);
         var back = UiFactory.Button(controls, "BackToRoad", "Back to the road", UiPalette.BusOrange, new Vector2(300f, 76f), 30f);
-        back.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(30f, 160f));
+        // Beside the control-mode and skip column, under the fuel warnings.
+        back.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f));
         var backToRoad = canvas.AddComponent(new BackToRoad { Guide = guide, Fade = roadFade, Controls = controls });
         back.OnClick.AddListener(backToRoad.Press);
         var subtitles = UiObjects.Create(canvas, "Subtitles");
@@ -152,6 +158,30 @@ public sealed class LevelScreen
 
         var (complete, coins) = BuildCompletePanel(canvas, gm);
         clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));
+
+        cycle.OnClick.AddListener(gm.ButtonClick);
+        var skipCard = UiFactory.Panel(canvas, "SkipCard", new Vector2(760f, 200f)).SceneObject;
+        clear.Keep(skipCard.Rect(), UiAnchor.Center, new Vector2(760f, 200f));
+        var skipText = UiFactory.Label(skipCard, "Label", "", 52f, UiPalette.OffWhite, bold: true);
+        skipText.RectTransform.SetStretch(30f, 20f, 30f, 20f);
+        skipCard.SetActive(false);
+        var flow = canvas.AddComponent(new SkipFlow
+        {
+            Manager = gm,
+            Card = skipCard,
+            CardText = skipText,
+            CompletePanel = complete,
+            Coins = coins,
+            Hidden = [controls, pointer.SceneObject, mirrors, start.SceneObject],
+        });
+        skip.OnClick.AddListener(() => flow.Skip(fromPause: false));
+        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 80f), 36f);
+        skipLevel.RectTransform.AnchoredPosition = new Vector2(0f, -270f);
+        skipLevel.OnClick.AddListener(() =>
+        {
+            pausePanel.SetActive(false);
+            flow.Skip(fromPause: true);
+        });
 
         // Placed last, so the panels above stand where they were designed and only these move.
         // The on-screen steering and pedals hold the bottom corners while they show: the
@@ -314,6 +344,16 @@ public sealed class LevelScreen
         dim.SetActive(false);
         return (dim, coins);
     }
+
+    /// <summary>Seconds the fuel bar takes to run from full to nearly empty.</summary>
+    public const float FuelDrainSeconds = 40f;
+
+    private static AnimatorController FuelDrain(Image fill) =>
+        new AnimatorController().State("Drain", FuelDrainSeconds, pose: (_, _, f) =>
+        {
+            fill.RectTransform.SetStretch(120f, 14f, 20f + (280f * 0.85f * f), 14f);
+            fill.Color = Color.Lerp(UiPalette.GrassGreen, UiPalette.StopRed, Math.Clamp((f - 0.4f) / 0.5f, 0f, 1f));
+        });
 
     private static Button SmallButton(SceneObject parent, string name, string label, Color color, Vector2 anchor, Vector2 offset)
     {

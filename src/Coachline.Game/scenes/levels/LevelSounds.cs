@@ -26,6 +26,17 @@ public static class LevelSounds
         return 0.35f * tone * edge;
     });
 
+    private static AudioClip? _shutter;
+    private static AudioClip? _yelp;
+
+    /// <summary>A roller shutter running: a steady clatter of slats, long enough to be stopped.</summary>
+    public static AudioClip Shutter => _shutter ??= Make("shutter", 3f, 31, (t, noise) =>
+        noise * 0.3f * (0.55f + (0.45f * MathF.Sin(2f * MathF.PI * 14f * t))) * Math.Min(1f, t * 20f));
+
+    /// <summary>A startled cry: a short falling tone.</summary>
+    public static AudioClip Yelp => _yelp ??= Make("yelp", 0.45f, 41, (t, noise) =>
+        (0.5f * MathF.Sin(2f * MathF.PI * (620f - (500f * t)) * t) * MathF.Exp(-5f * t) * Math.Min(1f, t * 80f)) + (noise * 0.05f));
+
     private static AudioClip Make(string name, float seconds, int seed, Func<float, float, float> shape)
     {
         var random = new Random(seed);

@@ -40,7 +40,7 @@ public sealed class PlayableBus
         // The wheels stand on the road, never on the leaves of a tree.
         car.GroundMask = PhysicsLayers.DefaultRaycastLayers & ~(1 << Town.TownBuilder.FoliageLayer);
 
-        root.AddComponent(new PathMover { Speed = 3f, Enabled = false });
+        root.AddComponent(new PathMover { Speed = 4.5f, Enabled = false });
         // Town traffic keeps its distance from the bus.
         root.AddComponent(new TrafficObstacle { HalfSize = new Vector2(shape.Width / 2f, shape.Length / 2f) });
         root.AddComponent(new GameplayMaterialLoader { targetMaterial = parts.BodyMaterial, playerID = index });

@@ -108,12 +108,12 @@ internal static class Landmarks
         StreetFurniture.SignDisc(b, Matrix4x4.CreateFromQuaternion(Rotations.Yaw(-90f)) * door, new Vector3(0f, h - 0.1f, -0.35f), AtlasTile.ServiceSign, 1.1f);
 
         var bay = root.CreateChild("ServiceBay");
-        // The roller shutter: up (open) by default; a level lowers it by moving it down to y = 0.
+        // The roller shutter, down (closed): its leaf covers the doorway under the drum; the service
+        // bay's animator rolls the leaf up into the drum and down again.
         var shutter = bay.CreateChild("Shutter");
         shutter.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(-0.3f, doorHeight + 0.1f, 0f), door), place.Rotation * Rotations.Yaw(-90f));
-        // Rolled up it shows as a drum over the door; lowered, its leaf covers the doorway.
         PropKit.Box(shutter, "Drum", Steel, Vector3.Zero, new Vector3(doorWidth, 0.6f, 0.5f));
-        PropKit.Box(shutter, "ShutterLeaf", Color.Hex("#B9C0C8"), new Vector3(0f, -doorHeight / 2f, -0.05f), new Vector3(doorWidth, doorHeight - 0.3f, 0.06f)).SetActive(false);
+        PropKit.Box(shutter, "Shutter", Color.Hex("#B9C0C8"), new Vector3(0f, -doorHeight / 2f, -0.05f), new Vector3(doorWidth, doorHeight, 0.06f));
         // The tyre-shop wheel over the door, turning on its axle.
         var tyre = bay.CreateChild("DisplayTyre");
         var tyreAt = Vector3.Transform(new Vector3(-0.5f, h + 1.4f, w / 2f - 0.6f), door);
