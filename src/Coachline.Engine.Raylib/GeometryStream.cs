@@ -175,8 +175,11 @@ internal sealed unsafe class GeometryStream : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws segments [<paramref name="from"/>, <paramref name="to"/>) with the batch program already set up.</summary>
-    public void Draw(Shader shader, int from, int to, bool flushBetween = false)
+    /// <summary>
+    /// Draws segments [<paramref name="from"/>, <paramref name="to"/>) with the batch program already set up,
+    /// handing each draw's triangles to <paramref name="flush"/>, which decides when the renderer is told to start.
+    /// </summary>
+    public void Draw(Shader shader, int from, int to, FlushByTriangles flush)
     {
         if (_indexCount == 0 || from >= to)
         {
@@ -197,10 +200,7 @@ internal sealed unsafe class GeometryStream : IDisposable
             }
             Rlgl.EnableTexture(segment.Texture);
             Rlgl.DrawVertexArrayElements(segment.IndexStart, segment.IndexCount, null);
-            if (flushBetween)
-            {
-                GlFlush.Now();
-            }
+            flush.Drawn(segment.IndexCount / 3);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

@@ -31,6 +31,29 @@ internal sealed class MeshResource : GpuResource
     /// <summary>Set for a small mesh drawn through the batch; null for an uploaded one.</summary>
     public ShapeData? Shape { get; private set; }
 
+    /// <summary>
+    /// A small mesh marked as never changing that is uploaded and also kept for the batch: drawn
+    /// from the graphics card while it stands still, and through the batch while its object moves
+    /// (a car of the traffic), where a draw call of its own each frame would cost more than its vertices.
+    /// </summary>
+    public ShapeData? MovingShape { get; private set; }
+
+    private Matrix4x4 _lastWorld;
+    private int _lastFrame = -1;
+    private bool _moved;
+
+    /// <summary>Whether the object drawing this mesh moved since the frame before; the first camera of a frame decides for all.</summary>
+    public bool Moved(in Matrix4x4 world, int frame)
+    {
+        if (frame != _lastFrame)
+        {
+            _moved = _lastFrame >= 0 && (frame != _lastFrame + 1 || world != _lastWorld);
+            _lastWorld = world;
+            _lastFrame = frame;
+        }
+        return _moved;
+    }
+
     public List<RlMesh> Pieces => _pieces;
 
     public Vector3 BoundsCenter { get; private set; }
@@ -56,6 +79,8 @@ internal sealed class MeshResource : GpuResource
             return;
         }
         Shape = null;
+        bool small = _owner.Indices.Length <= BatchedIndexLimit && _owner.Vertices.Length <= BatchedIndexLimit;
+        MovingShape = small ? new ShapeData(_owner.Vertices, _owner.Normals, _owner.Uvs, _owner.Indices, _owner.Colors) : null;
         Upload();
     }
 
@@ -139,6 +164,7 @@ internal sealed class MeshResource : GpuResource
         }
         _pieces.Clear();
         Shape = null;
+        MovingShape = null;
     }
 
     protected override void Detach()

@@ -141,6 +141,9 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>False when bold text has to be drawn with the regular face, twice, a pixel apart.</summary>
     public bool HasBoldFace => !ReferenceEquals(_bold, _regular);
 
+    /// <summary>Some sizes are still being rasterised: text drawn now may be in a stand-in face.</summary>
+    public bool Settling => _regular.Rasterising || _bold.Rasterising;
+
     /// <summary>Takes the atlases rasterised since the last frame. Call between frames.</summary>
     public void TakeReady()
     {

@@ -219,7 +219,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
         _renderer.DrawScreenCameras(lighting, width, height);
         host.Ui.BuildDrawList();
-        _ui.Draw(host.Ui.DrawList);
+        _ui.Draw(host.Ui.DrawList, width, height);
         if (capturePath is not null)
         {
             captured = Capture(capturePath);
@@ -278,6 +278,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
         _disposed = true;
         _renderer.Dispose();
+        _ui.Dispose();
         _cache.Dispose();
         _fonts.Dispose();
         _audio.Dispose();

@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<float> _uploadedDepth = new(256);
     private readonly List<GeometryStream> _streams = [];
     private readonly Texture2D _whiteTexture;
+    private readonly SkyBand _skyBand = new();
     private RlMaterial _meshMaterial;
     private int _streamsUsed;
     private ViewInfo _view;
@@ -55,11 +56,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private const int StreamsAtStart = 3;
 
+    private readonly FlushByTriangles _flush = new();
+
     /// <summary>
-    /// Flush after every chunk of about 20k triangles, so a software renderer's raster threads
-    /// start on one chunk while the main thread bins the next. Harmless, and useless, on a graphics card.
+    /// Flush after every chunk of about <see cref="FlushByTriangles.Every"/> triangles, so a software
+    /// renderer's raster threads start on one chunk while the main thread bins the next. Harmless,
+    /// and useless, on a graphics card.
     /// </summary>
-    public bool FlushBetweenChunks { get; set; }
+    public bool FlushBetweenChunks
+    {
+        get => _flush.Enabled;
+        set => _flush.Enabled = value;
+    }
 
     /// <summary>Triangles sent in the last frame, over all cameras.</summary>
     public int DrawnTriangles { get; private set; }
@@ -96,6 +104,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         CulledObjects = 0;
         DrawnTriangles = 0;
         _streamsUsed = 0;
+        _flush.Reset();
     }
 
     /// <summary>Draws the cameras that have a render target into their pictures; call inside BeginDrawing.</summary>
@@ -155,8 +164,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         switch (camera.Clear)
         {
             case CameraClear.Sky when SkyAfterWorld(camera, onMinimap):
-                // The sky dome is drawn after the world, only where the world left the picture empty.
-                ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
+                // The sky band is drawn after the world, only where the world left the picture
+                // empty; above it the sky is the clear colour.
+                ClearRegion(x0, glY, width, height, lighting.SkyTop);
                 break;
             case CameraClear.Sky:
                 ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
@@ -230,8 +240,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Ambient = lighting.Ambient.ToVector3(),
             ViewPosition = eye,
             FogColor = lighting.FogColor.ToVector3(),
-            FogStart = lighting.FogStart,
-            FogEnd = lighting.FogEnd,
+            // Fog is full at the far plane, so nothing pops in or out at the edge of the view.
+            FogStart = MathF.Min(lighting.FogStart, far),
+            FogEnd = lighting.Fog && !camera.Orthographic ? far : lighting.FogEnd,
             // Seen from above, the whole map would sit in the fog.
             Fog = lighting.Fog && !camera.Orthographic,
         };
@@ -280,7 +291,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, 0, opaqueSegments, FlushBetweenChunks);
+        stream.Draw(_shader.BatchShader, 0, opaqueSegments, _flush);
         LitShader.EndBatch();
         for (int i = 0; i < opaqueUploaded; i++)
         {
@@ -290,11 +301,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableColorBlend();
         if (camera.Clear == CameraClear.Sky && SkyAfterWorld(camera, onMinimap))
         {
-            DrawSkyDome(lighting, eye, far);
+            DrawSkyBand(lighting, eye, far);
         }
         // See-through surfaces after the solid ones, so what is behind them is already there.
         _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount, FlushBetweenChunks);
+        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount, _flush);
         LitShader.EndBatch();
         for (int i = opaqueUploaded; i < _uploaded.Count; i++)
         {
@@ -312,92 +323,64 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private const int SkySegments = 24;
 
-    /// <summary>A perspective view of the world draws its sky as a dome after the solid world; a map view keeps the flat gradient.</summary>
+    /// <summary>A perspective view of the world draws its sky as a band after the solid world; a map view keeps the flat gradient.</summary>
     private static bool SkyAfterWorld(Camera camera, bool onMinimap) => !camera.Orthographic && !onMinimap;
 
     /// <summary>
-    /// The sky as a dome round the eye, just inside the far plane: the gradient from the horizon
-    /// up, then the sky material's clouds turned by its "_Rotation". Drawn after the solid world
-    /// with the depth test on and depth writes off, so only pixels the world left empty are
-    /// shaded: most of the screen is town, not sky.
+    /// The sky as one opaque band round the eye, just inside the far plane: the gradient from
+    /// below the horizon up to about seventy degrees with the sky material's clouds (turned by its
+    /// "_Rotation") baked in. The clear colour is the top of the gradient, so above the band the
+    /// sky is already right. Drawn after the solid world with the depth test on and depth writes
+    /// off, so only pixels the world left empty are shaded: most of the screen is town, not sky.
     /// </summary>
-    private void DrawSkyDome(SceneLighting lighting, Vector3 eye, float far)
+    private void DrawSkyBand(SceneLighting lighting, Vector3 eye, float far)
     {
         float radius = far * 0.97f;
+        var clouds = lighting.SkyMaterial is { MainTexture: { } picture } ? picture : null;
+        var tint = clouds is not null ? lighting.SkyMaterial!.Color : Color.White;
+        float turn = clouds is not null ? lighting.SkyMaterial!.GetFloat(SceneLighting.SkyRotationKey) * DegreesToRadians : 0f;
+        var texture = _cache.Texture(_skyBand.Picture(lighting.SkyHorizon, lighting.SkyTop, clouds, tint)).Texture;
+        if (texture.Id == 0)
+        {
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-
-        // The gradient: horizon colour up to a few degrees, blending to the top colour overhead.
-        var horizon = lighting.SkyHorizon;
-        var top = lighting.SkyTop;
-        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        ReadOnlySpan<float> rows = [-0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f, 1.5708f];
+        Rlgl.Color4ub(255, 255, 255, 255);
+        var rows = SkyBand.Rows;
         for (int k = 0; k + 1 < rows.Length; k++)
         {
-            var c0 = Color.Lerp(horizon, top, SkyBlend(rows[k]));
-            var c1 = Color.Lerp(horizon, top, SkyBlend(rows[k + 1]));
+            float v0 = SkyBand.V(rows[k]);
+            float v1 = SkyBand.V(rows[k + 1]);
             for (int i = 0; i < SkySegments; i++)
             {
-                float a0 = MathF.Tau * i / SkySegments;
-                float a1 = MathF.Tau * (i + 1) / SkySegments;
-                DomeVertex(eye, radius, a0, rows[k], 0f, 0f, c0);
-                DomeVertex(eye, radius, a1, rows[k], 0f, 0f, c0);
-                DomeVertex(eye, radius, a1, rows[k + 1], 0f, 0f, c1);
-                DomeVertex(eye, radius, a0, rows[k + 1], 0f, 0f, c1);
+                float a0 = turn + (MathF.Tau * i / SkySegments);
+                float a1 = turn + (MathF.Tau * (i + 1) / SkySegments);
+                // The clouds go twice round the sky.
+                float u0 = 2f * i / SkySegments;
+                float u1 = 2f * (i + 1) / SkySegments;
+                BandVertex(eye, radius, a0, rows[k], u0, v0);
+                BandVertex(eye, radius, a1, rows[k], u1, v0);
+                BandVertex(eye, radius, a1, rows[k + 1], u1, v1);
+                BandVertex(eye, radius, a0, rows[k + 1], u0, v1);
             }
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-
-        if (lighting.SkyMaterial is { MainTexture: not null } sky)
-        {
-            var texture = TextureOf(sky);
-            float turn = sky.GetFloat(SceneLighting.SkyRotationKey) * DegreesToRadians;
-            var tint = sky.Color;
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            // Fading in above the horizon, and out toward the top.
-            ReadOnlySpan<float> elevation = [0.02f, 0.3f, 1.0f];
-            ReadOnlySpan<float> v = [1f, 0.55f, 0.02f];
-            ReadOnlySpan<float> alpha = [0f, 1f, 0.25f];
-            float cloudRadius = radius * 0.99f;
-            for (int k = 0; k + 1 < elevation.Length; k++)
-            {
-                for (int i = 0; i < SkySegments; i++)
-                {
-                    float a0 = turn + (MathF.Tau * i / SkySegments);
-                    float a1 = turn + (MathF.Tau * (i + 1) / SkySegments);
-                    float u0 = 2f * i / SkySegments;
-                    float u1 = 2f * (i + 1) / SkySegments;
-                    DomeVertex(eye, cloudRadius, a0, elevation[k], u0, v[k], tint.WithAlpha(tint.A * alpha[k]));
-                    DomeVertex(eye, cloudRadius, a1, elevation[k], u1, v[k], tint.WithAlpha(tint.A * alpha[k]));
-                    DomeVertex(eye, cloudRadius, a1, elevation[k + 1], u1, v[k + 1], tint.WithAlpha(tint.A * alpha[k + 1]));
-                    DomeVertex(eye, cloudRadius, a0, elevation[k + 1], u0, v[k + 1], tint.WithAlpha(tint.A * alpha[k + 1]));
-                }
-            }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-        }
         Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>How far up the gradient an elevation (radians) is: horizon colour low down, deepening quickly, the top colour from about 35 degrees.</summary>
-    private static float SkyBlend(float elevation) => MathF.Pow(Math.Clamp((elevation - 0.02f) / 0.6f, 0f, 1f), 0.6f);
-
-    private static void DomeVertex(Vector3 eye, float radius, float azimuth, float elevation, float u, float v, Color color)
+    private static void BandVertex(Vector3 eye, float radius, float azimuth, float elevation, float u, float v)
     {
         float across = MathF.Cos(elevation) * radius;
         var p = eye + new Vector3(MathF.Sin(azimuth) * across, MathF.Sin(elevation) * radius, -MathF.Cos(azimuth) * across);
-        SkyVertex(p, u, v, color.R8, color.G8, color.B8, color.A8);
-    }
-
-    private static void SkyVertex(Vector3 p, float u, float v, byte r, byte g, byte b, byte a)
-    {
-        Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
@@ -438,6 +421,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var resource = _cache.Mesh(mesh);
             shape = resource.Shape;
+            if (resource.MovingShape is { } moving && resource.Moved(world, _cache.Frame))
+            {
+                shape = moving;
+            }
             center = resource.BoundsCenter;
             radius = resource.BoundsRadius;
         }
@@ -559,10 +546,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             Rl.DrawMesh(pieces[i], _meshMaterial, transform);
             DrawnTriangles += pieces[i].TriangleCount;
-            if (FlushBetweenChunks)
-            {
-                GlFlush.Now();
-            }
+            _flush.Drawn(pieces[i].TriangleCount);
         }
         if (mirrored)
         {

@@ -5,13 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Coachline.Engine.Raylib;
 
 /// <summary>Draws the interface's draw list over the 3D view, in list order.</summary>
-internal sealed class RaylibUiRenderer
+internal sealed class RaylibUiRenderer : IDisposable
 {
     private const int CornerSegments = 10;
     private const int MaxClipDepth = 32;
 
     private readonly RaylibFonts _fonts;
     private readonly GpuCache _cache;
+    private readonly NineSlices _slices = new();
     private readonly RectF[] _clips = new RectF[MaxClipDepth];
     private int _clipDepth;
 
@@ -21,26 +22,172 @@ internal sealed class RaylibUiRenderer
         _cache = cache;
     }
 
-    public void Draw(UiDrawList list)
+    /// <summary>Side of the squares the cached picture is copied to the screen in, in pixels.</summary>
+    private const int Tile = 32;
+
+    // glBlendFunc factors and equation, for drawing into the picture with its alpha kept premultiplied.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly UiLayerCache _layer = new();
+    private RenderTexture2D _picture;
+    private bool[] _tiles = [];
+
+    /// <summary>Commands drawn from the cached picture and live in the last frame.</summary>
+    public int CachedCommands => _layer.CachedCount;
+
+    public int LiveCommands => _layer.LiveCount;
+
+    /// <summary>
+    /// Draws the list over the screen: what has not changed for a while from a picture drawn
+    /// earlier, redrawn only when something in it changes, and the rest live over it.
+    /// </summary>
+    public void Draw(UiDrawList list, int width, int height)
+    {
+        var commands = list.Commands;
+        if (_fonts.Settling || width <= 0 || height <= 0)
+        {
+            // A face still on its way would be kept in the picture in its stand-in.
+            _layer.Invalidate();
+            DrawPass(commands, null);
+            return;
+        }
+        _layer.Update(commands);
+        if (!_layer.AnyCached)
+        {
+            DrawPass(commands, null);
+            return;
+        }
+        if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
+        {
+            ReleasePicture();
+            _picture = Rl.LoadRenderTexture(width, height);
+            Rl.SetTextureFilter(_picture.Texture, TextureFilter.Point);
+            _layer.Invalidate();
+        }
+        if (_picture.Id == 0)
+        {
+            DrawPass(commands, null);
+            return;
+        }
+        if (_layer.PictureStale)
+        {
+            RedrawPicture(commands);
+        }
+        CopyPicture(commands, width, height);
+        DrawPass(commands, false);
+    }
+
+    private void RedrawPicture(ReadOnlySpan<UiDrawCommand> commands)
+    {
+        Rl.BeginTextureMode(_picture);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blended as usual, coverage added up: the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPass(commands, true);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        _layer.PictureDrawn();
+    }
+
+    /// <summary>Copies the picture to the screen, only in the squares its commands touch, each pixel once.</summary>
+    private void CopyPicture(ReadOnlySpan<UiDrawCommand> commands, int width, int height)
+    {
+        int columns = (width + Tile - 1) / Tile;
+        int rows = (height + Tile - 1) / Tile;
+        if (_tiles.Length < columns * rows)
+        {
+            _tiles = new bool[columns * rows];
+        }
+        Array.Clear(_tiles, 0, columns * rows);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (!_layer.IsCached(i))
+            {
+                continue;
+            }
+            var b = UiLayerCache.Bounds(commands, i, 1);
+            int c0 = Math.Clamp((int)MathF.Floor(b.X / Tile), 0, columns - 1);
+            int c1 = Math.Clamp((int)MathF.Floor(b.Right / Tile), 0, columns - 1);
+            int r0 = Math.Clamp((int)MathF.Floor(b.Y / Tile), 0, rows - 1);
+            int r1 = Math.Clamp((int)MathF.Floor(b.Bottom / Tile), 0, rows - 1);
+            if (b.Right < 0f || b.Bottom < 0f || b.X > width || b.Y > height)
+            {
+                continue;
+            }
+            for (int r = r0; r <= r1; r++)
+            {
+                Array.Fill(_tiles, true, (r * columns) + c0, c1 - c0 + 1);
+            }
+        }
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var texture = _picture.Texture;
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        for (int r = 0; r < rows; r++)
+        {
+            int y = r * Tile;
+            int h = Math.Min(Tile, height - y);
+            for (int c = 0; c < columns; c++)
+            {
+                if (!_tiles[(r * columns) + c])
+                {
+                    continue;
+                }
+                int start = c;
+                while (c + 1 < columns && _tiles[(r * columns) + c + 1])
+                {
+                    c++;
+                }
+                int x = start * Tile;
+                int w = Math.Min((c + 1) * Tile, width) - x;
+                // Render textures are stored bottom row first: a negative height turns them upright.
+                var source = new Rectangle(x, height - y - h, w, -h);
+                Rl.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, white);
+            }
+        }
+        Rl.EndBlendMode();
+    }
+
+    /// <summary>Draws the commands of one pass (the picture's, true; the live ones, false; all, null), clips in every pass.</summary>
+    private void DrawPass(ReadOnlySpan<UiDrawCommand> commands, bool? cached)
     {
         _clipDepth = 0;
-        var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
             int stack = NestedRectStacks.Length(commands, i);
-            if (stack > 1)
+            var kind = commands[i].Kind;
+            bool clip = kind is UiDrawKind.PushClip or UiDrawKind.PopClip;
+            bool drawn = clip || cached is not bool pass || _layer.IsCached(i) == pass;
+            if (drawn)
             {
-                DrawStack(commands.Slice(i, stack));
-                i += stack - 1;
-                continue;
+                if (stack > 1)
+                {
+                    DrawStack(commands.Slice(i, stack));
+                }
+                else
+                {
+                    Draw(commands[i]);
+                }
             }
-            Draw(commands[i]);
+            i += stack - 1;
         }
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
             Rl.EndScissorMode();
         }
+    }
+
+    private void ReleasePicture()
+    {
+        if (_picture.Id != 0)
+        {
+            Rl.UnloadRenderTexture(_picture);
+        }
+        _picture = default;
     }
 
     private void Draw(in UiDrawCommand command)
@@ -55,7 +202,7 @@ internal sealed class RaylibUiRenderer
                 }
                 if (command.CornerRadius > 0f)
                 {
-                    Rl.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, command.CornerRadius), CornerSegments, command.Color.ToRaylib());
+                    _slices.Fill(rect, Rounded(rect, command.CornerRadius), command.Color);
                 }
                 else
                 {
@@ -103,7 +250,7 @@ internal sealed class RaylibUiRenderer
         }
     }
 
-    private static void DrawOutline(RectF rect, Color color, float thickness, float cornerRadius)
+    private void DrawOutline(RectF rect, Color color, float thickness, float cornerRadius)
     {
         if (color.A <= 0f || thickness <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -115,6 +262,12 @@ internal sealed class RaylibUiRenderer
             // so an outlined button is as big as a filled one.
             var inner = rect.Inset(thickness);
             float radius = MathF.Max(0f, cornerRadius - thickness);
+            if (radius > 0f && inner.Width > 0f && inner.Height > 0f)
+            {
+                // The inside edge is the inner rectangle rounded as far as it can be; the outside follows it.
+                _slices.Outline(rect, Rounded(inner, radius) + thickness, thickness, color);
+                return;
+            }
             float roundness = radius > 0f ? Roundness(inner, radius) : 0f;
             Rl.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, CornerSegments, thickness, color.ToRaylib());
         }
@@ -124,22 +277,16 @@ internal sealed class RaylibUiRenderer
         }
     }
 
-    /// <summary>A nested stack (see <see cref="NestedRectStacks"/>) with every pixel blended once.</summary>
-    private static void DrawStack(ReadOnlySpan<UiDrawCommand> stack)
+    /// <summary>A nested stack (see <see cref="NestedRectStacks"/>) in one picture: every pixel blended once.</summary>
+    private void DrawStack(ReadOnlySpan<UiDrawCommand> stack)
     {
-        var color = stack[0].Color;
-        for (int k = 0; k + 1 < stack.Length; k++)
-        {
-            // raylib strokes rounded outlines outside the rectangle: round the inner layer, out to the outer one.
-            var inner = stack[k + 1];
-            float thickness = inner.Rect.X - stack[k].Rect.X;
-            var ring = color.WithAlpha(NestedRectStacks.Covered(color.A, k + 1));
-            Rl.DrawRectangleRoundedLinesEx(ToRectangle(inner.Rect), Roundness(inner.Rect, inner.CornerRadius), CornerSegments, thickness, ring.ToRaylib());
-        }
         var middle = stack[^1];
-        var full = color.WithAlpha(NestedRectStacks.Covered(color.A, stack.Length));
-        Rl.DrawRectangleRounded(ToRectangle(middle.Rect), Roundness(middle.Rect, middle.CornerRadius), CornerSegments, full.ToRaylib());
+        float step = stack[1].Rect.X - stack[0].Rect.X;
+        _slices.Stack(stack[0].Rect, Rounded(middle.Rect, middle.CornerRadius), step, stack.Length, stack[0].Color);
     }
+
+    /// <summary>The corner radius a rectangle can have: no more than half its shorter side.</summary>
+    private static float Rounded(RectF rect, float radius) => MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f));
 
     /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
     private static float Roundness(RectF rect, float radius)
@@ -189,4 +336,10 @@ internal sealed class RaylibUiRenderer
     }
 
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
+    public void Dispose()
+    {
+        ReleasePicture();
+        _slices.Dispose();
+    }
 }

@@ -10,12 +10,16 @@ using Coachline.Game.Shell;
 namespace Coachline;
 
 /// <summary>
-/// <c>coachline bench</c>: plays a level under the autopilot and measures it, one figure a
-/// line as <c>name value unit</c>. In the window a frame is the whole of it (game, drawing,
-/// present); headless it is the game frame and the interface it would draw, and
-/// <c>sim_speed</c> says how much faster than real time the game runs. <c>--bare</c> draws
-/// the same camera path and the same meshes straight through raylib, without the engine:
-/// the baseline the game's own drawing is measured against.
+/// <c>coachline bench</c>: plays a level under the autopilot and measures its drive, one figure
+/// a line as <c>name value unit</c>. The level's intro flight is played through undrawn (its
+/// first frame is drawn, for <c>startup_ms</c>), so the frames measured are the ones a player
+/// drives through; <c>--intro</c> measures from the level's start instead. In the window a frame
+/// is the whole of it (game, drawing, present); headless it is the game frame and the interface
+/// it would draw, and <c>sim_speed</c> says how much faster than real time the game runs.
+/// <c>--bare</c> draws the same camera path and the same meshes straight through raylib, without
+/// the engine, the sky, the fog, the interface or culling: the floor the game's own drawing is
+/// measured against; its <c>startup_ms</c> leaves out the bench's own work before its first
+/// frame (playing the intro, recording the camera path).
 /// </summary>
 internal static class Bench
 {
@@ -23,6 +27,12 @@ internal static class Bench
     public const int WarmUpFrames = 120;
 
     private const float Step = 1f / 60f;
+
+    /// <summary>Game time the intro may take before the bench gives up waiting for the drive.</summary>
+    private const int MostIntroFrames = 60 * 90;
+
+    /// <summary>The drive has begun once the autopilot has the bus moving this fast.</summary>
+    private const float DrivingKmh = 10f;
 
     public static int Run(CommandLine line, string dataDir, TextWriter output, TextWriter error)
     {
@@ -51,10 +61,39 @@ internal static class Bench
                 Game.Autopilot.Autopilot.Enable(host);
             }
             host.Start(index);
-            var figures = line.Bare && platform is not null
-                ? BareRun(session, platform, line.Frames)
-                : GameRun(session, platform, line.Frames);
+            bool bare = line.Bare && platform is not null;
+            // The first frame is drawn as a player would see it, so startup_ms means the same
+            // whether or not the intro is measured.
+            double startup = 0;
+            // Playing the intro for bare is the bench's own work too: bare's start-up leaves it out.
+            long benchWork = Stopwatch.GetTimestamp();
+            if (bare)
+            {
+                host.Frame(Step);
+            }
+            else
+            {
+                Frame(host, platform);
+                startup = SinceProcessStart();
+            }
+            if (line.Cars is int cars && TrafficSystem.Instance is { } traffic)
+            {
+                Game.Scenes.Town.TownTraffic.ReplaceCars(host, traffic.SceneObject, cars);
+            }
+            if (!line.Intro && line.Scene == GameScenes.GamePlay && !SkipIntro(session))
+            {
+                error.WriteLine($"coachline: bench: the bus was not driving after {MostIntroFrames / 60} s of the level");
+                return Cli.Failed;
+            }
+            var figures = bare
+                ? BareRun(session, platform!, line.Frames, Stopwatch.GetElapsedTime(benchWork).TotalMilliseconds)
+                : GameRun(session, platform, line.Frames) with { StartupMs = startup };
             Print(output, figures, platform is null);
+            if (line.Cars is not null)
+            {
+                // How many were driving at the end, so a figure is never read for a town it was not.
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cars {TrafficSystem.Instance?.Cars.Count ?? 0} cars"));
+            }
             return Cli.Ok;
         }
         finally
@@ -63,26 +102,40 @@ internal static class Bench
         }
     }
 
-    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double StartupMs, double Simulated, double Wall);
+    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double? StartupMs, double Simulated, double Wall, double CpuMs);
+
+    /// <summary>Plays the level undrawn until the autopilot has the bus under way; false if it never gets going.</summary>
+    private static bool SkipIntro(GameSession session)
+    {
+        var host = session.Host;
+        for (int i = 0; i < MostIntroFrames; i++)
+        {
+            session.ThrowIfStopRequested();
+            if (Singleton.Live(Player.INSTANCE)?.Car is { } car && car.SceneObject.ActiveInHierarchy && MathF.Abs(car.SpeedKmh) > DrivingKmh)
+            {
+                return true;
+            }
+            host.Frame(Step);
+        }
+        return false;
+    }
 
     private static Figures GameRun(GameSession session, RaylibPlatform? platform, int frames)
     {
         var host = session.Host;
-        double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
             session.ThrowIfStopRequested();
             Frame(host, platform);
-            if (i == 0)
-            {
-                startup = SinceProcessStart();
-            }
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        // Read before the allocation count starts and after it ends: the reading (and the clock) make garbage of their own.
+        var cpuFrom = ProcessorTime();
+        var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double simulatedFrom = host.Time.TotalTime;
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
@@ -93,11 +146,11 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            startup, host.Time.TotalTime - simulatedFrom, wall);
+            0, host.Time.TotalTime - simulatedFrom, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
-    private static Figures BareRun(GameSession session, RaylibPlatform platform, int frames)
+    private static Figures BareRun(GameSession session, RaylibPlatform platform, int frames, double benchWorkMs)
     {
         var host = session.Host;
         var path = new List<BareScene.View>(WarmUpFrames + frames);
@@ -118,13 +171,15 @@ internal static class Bench
             bare.Draw(path[i]);
             if (i == 0)
             {
-                startup = SinceProcessStart() - recordingMs;
+                startup = SinceProcessStart() - benchWorkMs - recordingMs;
             }
         }
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var cpuFrom = ProcessorTime();
+        var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
@@ -135,7 +190,7 @@ internal static class Bench
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            startup, frames * Step, wall);
+            startup, frames * Step, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
     private static void Frame(GameHost host, RaylibPlatform? platform)
@@ -147,6 +202,13 @@ internal static class Bench
             return;
         }
         platform.Step(host, Step);
+    }
+
+    /// <summary>Processor time of the whole process, every thread (the software renderer's too).</summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private static double SinceProcessStart()
@@ -166,6 +228,8 @@ internal static class Bench
         Line("p99", Percentile(f.FrameMs, 0.99), "ms");
         Line("max", f.FrameMs.Max(), "ms");
         Line("alloc_per_frame", f.Bytes / (double)f.FrameMs.Length, "bytes", "0.0");
+        // Work done, whatever else the machine runs meanwhile: steadier than wall time on a busy host.
+        Line("cpu_per_frame", f.CpuMs / f.FrameMs.Length, "ms");
         Line("gen0", f.Gen0, "collections", "0");
         Line("gen1", f.Gen1, "collections", "0");
         Line("gen2", f.Gen2, "collections", "0");
@@ -173,7 +237,10 @@ internal static class Bench
         {
             Line("peak_mb", process.PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "0.0");
         }
-        Line("startup_ms", f.StartupMs, "ms", "0");
+        if (f.StartupMs is double startup)
+        {
+            Line("startup_ms", startup, "ms", "0");
+        }
         if (headless)
         {
             Line("sim_speed", f.Simulated / Math.Max(1e-9, f.Wall), "x", "0.0");

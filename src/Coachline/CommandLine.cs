@@ -18,7 +18,7 @@ internal sealed record CommandLine(
     string? DataDir = null,
     bool Headless = false,
     string? Script = null,
-    int Frames = 600,
+    int Frames = 1800,
     string Scene = "GamePlay",
     string? OutDir = null,
     int Level = 0,
@@ -26,6 +26,8 @@ internal sealed record CommandLine(
     int Width = 1280,
     int Height = 720,
     bool Bare = false,
+    bool Intro = false,
+    int? Cars = null,
     bool Autopilot = false,
     bool HumanAutopilot = false,
     bool? Msaa = null,
@@ -38,9 +40,11 @@ internal sealed record CommandLine(
           coachline prefs [--data-dir DIR]                 print every saved value: KEY TYPE VALUE
           coachline play [--headless] --script FILE [--data-dir DIR]
                                                            run a scenario; exit 0 passed, 1 failed, 2 script error
-          coachline bench [--level N] [--vehicle N] [--frames N] [--size WxH] [--headless] [--bare] [--data-dir DIR]
-                                                           play a level under the autopilot and measure it
-                                                           (level and vehicle counted from 0; --bare: raylib alone)
+          coachline bench [--level N] [--vehicle N] [--frames N] [--size WxH] [--headless] [--bare] [--intro] [--cars N] [--data-dir DIR]
+                                                           play a level under the autopilot and measure its drive
+                                                           (level and vehicle counted from 0; --bare: the same meshes
+                                                           with raylib alone, the floor; --intro: measure from the
+                                                           level's start; --cars: that many cars in town)
           --size WxH                                       the window's size in pixels (play, bench or the default)
           coachline render-music DIR                       write the music tracks as WAV files
           --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
@@ -83,7 +87,7 @@ internal sealed record CommandLine(
                 "--data-dir" => kind is not CommandKind.RenderMusic,
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
                 "--script" => kind is CommandKind.Play,
-                "--scene" or "--frames" or "--level" or "--vehicle" or "--bare" => kind is CommandKind.Bench,
+                "--scene" or "--frames" or "--level" or "--vehicle" or "--bare" or "--intro" or "--cars" => kind is CommandKind.Bench,
                 "--size" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
                 "--autopilot" or "--autopilot=human" => kind is CommandKind.Window,
                 "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
@@ -142,6 +146,16 @@ internal sealed record CommandLine(
                     break;
                 case "--bare":
                     line = line with { Bare = true };
+                    break;
+                case "--intro":
+                    line = line with { Intro = true };
+                    break;
+                case "--cars":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int cars) || cars > 512)
+                    {
+                        return (null, "--cars needs a whole number from 0 to 512");
+                    }
+                    line = line with { Cars = cars };
                     break;
                 case "--autopilot":
                     line = line with { Autopilot = true };

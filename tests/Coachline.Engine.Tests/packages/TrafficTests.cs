@@ -272,15 +272,78 @@ public sealed class TrafficTests
         Assert.Same(system, TrafficSystem.Instance);
     }
 
+    public static TheoryData<float, float, float> CarAheadAnywhere => new()
+    {
+        // where the loop sits in town (x, z), and where along it the stopped car waits
+        { 0f, 0f, 25f },
+        { -12f, 11f, 25f },
+        { 23.9f, -0.1f, 30f },
+        { -1000.5f, 2000.3f, 52f },
+        { 40000f, -30000f, 25f },
+    };
+
+    /// <summary>A car standing still on a loop moved anywhere in town: the one behind finds it, whichever cells they are in.</summary>
+    [Theory]
+    [MemberData(nameof(CarAheadAnywhere))]
+    public void A_car_stops_behind_a_stopped_car_wherever_they_are_in_town(float x, float z, float stoppedAt)
+    {
+        TrafficCar follower = null!, stopped = null!;
+        using var game = new TestGame().WithScenes(("Town", s =>
+        {
+            var lane = Loop(s, "lane");
+            s.Find("lane")!.Transform.Position = new Vector3(x, 0f, z);
+            follower = Car(s, "follower", lane, 0f);
+            stopped = Car(s, "stopped", lane, stoppedAt);
+            stopped.MaxSpeed = 0f;
+        }));
+        game.Run(15);
+        Assert.True(follower.IsBlocked, $"follower at {follower.Distance:0.0} m, stopped car at {stopped.Distance:0.0} m");
+        Assert.Same(stopped, follower.BlockedBy);
+        float gap = stopped.Distance - follower.Distance - ((stopped.Length + follower.Length) / 2f);
+        Assert.InRange(gap, follower.StopDistance * 0.8f, follower.StopDistance + 1.5f);
+    }
+
+    [Fact]
+    public void A_crowded_loop_of_cars_never_runs_into_itself()
+    {
+        var cars = new List<TrafficCar>();
+        using var game = new TestGame().WithScenes(("Town", s =>
+        {
+            var lane = Loop(s, "lane");
+            // 160 m of loop, a car every 10 m at different speeds: they bunch up behind the slowest.
+            for (int i = 0; i < 16; i++)
+            {
+                var car = Car(s, $"car{i}", lane, i * 10f);
+                car.MaxSpeed = 4f + (i % 5);
+                cars.Add(car);
+            }
+        }));
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            var order = cars.OrderBy(c => c.Distance).ToList();
+            for (int i = 0; i < order.Count; i++)
+            {
+                var behind = order[i];
+                var ahead = order[(i + 1) % order.Count];
+                float gap = behind.Lane!.Wrap(ahead.Distance - behind.Distance) - ((ahead.Length + behind.Length) / 2f);
+                closest = MathF.Min(closest, gap);
+            }
+        }
+        Assert.True(closest > 0.5f, $"closest gap {closest:0.00} m");
+    }
+
     [Fact]
     public void Steady_traffic_allocates_nothing()
     {
         using var game = new TestGame().WithScenes(("Town", s =>
         {
             var lane = Loop(s, "lane");
-            for (int i = 0; i < 6; i++)
+            // More cars than the town's grid first has room for, so growing it is paid before measuring.
+            for (int i = 0; i < 70; i++)
             {
-                Car(s, $"car{i}", lane, i * 25f);
+                Car(s, $"car{i}", lane, i * 2.2f);
             }
             s.CreateObject("Bus").AddComponent<TrafficObstacle>().Transform.Position = new Vector3(60, 0, 60);
         }));

@@ -118,9 +118,9 @@ public sealed class TrafficCar : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => TrafficRegistry.For(Host).Cars.Add(this);
+    protected internal override void OnEnable() => TrafficRegistry.For(Host).Add(this);
 
-    protected internal override void OnDisable() => TrafficRegistry.For(Host).Cars.Remove(this);
+    protected internal override void OnDisable() => TrafficRegistry.For(Host).Remove(this);
 
     protected internal override void Update()
     {
@@ -262,7 +262,8 @@ public sealed class TrafficCar : Behaviour
         float best = LookAhead;
         Component? blocker = null;
 
-        var cars = registry.Cars;
+        // Only cars that could be within the look ahead: as far as the front bumper looks, and as wide as the lane it checks.
+        var cars = registry.CarsNear(position, halfLength + LookAhead + (Width * 0.5f) + 0.3f, Time.FrameCount);
         for (int i = 0; i < cars.Count; i++)
         {
             var other = cars[i];

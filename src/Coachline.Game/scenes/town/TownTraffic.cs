@@ -84,28 +84,51 @@ public static class TownTraffic
             lane.CreateChild("Marker" + i).Transform.LocalPosition = points[i];
             lane.GetChild(i).AddComponent(new EasyWaypoint { radius = 0.25f, iconName = "" });
         }
-        // Spread out from just beyond the east road's barrier, leaving the stretch before it clear,
-        // so no car comes to the barrier in the first half minute of a level.
+        AddCars(root, lane, points, CarCount);
+        var barrier = town.Find("Barriers/Barrier2");
+        barrier?.AddComponent(new CarBarrier());
+        return root;
+    }
+
+    /// <summary>
+    /// Takes the town's cars off the road and puts <paramref name="count"/> on it instead, spread the
+    /// same way: how the bench sees what a busier town costs.
+    /// </summary>
+    public static void ReplaceCars(GameHost host, SceneObject trafficRoot, int count)
+    {
+        var lane = trafficRoot.Find("Lane") ?? throw new InvalidOperationException($"'{trafficRoot.Name}' has no lane.");
+        for (int i = trafficRoot.ChildCount - 1; i >= 0; i--)
+        {
+            var child = trafficRoot.GetChild(i);
+            if (child.GetComponent<TrafficCar>() is not null)
+            {
+                host.Destroy(child);
+            }
+        }
+        AddCars(trafficRoot, lane, LanePoints(), count);
+    }
+
+    // Spread out from just beyond the east road's barrier, leaving the stretch before it clear,
+    // so no car comes to the barrier in the first half minute of a level.
+    private static void AddCars(SceneObject root, SceneObject lane, IReadOnlyList<Vector3> points, int count)
+    {
         var ring = new PathLine(points, closed: true);
         var stop = TownLayout.Places["Barrier2"];
         float barrierAt = ring.NearestDistance(stop.Road.LaneCentreAt(stop.Distance, forward: false));
         float spread = ring.Length - ClearBeforeBarrier - 15f;
         var random = new Random(31);
-        for (int i = 0; i < CarCount; i++)
+        for (int i = 0; i < count; i++)
         {
             var car = TownCarModel.Build(root, "Car" + i, TownCarModel.Paints[i % TownCarModel.Paints.Length], hatchback: i % 3 == 1);
             car.AddComponent(new TrafficCar
             {
                 LaneRoot = lane,
-                StartDistance = ring.Wrap(barrierAt + 15f + (spread * i / (CarCount - 1))),
+                StartDistance = ring.Wrap(barrierAt + 15f + (spread * i / Math.Max(1, count - 1))),
                 MaxSpeed = 7.5f + ((float)random.NextDouble() * 2f),
                 Length = TownCarModel.Length,
                 Width = TownCarModel.Width,
                 StopDistance = 4f,
             });
         }
-        var barrier = town.Find("Barriers/Barrier2");
-        barrier?.AddComponent(new CarBarrier());
-        return root;
     }
 }

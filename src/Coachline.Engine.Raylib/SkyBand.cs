@@ -1,0 +1,125 @@
+namespace Coachline.Engine.Raylib;
+
+/// <summary>
+/// The sky of a perspective view in one picture: the gradient from the horizon up with the
+/// clouds already laid over it, worked out once on the processor and drawn as one opaque band
+/// round the eye. Above the band the picture is the clear colour, the sky's top colour, so the
+/// sky costs one pass over the pixels the world left empty instead of two blended ones.
+/// </summary>
+internal sealed class SkyBand
+{
+    /// <summary>Elevations (radians) of the band's rows of quads, bottom to top.</summary>
+    public static ReadOnlySpan<float> Rows => [-0.6f, -0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f];
+
+    public static float Bottom => Rows[0];
+
+    public static float Top => Rows[^1];
+
+    private const int Height = 96;
+    private const int PlainWidth = 4;
+
+    private Texture? _picture;
+    private Texture? _clouds;
+    private int _cloudsVersion;
+    private Color _horizon;
+    private Color _top;
+    private Color _tint;
+
+    /// <summary>The band's picture for these colours and clouds, made again only when one of them changed.</summary>
+    public Texture Picture(Color horizon, Color top, Texture? clouds, Color tint)
+    {
+        if (_picture is not null && horizon == _horizon && top == _top && tint == _tint
+            && ReferenceEquals(clouds, _clouds) && (clouds is null || clouds.Version == _cloudsVersion))
+        {
+            return _picture;
+        }
+        _horizon = horizon;
+        _top = top;
+        _tint = tint;
+        _clouds = clouds;
+        _cloudsVersion = clouds?.Version ?? 0;
+        _picture = Paint(horizon, top, clouds, tint);
+        return _picture;
+    }
+
+    /// <summary>
+    /// The picture's v for an elevation: row 0 (the top) holds the band's top edge and the last
+    /// row its bottom edge, texel centres on the edges, so filtering never wraps one edge into the other.
+    /// </summary>
+    public static float V(float elevation) => (0.5f + ((Top - elevation) / (Top - Bottom) * (Height - 1))) / Height;
+
+    /// <summary>How far up the gradient an elevation (radians) is: horizon colour low down, deepening quickly, the top colour from about 35 degrees.</summary>
+    public static float Blend(float elevation) => MathF.Pow(Math.Clamp((elevation - 0.02f) / 0.6f, 0f, 1f), 0.6f);
+
+    private static Texture Paint(Color horizon, Color top, Texture? clouds, Color tint)
+    {
+        int width = clouds?.Width ?? PlainWidth;
+        var picture = new Texture("SkyBand", width, Height);
+        var pixels = picture.Pixels;
+        for (int y = 0; y < Height; y++)
+        {
+            float elevation = Top - ((float)y / (Height - 1) * (Top - Bottom));
+            var sky = Color.Lerp(horizon, top, Blend(elevation));
+            float fade = CloudFade(elevation) * tint.A;
+            float cloudRow = CloudV(elevation) * (clouds?.Height ?? 1);
+            for (int x = 0; x < width; x++)
+            {
+                var c = sky;
+                if (clouds is not null && fade > 0f)
+                {
+                    var cloud = Sample(clouds, x, cloudRow);
+                    float a = cloud.A * fade;
+                    c = new Color(
+                        (sky.R * (1f - a)) + (cloud.R * tint.R * a),
+                        (sky.G * (1f - a)) + (cloud.G * tint.G * a),
+                        (sky.B * (1f - a)) + (cloud.B * tint.B * a));
+                }
+                int i = ((y * width) + x) * 4;
+                pixels[i] = c.R8;
+                pixels[i + 1] = c.G8;
+                pixels[i + 2] = c.B8;
+                pixels[i + 3] = 255;
+            }
+        }
+        return picture;
+    }
+
+    // The clouds fade in above the horizon and out toward the top; their picture's bottom row sits low.
+    private static ReadOnlySpan<float> CloudElevations => [0.02f, 0.3f, 1.0f];
+
+    private static ReadOnlySpan<float> CloudVs => [1f, 0.55f, 0.02f];
+
+    private static ReadOnlySpan<float> CloudAlphas => [0f, 1f, 0.25f];
+
+    private static float CloudFade(float elevation) => Piecewise(elevation, CloudAlphas, outside: 0f);
+
+    private static float CloudV(float elevation) => Piecewise(elevation, CloudVs, outside: -1f);
+
+    private static float Piecewise(float elevation, ReadOnlySpan<float> values, float outside)
+    {
+        var at = CloudElevations;
+        if (elevation < at[0] || elevation > at[^1])
+        {
+            return outside;
+        }
+        for (int k = 0; k + 1 < at.Length; k++)
+        {
+            if (elevation <= at[k + 1])
+            {
+                float t = (elevation - at[k]) / (at[k + 1] - at[k]);
+                return values[k] + ((values[k + 1] - values[k]) * t);
+            }
+        }
+        return values[^1];
+    }
+
+    /// <summary>The clouds' colour at column <paramref name="x"/>, blended between the two rows around <paramref name="row"/>.</summary>
+    private static Color Sample(Texture clouds, int x, float row)
+    {
+        float r = Math.Clamp(row - 0.5f, 0f, clouds.Height - 1);
+        int y0 = (int)r;
+        int y1 = Math.Min(clouds.Height - 1, y0 + 1);
+        float t = r - y0;
+        return Color.Lerp(clouds.GetPixel(x, y0), clouds.GetPixel(x, y1), t);
+    }
+}
