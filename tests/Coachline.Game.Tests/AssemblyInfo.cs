@@ -17,18 +17,25 @@ public sealed class ProcessCollection
 }
 
 /// <summary>
-/// Tests that run the game as a child process (in a window under Xvfb, or signalled): one at a
-/// time, so two windows never fight for the renderer's threads, but beside the other tests.
+/// The longest classes start first, so the run ends when the bulk of short tests does: the
+/// windows under Xvfb, then the classes that drive whole levels or many child processes.
 /// </summary>
-[CollectionDefinition(Name)]
-public sealed class ChildProcessCollection
-{
-    public const string Name = "Child processes";
-}
-
-/// <summary>The child processes' collection starts first: its tests are the longest.</summary>
 public sealed class LongCollectionsFirst : ITestCollectionOrderer
 {
+    private static readonly string[] Longest = ["Window", "SideFile", "OutputFault", "Autopilot", "HumanDriver", "Scenario"];
+
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
-        testCollections.OrderBy(c => c.DisplayName.Contains(ChildProcessCollection.Name, StringComparison.Ordinal) ? 0 : 1);
+        testCollections.OrderBy(Rank);
+
+    private static int Rank(ITestCollection collection)
+    {
+        for (int i = 0; i < Longest.Length; i++)
+        {
+            if (collection.DisplayName.Contains(Longest[i], StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return Longest.Length;
+    }
 }

@@ -2,7 +2,6 @@ using Coachline.Game.Tests.Window;
 
 namespace Coachline.Game.Tests.Ads;
 
-[Collection(ChildProcessCollection.Name)]
 public sealed class AdsWindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -4,7 +4,6 @@ namespace Coachline.Game.Tests.Cli;
 /// A folder the game cannot use is named for what is wrong with it, so that nobody looks for
 /// damage that is not there.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class FolderMessageTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -6,7 +6,6 @@ namespace Coachline.Game.Tests.Cli;
 /// The game as the desktop runs it: as its own process, sometimes twice at once, ended by a
 /// signal rather than the close button.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class InstanceTests : IDisposable
 {
     private readonly TempFolder _temp = new();

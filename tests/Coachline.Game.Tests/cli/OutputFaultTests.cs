@@ -7,7 +7,6 @@ namespace Coachline.Game.Tests.Cli;
 /// redirect, a stream closed before the game started): the game drops what it cannot say and
 /// ends with the exit code the run earned, never a crash code or an abort.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class OutputFaultTests : IDisposable
 {
     private readonly TempFolder _temp = new();

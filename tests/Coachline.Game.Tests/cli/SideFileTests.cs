@@ -12,7 +12,6 @@ namespace Coachline.Game.Tests.Cli;
 /// of the game's own mode. The game runs as its own process with its memory and time capped,
 /// so a regression fails the case instead of taking the machine down.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class SideFileTests : IDisposable
 {
     private const string ToTheMenu = "wait-until pref HasStarted = 1 within 5\n";

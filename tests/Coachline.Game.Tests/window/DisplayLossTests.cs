@@ -5,7 +5,6 @@ namespace Coachline.Game.Tests.Window;
 /// forwarded display), shown with a real Xvfb that the test ends: the game saves what was
 /// written, logs that it stopped, and exits 1 with one line saying the display went away.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class DisplayLossTests : IDisposable
 {
     private readonly TempFolder _temp = new();

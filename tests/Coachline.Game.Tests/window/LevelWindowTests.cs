@@ -1,7 +1,6 @@
 
 namespace Coachline.Game.Tests.Window;
 
-[Collection(ChildProcessCollection.Name)]
 public sealed class LevelWindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -1,7 +1,6 @@
 
 namespace Coachline.Game.Tests.Window;
 
-[Collection(ChildProcessCollection.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
     private static readonly string[] Shots = ["profile", "main", "settings", "garage", "garage-locked", "paint", "modes", "levels"];
