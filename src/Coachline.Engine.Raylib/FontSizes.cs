@@ -24,7 +24,7 @@ internal sealed unsafe class FontSizes : IDisposable
     private readonly Task? _rasterising;
 
     /// <summary>A size rasterised off the main thread, waiting for its texture.</summary>
-    private sealed class Prepared
+    internal sealed class Prepared
     {
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
@@ -59,33 +59,102 @@ internal sealed unsafe class FontSizes : IDisposable
         }
         try
         {
-            var codepoints = FontCodepoints.All;
             for (int slot = 1; slot < _prepared.Length; slot++)
             {
-                int size = RaylibFonts.Sizes[slot];
-                GlyphInfo* glyphs;
-                fixed (int* points = codepoints)
+                if (RasteriseSize(data, dataSize, RaylibFonts.Sizes[slot]) is { } ready)
                 {
-                    glyphs = Rl.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
+                    Volatile.Write(ref _prepared[slot], ready);
                 }
-                if (glyphs is null)
-                {
-                    continue;
-                }
-                Rectangle* recs = null;
-                var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-                if (atlas.Data is null || recs is null)
-                {
-                    Rl.UnloadFontData(glyphs, codepoints.Length);
-                    continue;
-                }
-                Volatile.Write(ref _prepared[slot], new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length, Size = size });
             }
         }
         finally
         {
             Rl.UnloadFileData(data);
         }
+    }
+
+    /// <summary>One size's glyphs and atlas image, made without the graphics card; null when the file gives none.</summary>
+    private static Prepared? RasteriseSize(byte* data, int dataSize, int size)
+    {
+        var codepoints = FontCodepoints.All;
+        GlyphInfo* glyphs;
+        fixed (int* points = codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        if (atlas.Data is null || recs is null)
+        {
+            Rl.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length, Size = size };
+    }
+
+    /// <summary>
+    /// The smallest size of <paramref name="path"/> rasterised on any thread, for
+    /// <see cref="TryLoad(string, FirstSize)"/> to finish on the window's thread; null when
+    /// the file cannot be read as a font.
+    /// </summary>
+    public static FirstSize? RasteriseFirst(string path)
+    {
+        bool quiet = RaylibTraceLog.QuietOnThisThread;
+        RaylibTraceLog.QuietOnThisThread = true;
+        int dataSize = 0;
+        byte* data = Rl.LoadFileData(path, ref dataSize);
+        try
+        {
+            return data is null ? null : RasteriseSize(data, dataSize, RaylibFonts.Sizes[0]) is { } ready ? new FirstSize(ready) : null;
+        }
+        finally
+        {
+            if (data is not null)
+            {
+                Rl.UnloadFileData(data);
+            }
+            RaylibTraceLog.QuietOnThisThread = quiet;
+        }
+    }
+
+    /// <summary>A font's smallest size, rasterised and waiting for its texture (or to be let go).</summary>
+    internal sealed class FirstSize
+    {
+        private Prepared? _ready;
+
+        internal FirstSize(Prepared ready) => _ready = ready;
+
+        internal Prepared? Take() => Interlocked.Exchange(ref _ready, null);
+
+        /// <summary>Frees what was rasterised when it is not used after all.</summary>
+        public void Discard()
+        {
+            if (Take() is { } left)
+            {
+                Rl.UnloadImage(left.Atlas);
+                Rl.UnloadFontData(left.Glyphs, left.Count);
+                Rl.MemFree(left.Recs);
+            }
+        }
+    }
+
+    /// <summary>Gives a size rasterised by <see cref="RasteriseFirst"/> its texture; null when that does not give a usable font.</summary>
+    public static FontSizes? TryLoad(string path, FirstSize first)
+    {
+        if (first.Take() is not { } ready || Upload(ready) is not { } face)
+        {
+            return null;
+        }
+        if (!face.Has('A'))
+        {
+            face.Dispose();
+            return null;
+        }
+        return new FontSizes(path, face, RaylibFonts.Sizes.Length);
     }
 
     /// <summary>True while the worker is still rasterising sizes.</summary>

@@ -34,6 +34,93 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         // A candidate that fails is passed over quietly while another may still work.
         _regular = LoadFirst(regularCandidates, null) ?? FontSizes.BuiltIn();
         _bold = _regular.Path is null ? _regular : LoadFirst(boldCandidates, _regular) ?? _regular;
+        Report(log);
+    }
+
+    /// <summary>
+    /// The fonts half made, before there is a window: the files found and the smallest size of
+    /// each face rasterised. Runs on any thread (a worker while the window opens);
+    /// <see cref="RaylibFonts(Log, Found)"/> finishes it on the window's thread.
+    /// </summary>
+    public static Found Find()
+    {
+        var regular = FontLocator.Candidates(bold: false);
+        var bold = FontLocator.Candidates(bold: true);
+        var (regularPath, regularFirst) = FirstUsable(regular, stopAt: null);
+        var (boldPath, boldFirst) = regularPath is null ? (null, null) : FirstUsable(bold, stopAt: regularPath);
+        return new Found(regular, bold, regularPath, regularFirst, boldPath, boldFirst);
+    }
+
+    /// <summary>What <see cref="Find"/> found and rasterised.</summary>
+    public sealed class Found
+    {
+        internal Found(IReadOnlyList<string> regular, IReadOnlyList<string> bold, string? regularPath, FontSizes.FirstSize? regularFirst, string? boldPath, FontSizes.FirstSize? boldFirst)
+        {
+            Regular = regular;
+            Bold = bold;
+            RegularPath = regularPath;
+            RegularFirst = regularFirst;
+            BoldPath = boldPath;
+            BoldFirst = boldFirst;
+        }
+
+        internal IReadOnlyList<string> Regular { get; }
+
+        internal IReadOnlyList<string> Bold { get; }
+
+        internal string? RegularPath { get; }
+
+        internal FontSizes.FirstSize? RegularFirst { get; }
+
+        internal string? BoldPath { get; }
+
+        internal FontSizes.FirstSize? BoldFirst { get; }
+    }
+
+    /// <summary>Finishes what <see cref="Find"/> began: the textures of the first sizes. Needs the window.</summary>
+    public RaylibFonts(Log log, Found found)
+    {
+        ArgumentNullException.ThrowIfNull(found);
+        _regular = Finish(found.RegularPath, found.RegularFirst) ?? LoadFirst(found.Regular, null) ?? FontSizes.BuiltIn();
+        // The bold face was picked as the first one that is not the regular file: if the regular
+        // file changed on the way, pick again.
+        var bold = _regular.Path is not null && string.Equals(_regular.Path, found.RegularPath, StringComparison.Ordinal)
+            ? Finish(found.BoldPath, found.BoldFirst)
+            : null;
+        found.BoldFirst?.Discard();
+        _bold = _regular.Path is null ? _regular : bold ?? LoadFirst(found.Bold, _regular) ?? _regular;
+        Report(log);
+    }
+
+    private static (string? Path, FontSizes.FirstSize? First) FirstUsable(IReadOnlyList<string> candidates, string? stopAt)
+    {
+        foreach (var path in candidates)
+        {
+            if (string.Equals(path, stopAt, StringComparison.Ordinal))
+            {
+                break;
+            }
+            if (FontSizes.RasteriseFirst(path) is { } first)
+            {
+                return (path, first);
+            }
+        }
+        return (null, null);
+    }
+
+    private static FontSizes? Finish(string? path, FontSizes.FirstSize? first)
+    {
+        if (path is null || first is null)
+        {
+            return null;
+        }
+        var loaded = FontSizes.TryLoad(path, first);
+        first.Discard();
+        return loaded;
+    }
+
+    private void Report(Log log)
+    {
         if (_regular.Path is null)
         {
             log.Warning("No TrueType font found; using the built-in font.");

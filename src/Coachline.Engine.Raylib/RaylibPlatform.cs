@@ -34,6 +34,9 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// </param>
     public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool? antialias = null)
     {
+        // Finding the font files starts fontconfig processes, and the first size of each face
+        // is rasterised: a worker does both while the window opens.
+        var fontFiles = Task.Run(RaylibFonts.Find);
         RaylibTraceLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync)
@@ -72,6 +75,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
         // Without a sound device raylib logs several warnings; the player needs just one line.
         RaylibTraceLog.Mode = TraceMode.AsInfo;
+        AlsaErrors.Silence();
         Rl.InitAudioDevice();
         RaylibTraceLog.Mode = TraceMode.Normal;
         bool audioReady = Rl.IsAudioDeviceReady();
@@ -81,7 +85,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
 
         _audio = new RaylibAudio(audioReady);
-        _fonts = new RaylibFonts(log);
+        _fonts = new RaylibFonts(log, fontFiles.GetAwaiter().GetResult());
         _renderer = new RaylibRenderer(_cache, log) { FlushBetweenChunks = IsSoftwareRenderer };
         _ui = new RaylibUiRenderer(_fonts, _cache);
         Input = new RaylibInput();

@@ -23,10 +23,23 @@ internal sealed unsafe class TextureResource : GpuResource
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            Texture = Rl.LoadTextureFromImage(image);
+            if (owner.Filtered)
+            {
+                // The smaller levels are made here and uploaded with the picture: asking the
+                // driver for them makes a software renderer compile its blitting shaders first,
+                // about 70-120 ms on the first frame that shows a filtered picture.
+                var levels = Rl.ImageCopy(image);
+                Rl.ImageMipmaps(&levels);
+                Texture = Rl.LoadTextureFromImage(levels);
+                Rl.UnloadImage(levels);
+            }
+            else
+            {
+                Texture = Rl.LoadTextureFromImage(image);
+            }
         }
         _version = owner.Version;
-        Configure();
+        Configure(makeMipmaps: Texture.Mipmaps <= 1);
         owner.RendererData = this;
     }
 
@@ -43,11 +56,12 @@ internal sealed unsafe class TextureResource : GpuResource
         {
             Rl.UpdateTexture(Texture, pixels);
         }
-        Configure();
+        // Only the full-size level was replaced: the smaller ones follow it.
+        Configure(makeMipmaps: true);
     }
 
     // Mipmaps keep far-away ground and small interface pictures from shimmering.
-    private void Configure()
+    private void Configure(bool makeMipmaps)
     {
         if (Texture.Id == 0)
         {
@@ -56,8 +70,11 @@ internal sealed unsafe class TextureResource : GpuResource
         var texture = Texture;
         if (_owner.Filtered)
         {
-            Rl.GenTextureMipmaps(&texture);
-            Texture = texture;
+            if (makeMipmaps)
+            {
+                Rl.GenTextureMipmaps(&texture);
+                Texture = texture;
+            }
             Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else

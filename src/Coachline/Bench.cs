@@ -101,12 +101,15 @@ internal static class Bench
     {
         var host = session.Host;
         var path = new List<BareScene.View>(WarmUpFrames + frames);
+        // Recording the path is the bench's own work, not the bare program's: its start-up leaves it out.
+        long recording = Stopwatch.GetTimestamp();
         for (int i = 0; i < WarmUpFrames + frames; i++)
         {
             session.ThrowIfStopRequested();
             host.Frame(Step);
             path.Add(BareScene.ViewOf(host));
         }
+        double recordingMs = Stopwatch.GetElapsedTime(recording).TotalMilliseconds;
         using var bare = BareScene.Capture(host);
         double startup = 0;
         for (int i = 0; i < WarmUpFrames; i++)
@@ -115,7 +118,7 @@ internal static class Bench
             bare.Draw(path[i]);
             if (i == 0)
             {
-                startup = SinceProcessStart();
+                startup = SinceProcessStart() - recordingMs;
             }
         }
         var frameMs = new double[frames];

@@ -58,6 +58,11 @@ internal static class Cli
             output.WriteLine(CommandLine.Usage);
             return Ok;
         }
+        if (line.Kind == CommandKind.Version)
+        {
+            output.WriteLine(BuildInfo.Describe);
+            return Ok;
+        }
         if (line.Kind == CommandKind.RenderMusic)
         {
             return RenderMusic(line.OutDir!, output, error);

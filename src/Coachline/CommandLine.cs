@@ -10,6 +10,7 @@ internal enum CommandKind
     Bench,
     RenderMusic,
     Help,
+    Version,
 }
 
 internal sealed record CommandLine(
@@ -42,6 +43,7 @@ internal sealed record CommandLine(
           coachline render-music DIR                       write the music tracks as WAV files
           --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
           coachline --help
+          coachline --version                              print the version and the commit it was built from
           --ads-debug (any command but render-music)       write advert progress to the log
         """;
 
@@ -74,7 +76,7 @@ internal sealed record CommandLine(
             }
             bool allowed = arg switch
             {
-                "--help" or "-h" => true,
+                "--help" or "-h" or "--version" => true,
                 "--ads-debug" => kind is not CommandKind.RenderMusic,
                 "--data-dir" => kind is not CommandKind.RenderMusic,
                 "--headless" => kind is CommandKind.Play or CommandKind.Bench,
@@ -98,6 +100,8 @@ internal sealed record CommandLine(
             {
                 case "--help" or "-h":
                     return (line with { Kind = CommandKind.Help }, null);
+                case "--version":
+                    return (line with { Kind = CommandKind.Version }, null);
                 case "--headless":
                     line = line with { Headless = true };
                     break;

@@ -5,28 +5,44 @@ internal static class DataFolder
 {
     public const string AppFolder = "coachline";
 
+    /// <summary>The folder's name under Application Support (macOS) and %LOCALAPPDATA% (Windows), as apps there name theirs.</summary>
+    public const string AppFolderTitle = "Coachline";
+
     /// <summary>
+    /// The folder each desktop expects an app's data in. Linux (and any other Unix):
     /// <c>$XDG_DATA_HOME/coachline</c> when that is an absolute path, else
-    /// <c>~/.local/share/coachline</c>. Null, with the reason, when there is no usable home
-    /// folder: a relative or missing one would put the saves wherever the game was started.
+    /// <c>~/.local/share/coachline</c>. macOS: <c>~/Library/Application Support/Coachline</c>.
+    /// Windows: <c>%LOCALAPPDATA%\Coachline</c>. Null, with the reason, when there is no usable
+    /// home folder: a relative or missing one would put the saves wherever the game was started.
     /// </summary>
-    public static string? Default(out string problem)
+    public static string? Default(out string problem) =>
+        Default(OperatingSystem.IsWindows() ? Desktop.Windows : OperatingSystem.IsMacOS() ? Desktop.MacOS : Desktop.Xdg, out problem);
+
+    public enum Desktop
+    {
+        Xdg,
+        MacOS,
+        Windows,
+    }
+
+    /// <summary>The data folder by <paramref name="desktop"/>'s convention, read from this process's environment.</summary>
+    public static string? Default(Desktop desktop, out string problem)
     {
         problem = "";
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-        {
-            return Path.Combine(xdg, AppFolder);
-        }
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        if (desktop == Desktop.Windows)
         {
             string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
             if (Path.IsPathFullyQualified(local))
             {
-                return Path.Combine(local, AppFolder);
+                return Path.Combine(local, AppFolderTitle);
             }
             problem = "there is no local application-data folder";
             return null;
+        }
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (desktop == Desktop.Xdg && !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
+        {
+            return Path.Combine(xdg, AppFolder);
         }
 
         string? home = Environment.GetEnvironmentVariable("HOME");
@@ -36,7 +52,7 @@ internal static class DataFolder
         }
         if (string.IsNullOrEmpty(home))
         {
-            problem = "HOME is not set and XDG_DATA_HOME is not an absolute path";
+            problem = desktop == Desktop.Xdg ? "HOME is not set and XDG_DATA_HOME is not an absolute path" : "HOME is not set";
             return null;
         }
         if (!Path.IsPathFullyQualified(home))
@@ -49,7 +65,9 @@ internal static class DataFolder
             problem = $"the home folder {Engine.Log.Escape(home, 200)} does not exist";
             return null;
         }
-        return Path.Combine(home, ".local", "share", AppFolder);
+        return desktop == Desktop.MacOS
+            ? Path.Combine(home, "Library", "Application Support", AppFolderTitle)
+            : Path.Combine(home, ".local", "share", AppFolder);
     }
 
     /// <summary>Creates the folder when needed and proves it can be written; the reason when not.</summary>

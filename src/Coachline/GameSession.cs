@@ -60,7 +60,7 @@ internal sealed class GameSession : IDisposable
         var captured = new CaptureLogSink();
         log.AddSink(file);
         log.AddSink(captured);
-        log.Info($"Coachline starting, data folder {dataDir}");
+        log.Info($"{BuildInfo.Describe} starting, data folder {dataDir}");
         SettingsStore prefs;
         try
         {

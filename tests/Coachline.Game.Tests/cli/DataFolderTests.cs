@@ -60,6 +60,38 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string, string, string?, string?> Desktops() => new()
+    {
+        // case, desktop, HOME, XDG_DATA_HOME, the folder used (null: none, with the reason)
+        { "macOS keeps app data under Application Support", "MacOS", "{folder}", null, "{folder}/Library/Application Support/Coachline" },
+        { "macOS does not follow XDG", "MacOS", "{folder}", "{folder}/xdg", "{folder}/Library/Application Support/Coachline" },
+        { "macOS without a home", "MacOS", "/nonexistent-home-of-nobody", "{folder}/xdg", null },
+        { "Linux follows XDG", "Xdg", "{folder}", "{folder}/xdg", "{folder}/xdg/coachline" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Desktops))]
+    public void Each_desktop_keeps_the_saves_where_its_apps_keep_theirs(string @case, string desktop, string home, string? xdg, string? expected)
+    {
+        _ = @case;
+        string? Fill(string? text) => text?.Replace("{folder}", Folder, StringComparison.Ordinal);
+        string? oldHome = Environment.GetEnvironmentVariable("HOME");
+        string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", Fill(home));
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Fill(xdg));
+            string? folder = DataFolder.Default(Enum.Parse<DataFolder.Desktop>(desktop), out string problem);
+            Assert.Equal(Fill(expected), folder);
+            Assert.Equal(expected is null, problem.Length > 0);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+        }
+    }
+
     public enum Kind
     {
         Fifo,

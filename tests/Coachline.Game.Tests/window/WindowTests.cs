@@ -32,6 +32,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains("passed", run.Output, StringComparison.Ordinal);
         Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(Folder, "data", "player.log")), StringComparison.Ordinal);
+        // Without a sound card the game's own line says so; the sound library adds none of its own.
+        Assert.DoesNotContain("ALSA lib", run.Error, StringComparison.Ordinal);
 
         var picture = PngPicture.Read(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
