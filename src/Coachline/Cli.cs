@@ -32,6 +32,12 @@ internal static class Cli
         }
         catch (GameStoppedException stopped)
         {
+            // Asked here, not in a filter: the session's save on the way out has run only by now.
+            if (GameSession.LostTheSave(stopped))
+            {
+                error.WriteLine($"coachline: {stopped.Message}, but the last save failed: what changed since the last good save is lost (player.log says what to do)");
+                return SaveFailed;
+            }
             error.WriteLine($"coachline: {stopped.Message}; what was written is saved");
             return Failed;
         }
@@ -39,7 +45,10 @@ internal static class Cli
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            error.WriteLine($"coachline: the game crashed ({e.GetType().Name}: {Log.Escape(e.Message, 500)}); what was written was saved on the way out, and player.log has the details");
+            string saved = GameSession.LostTheSave(e)
+                ? "the save on the way out failed as well, so what changed since the last good save is lost"
+                : "what was written was saved on the way out";
+            error.WriteLine($"coachline: the game crashed ({e.GetType().Name}: {Log.Escape(e.Message, 500)}); {saved}, and player.log has the details");
             return Crashed;
         }
     }
@@ -97,6 +106,10 @@ internal static class Cli
             error.WriteLine($"coachline: {Log.Escape(taken)}");
             return Usage;
         }
+        if (owner.Warning is string setAside)
+        {
+            error.WriteLine($"coachline: warning: {Log.Escape(setAside)}");
+        }
         // Also before the window: saves this user may not read are left alone and named.
         try
         {
@@ -123,7 +136,7 @@ internal static class Cli
             {
                 CommandKind.Play => Play(line, dataDir, output, error, extraCommands),
                 CommandKind.Bench => Bench.Run(line, dataDir, output, error),
-                _ => WindowHost.Run(dataDir, error, line.Autopilot, line.Width, line.Height),
+                _ => WindowHost.Run(dataDir, error, line.Autopilot, line.Width, line.Height, line.HumanAutopilot),
             };
         }
         catch (PrefsAccessException e)

@@ -27,12 +27,14 @@ internal sealed record CommandLine(
     int Height = 720,
     bool Bare = false,
     bool Autopilot = false,
+    bool HumanAutopilot = false,
     bool? Msaa = null,
     bool AdsDebug = false)
 {
     public const string Usage = """
         usage:
           coachline [--data-dir DIR] [--autopilot]         open the window and play (the autopilot drives)
+          --autopilot=human                                the autopilot drives on the keys, as a player would
           coachline prefs [--data-dir DIR]                 print every saved value: KEY TYPE VALUE
           coachline play [--headless] --script FILE [--data-dir DIR]
                                                            run a scenario; exit 0 passed, 1 failed, 2 script error
@@ -83,7 +85,7 @@ internal sealed record CommandLine(
                 "--script" => kind is CommandKind.Play,
                 "--scene" or "--frames" or "--level" or "--vehicle" or "--bare" => kind is CommandKind.Bench,
                 "--size" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
-                "--autopilot" => kind is CommandKind.Window,
+                "--autopilot" or "--autopilot=human" => kind is CommandKind.Window,
                 "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
                 _ => false,
             };
@@ -143,6 +145,9 @@ internal sealed record CommandLine(
                     break;
                 case "--autopilot":
                     line = line with { Autopilot = true };
+                    break;
+                case "--autopilot=human":
+                    line = line with { Autopilot = true, HumanAutopilot = true };
                     break;
                 case "--level" or "--vehicle":
                     {

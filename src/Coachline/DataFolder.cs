@@ -62,7 +62,9 @@ internal static class DataFolder
         }
         if (!Directory.Exists(home))
         {
-            problem = $"the home folder {Engine.Log.Escape(home, 200)} does not exist";
+            problem = File.Exists(home)
+                ? $"the home folder {Engine.Log.Escape(home, 200)} is not a folder"
+                : $"the home folder {Engine.Log.Escape(home, 200)} does not exist";
             return null;
         }
         return desktop == Desktop.MacOS
@@ -73,11 +75,20 @@ internal static class DataFolder
     /// <summary>Creates the folder when needed and proves it can be written; the reason when not.</summary>
     public static string? Prepare(string folder)
     {
+        if (NameTooLong(folder) is string tooLong)
+        {
+            return tooLong;
+        }
         try
         {
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // Made new (O_EXCL): a link left at this name is removed, never written through.
+            if (File.Exists(probe) || new FileInfo(probe).LinkTarget is not null)
+            {
+                File.Delete(probe);
+            }
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write).Dispose();
             File.Delete(probe);
             return null;
         }
@@ -93,6 +104,10 @@ internal static class DataFolder
     /// </summary>
     public static string? CheckReadable(string folder)
     {
+        if (NameTooLong(folder) is string tooLong)
+        {
+            return tooLong;
+        }
         if (Directory.Exists(folder))
         {
             return null;
@@ -106,6 +121,36 @@ internal static class DataFolder
             if (Directory.Exists(part))
             {
                 break;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Most file systems take names of up to 255 bytes and paths of up to 4095.</summary>
+    private const int MaxNameBytes = 255;
+
+    private const int MaxPathBytes = 4095;
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot name a folder on this system because a name in it
+    /// (or the whole path) is too long, or null. Said plainly, so that nobody looks for damage.
+    /// </summary>
+    private static string? NameTooLong(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        if (System.Text.Encoding.UTF8.GetByteCount(folder) > MaxPathBytes)
+        {
+            return $"the path is too long: at most {MaxPathBytes} bytes";
+        }
+        foreach (var name in folder.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int bytes = System.Text.Encoding.UTF8.GetByteCount(name);
+            if (bytes > MaxNameBytes)
+            {
+                return $"the folder name '{Engine.Log.Escape(name, 40)}' is too long ({bytes} bytes; a name may have at most {MaxNameBytes})";
             }
         }
         return null;

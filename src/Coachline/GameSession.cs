@@ -13,8 +13,12 @@ internal sealed class GameSession : IDisposable
     public const string LogFileName = "player.log";
     public const string PrefsFileName = "prefs.json";
 
+    /// <summary>Set on what ended the loop when the save on the way out failed too.</summary>
+    private const string SaveLostKey = "coachline.save-lost";
+
     private readonly FileLogSink _file;
     private readonly StopSignals _signals;
+    private Exception? _ending;
     private bool _disposed;
 
     private GameSession(Log log, FileLogSink file, SettingsStore prefs, GameHost host, CaptureLogSink captured, StopSignals signals)
@@ -94,6 +98,7 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public bool ReportCrash(Exception e)
     {
+        _ending = e;
         if (e is not GameStoppedException)
         {
             Log.Error($"the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
@@ -110,6 +115,12 @@ internal sealed class GameSession : IDisposable
             throw new GameStoppedException(_signals.Name);
         }
     }
+
+    /// <summary>
+    /// True when <paramref name="ending"/> (a stop signal, a crash) ended a session whose last
+    /// save then failed: the exit must not say that what was written is saved.
+    /// </summary>
+    public static bool LostTheSave(Exception ending) => ending.Data.Contains(SaveLostKey);
 
     public void Dispose()
     {
@@ -129,11 +140,39 @@ internal sealed class GameSession : IDisposable
         {
             Log.Error($"the game failed while closing: {e.GetType().Name}: {e.Message}");
         }
+        SaveAndClose();
+    }
+
+    /// <summary>
+    /// The window's display went away and the process ends as soon as this returns: what a
+    /// stop signal does at the end of a frame, done at once, from inside the window's call.
+    /// Nothing here draws or runs a scene; the store is saved and the log closed. True when
+    /// the save held.
+    /// </summary>
+    public bool StopForLostDisplay()
+    {
+        if (_disposed)
+        {
+            return !FinalSaveFailed;
+        }
+        _disposed = true;
+        Log.Info("Stopping: the connection to the display was lost");
+        _signals.Dispose();
+        SaveAndClose();
+        return !FinalSaveFailed;
+    }
+
+    private void SaveAndClose()
+    {
         Prefs.Dispose();
         if (Prefs.HasUnsavedChanges)
         {
             FinalSaveFailed = true;
             Log.Error($"prefs: the last save failed, so what changed since the last good save of {Prefs.FilePath} is lost; make room on the disk or make the data folder writable, then play again");
+            if (_ending is not null)
+            {
+                _ending.Data[SaveLostKey] = true;
+            }
         }
         Log.Info("Coachline stopped");
         Log.RemoveSink(_file);

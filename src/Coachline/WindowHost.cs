@@ -10,13 +10,16 @@ namespace Coachline;
 internal static class WindowHost
 {
     /// <param name="autopilot">The autopilot drives every level the player starts.</param>
-    public static int Run(string dataDir, TextWriter error, bool autopilot = false, int width = 1280, int height = 720)
+    /// <param name="human">The autopilot drives on the keys, as a player would.</param>
+    public static int Run(string dataDir, TextWriter error, bool autopilot = false, int width = 1280, int height = 720, bool human = false)
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
         JitWarmUp.Start();
         using var platform = new RaylibPlatform(log, width: width, height: height);
-        var session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, problems: error);
+        GameSession? session = null;
+        using var display = WatchDisplay(() => session, error);
+        session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, problems: error);
         using (session)
         {
             try
@@ -26,7 +29,7 @@ internal static class WindowHost
                 host.Start();
                 if (autopilot)
                 {
-                    Game.Autopilot.Autopilot.Enable(host);
+                    Game.Autopilot.Autopilot.Enable(host, human ? Game.Autopilot.AutopilotStyle.Human : Game.Autopilot.AutopilotStyle.Smooth, seed: 1);
                 }
                 while (!platform.ShouldClose && !host.Device.QuitRequested && !session.StopRequested)
                 {
@@ -47,9 +50,11 @@ internal static class WindowHost
         var log = GameSession.ConsoleLog(error);
         JitWarmUp.Start();
         using var platform = new RaylibPlatform(log, width: width, height: height);
+        GameSession? session = null;
+        using var display = WatchDisplay(() => session, error);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
-        var session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts, problems: error);
+        session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts, problems: error);
         ScenarioResult result;
         using (session)
         {
@@ -73,6 +78,21 @@ internal static class WindowHost
         saveFailed = session.FinalSaveFailed;
         return result;
     }
+
+    /// <summary>
+    /// The display going away ends the game as a stop signal does: what was written is saved,
+    /// one line says why, and the exit code says whether the save held.
+    /// </summary>
+    private static DisplayLoss WatchDisplay(Func<GameSession?> session, TextWriter error) =>
+        DisplayLoss.Watch(() =>
+        {
+            bool saved = session()?.StopForLostDisplay() ?? true;
+            error.WriteLine(saved
+                ? "coachline: the display went away; what was written is saved"
+                : "coachline: the display went away, and the last save failed: what changed since the last good save is lost (player.log says what to do)");
+            error.Flush();
+            return saved ? Cli.Failed : Cli.SaveFailed;
+        });
 
     private static void OpenInBrowser(Uri uri)
     {

@@ -207,7 +207,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _file?.Dispose();
         _file = null;
-        _retryAt = _clock.GetUtcNow() + RetryAfter;
+        _retryAt = _clock.GetUtcNow().Plus(RetryAfter);
         if (!_failing)
         {
             _failing = true;
@@ -241,7 +241,8 @@ internal sealed class AppendOnlyFile : IDisposable
         _stream = stream;
     }
 
-    public static AppendOnlyFile Open(string path)
+    /// <param name="followLinks">False for files only the game makes: a link there is refused, not written through.</param>
+    public static AppendOnlyFile Open(string path, bool followLinks = true)
     {
         if (Posix.CanAppend)
         {
@@ -249,7 +250,11 @@ internal sealed class AppendOnlyFile : IDisposable
             {
                 throw new IOException($"'{path}' is a folder");
             }
-            return new AppendOnlyFile(path, Posix.OpenAppend(path), null);
+            return new AppendOnlyFile(path, Posix.OpenAppend(path, followLinks), null);
+        }
+        if (!followLinks && SideFile.Refusal(path, long.MaxValue) is string why)
+        {
+            throw new IOException($"'{path}': {why}");
         }
         return new AppendOnlyFile(path, -1, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
     }

@@ -181,6 +181,20 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>Where this transform stands among its parent's children: 0 first (on a canvas, drawn first, under the rest).</summary>
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its parent's children, clamped to the list.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { } parent)
+        {
+            return;
+        }
+        parent._children.Remove(this);
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+    }
+
     /// <summary>
     /// Raised when this transform or a parent moves after its world pose was last read: the
     /// physics world hears of fixed colliders put somewhere else without looking at them all.

@@ -13,6 +13,20 @@ public static class InputAxis
 
     public const string Brake = "Brake";
 
+    /// <summary>True when a driving key is held and no stick or trigger is pushed: the driving comes from keys.</summary>
+    public static bool ByKeys(IInput input)
+    {
+        bool key = input.KeyHeld(Key.Up) || input.KeyHeld(Key.W) || input.KeyHeld(Key.Down) || input.KeyHeld(Key.S)
+            || input.KeyHeld(Key.Space) || input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) || input.KeyHeld(Key.Right) || input.KeyHeld(Key.D);
+        if (!key || !input.GamepadAvailable)
+        {
+            return key;
+        }
+        return MathF.Abs(input.GetGamepadAxis(GamepadAxis.LeftX)) < 0.1f
+            && input.GetGamepadAxis(GamepadAxis.LeftTrigger) < 0.1f
+            && input.GetGamepadAxis(GamepadAxis.RightTrigger) < 0.1f;
+    }
+
     /// <summary>Reads a named axis from held keys and a gamepad, as both inputs do.</summary>
     public static float Read(IInput input, string name)
     {

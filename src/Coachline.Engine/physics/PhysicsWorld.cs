@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<int, ColliderHandle> _byId = [];
     private readonly List<Collider> _gathered = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private World? _world;
     private int _nextId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld
     {
         Host = host;
         _rayFilter = RayPreFilter;
+        _sweepFilter = RayPreFilter;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
     }
@@ -92,6 +94,35 @@ public sealed partial class PhysicsWorld
             return false;
         }
         hit = new RaycastHit(handle.Collider, origin + dir * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a ball of <paramref name="radius"/> from <paramref name="origin"/> along
+    /// <paramref name="direction"/>: the first collider on a layer of <paramref name="layerMask"/>
+    /// it would touch within <paramref name="maxDistance"/>, passing through triggers and
+    /// <paramref name="ignore"/>'s own colliders. A ball that starts touching something hits it at distance 0.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, RigidBody? ignore = null)
+    {
+        hit = default;
+        if (_world is null || !(maxDistance > 0f) || !(radius > 0f) || direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+        var dir = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        _rayTriggers = false;
+        _rayIgnore = ignore?.Handle;
+        var from = origin.ToJ();
+        var along = dir.ToJ();
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in from, in along, maxDistance, _sweepFilter, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var handle))
+        {
+            return false;
+        }
+        hit = new RaycastHit(handle.Collider, pointB.ToNumerics(), normal.ToNumerics(), lambda);
         return true;
     }
 

@@ -291,8 +291,8 @@ public static class ScenarioBuiltins
             bool running = ctx.Host.Sequences.IsRunning(args[0].Text);
             bool wanted = args[1].Text == "running";
             var names = ctx.Host.Sequences.RunningNames().Distinct().ToArray();
-            string found = running ? $"{args[0].Text} is running"
-                : names.Length == 0 ? "no sequence is running" : $"{args[0].Text} is not running (running: {string.Join(", ", names)})";
+            string found = running ? $"{args[0].Shown} is running"
+                : names.Length == 0 ? "no sequence is running" : $"{args[0].Shown} is not running (running: {string.Join(", ", names)})";
             return (running == wanted, found);
         }, "sequence NAME running | sequence NAME stopped", (args, line) =>
         {

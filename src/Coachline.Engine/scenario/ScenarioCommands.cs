@@ -41,7 +41,7 @@ public sealed class ScenarioCommands
         }
         if (!_conditions.TryGetValue(condition[0].Text, out var entry))
         {
-            throw new ScenarioSyntaxException(lineNumber, $"unknown condition '{condition[0].Text}' (known: {string.Join(", ", ConditionNames)})");
+            throw new ScenarioSyntaxException(lineNumber, $"unknown condition '{condition[0].Shown}' (known: {string.Join(", ", ConditionNames)})");
         }
         entry.Check?.Invoke(condition.Skip(1).ToArray(), lineNumber);
     }

@@ -24,7 +24,7 @@ public static class ScenarioParser
             var line = new ScenarioLine(number, raw.Trim(), tokens);
             if (tokens[0].Quoted || !commands.Has(tokens[0].Text))
             {
-                throw new ScenarioSyntaxException(number, $"unknown command '{tokens[0].Text}' (known: {string.Join(", ", commands.Names)})");
+                throw new ScenarioSyntaxException(number, $"unknown command '{tokens[0].Shown}' (known: {string.Join(", ", commands.Names)})");
             }
             commands.Check(line);
             lines.Add(line);

@@ -46,7 +46,7 @@ public static class ScenarioRunner
             if (context.Host.ScriptErrors.Count > 0)
             {
                 return new ScenarioResult(ScenarioOutcome.Failed,
-                    $"failed: line {line.Number}: {line.Text}\n  the game threw: {context.Host.ScriptErrors[0]}", run);
+                    $"failed: line {line.Number}: {line.Shown}\n  the game threw: {context.Host.ScriptErrors[0]}", run);
             }
         }
         return new ScenarioResult(ScenarioOutcome.Passed, $"passed: {run} lines, {context.FramesRun} frames", run);

@@ -27,7 +27,7 @@ public static class ScenarioTargets
         if (matches.Count > 1)
         {
             throw new ScenarioSyntaxException(line,
-                $"{token.Text} names {matches.Count} objects: {List(matches)}; use a path to pick one");
+                $"{token.Shown} names {matches.Count} objects: {List(matches)}; use a path to pick one");
         }
         return matches.Count == 1 ? matches[0] : null;
     }
@@ -41,7 +41,7 @@ public static class ScenarioTargets
         }
         if (!IsByName(token))
         {
-            return $"no object at {token.Text}";
+            return $"no object at {token.Shown}";
         }
         string name = token.Text[1..];
         var similar = new List<SceneObject>();
@@ -53,8 +53,8 @@ public static class ScenarioTargets
             }
         });
         return similar.Count == 0
-            ? $"no object named {name}"
-            : $"no object named {name}; similar: {List(similar)}";
+            ? $"no object named {Log.Escape(name, ScenarioToken.ShownLength)}"
+            : $"no object named {Log.Escape(name, ScenarioToken.ShownLength)}; similar: {List(similar)}";
     }
 
     /// <summary>The same but for case, one inside the other, the same first five letters, or two typing slips apart.</summary>

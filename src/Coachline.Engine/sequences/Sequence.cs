@@ -7,6 +7,9 @@ namespace Coachline.Engine;
 public sealed class Sequence
 {
     private readonly IEnumerator<Wait> _routine;
+
+    /// <summary>The parts being run inside the routine, innermost last.</summary>
+    private readonly List<IEnumerator<Wait>> _parts = [];
     private Wait _wait;
     private double _deadline;
     private long _startFrame;
@@ -35,6 +38,16 @@ public sealed class Sequence
             return;
         }
         IsRunning = false;
+        DisposeAll();
+    }
+
+    private void DisposeAll()
+    {
+        for (int i = _parts.Count - 1; i >= 0; i--)
+        {
+            _parts[i].Dispose();
+        }
+        _parts.Clear();
         _routine.Dispose();
     }
 
@@ -50,13 +63,30 @@ public sealed class Sequence
     /// <summary>Runs the routine up to its next wait; false once it has finished.</summary>
     internal bool Step(Time time)
     {
-        if (!_routine.MoveNext())
+        while (true)
         {
-            IsRunning = false;
-            _routine.Dispose();
-            return false;
+            var current = _parts.Count > 0 ? _parts[^1] : _routine;
+            if (!current.MoveNext())
+            {
+                if (_parts.Count == 0)
+                {
+                    IsRunning = false;
+                    DisposeAll();
+                    return false;
+                }
+                // The part is over: the routine that ran it goes on at once.
+                current.Dispose();
+                _parts.RemoveAt(_parts.Count - 1);
+                continue;
+            }
+            if (current.Current is { Kind: WaitKind.Nested, Inner: { } inner })
+            {
+                _parts.Add(inner);
+                continue;
+            }
+            _wait = current.Current;
+            break;
         }
-        _wait = _routine.Current;
         _startFrame = time.FrameCount;
         _deadline = _wait.Kind switch
         {

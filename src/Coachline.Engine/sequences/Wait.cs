@@ -6,6 +6,9 @@ public enum WaitKind
     Seconds,
     RealSeconds,
     Until,
+
+    /// <summary>Runs another routine to its end, waits and all, then goes on.</summary>
+    Nested,
 }
 
 /// <summary>
@@ -14,11 +17,12 @@ public enum WaitKind
 /// </summary>
 public readonly struct Wait
 {
-    private Wait(WaitKind kind, double seconds, Func<bool>? condition)
+    private Wait(WaitKind kind, double seconds, Func<bool>? condition, IEnumerator<Wait>? inner = null)
     {
         Kind = kind;
         Duration = seconds;
         Condition = condition;
+        Inner = inner;
     }
 
     public WaitKind Kind { get; }
@@ -26,6 +30,9 @@ public readonly struct Wait
     public double Duration { get; }
 
     public Func<bool>? Condition { get; }
+
+    /// <summary>The routine a <see cref="WaitKind.Nested"/> wait runs.</summary>
+    public IEnumerator<Wait>? Inner { get; }
 
     /// <summary>Until the next frame.</summary>
     public static Wait Frame => new(WaitKind.Frame, 0, null);
@@ -38,4 +45,15 @@ public readonly struct Wait
 
     /// <summary>Until <paramref name="condition"/> holds, checked once a frame.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> as a part of this sequence: its steps and waits come
+    /// now, and the sequence goes on in the same frame as the part ends. Stopping the
+    /// sequence stops the part.
+    /// </summary>
+    public static Wait Run(IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return new(WaitKind.Nested, 0, null, routine);
+    }
 }

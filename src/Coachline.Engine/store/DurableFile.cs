@@ -21,11 +21,13 @@ public static class DurableFile
     /// <item>path.tmp is renamed over path: path is now the new file;</item>
     /// <item>the folder is synced so the renames themselves survive a power cut.</item>
     /// </list>
-    /// A kill between steps leaves only a .tmp behind, which the next load deletes. Throws
+    /// A kill between steps leaves only a .tmp behind, which the next load deletes. Only a
+    /// regular file of at most <paramref name="maxBackupBytes"/> is copied into the backup: a
+    /// link, a FIFO or a device at <paramref name="path"/> is replaced, never read. Throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder
     /// cannot be written; path and backup are then as they were.
     /// </summary>
-    internal static void Replace(string path, ReadOnlySpan<byte> bytes, string backupPath)
+    internal static void Replace(string path, ReadOnlySpan<byte> bytes, string backupPath, long maxBackupBytes)
     {
         var temp = path + TempSuffix;
         var backupTemp = backupPath + TempSuffix;
@@ -35,7 +37,7 @@ public static class DurableFile
         try
         {
             WriteSynced(temp, bytes, mode);
-            if (File.Exists(path))
+            if (IsOwnKind(path) && SideFile.Refusal(path, maxBackupBytes) is null)
             {
                 CopySynced(path, backupTemp, mode);
                 File.Move(backupTemp, backupPath, overwrite: true);
@@ -93,6 +95,10 @@ public static class DurableFile
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
+    /// <summary>Mode 0644: what the game gives a file it creates when there is no mode to keep (the umask may take more away).</summary>
+    private const UnixFileMode NewFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+    /// <summary>The mode of the regular file at <paramref name="path"/>; null for nothing, or for a link, a device or a FIFO, whose mode is not the game's.</summary>
     private static UnixFileMode? ModeOf(string path)
     {
         if (OperatingSystem.IsWindows())
@@ -101,7 +107,7 @@ public static class DurableFile
         }
         try
         {
-            return File.Exists(path) ? File.GetUnixFileMode(path) : null;
+            return IsOwnKind(path) ? File.GetUnixFileMode(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -109,16 +115,42 @@ public static class DurableFile
         }
     }
 
+    /// <summary>A regular file, not a link: the only kind the game writes or copies in place.</summary>
+    private static bool IsOwnKind(string path) => Posix.KindOf(path, followLinks: false) is FileKind.Regular or FileKind.Unknown;
+
+    /// <summary>
+    /// A side file of a save is made new every time: a stale one of ours is removed first, and
+    /// anything else found there (a link, a FIFO) is refused and removed, so nothing is ever
+    /// written through it. Made with O_EXCL, so a link put there meanwhile is refused too.
+    /// </summary>
     private static FileStream Create(string path, UnixFileMode? mode)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (mode is { } unixMode && !OperatingSystem.IsWindows())
+        switch (Posix.KindOf(path, followLinks: false))
         {
-            // Created no more open than wanted, then set exactly: the umask may have taken bits away.
-            options.UnixCreateMode = unixMode;
+            case FileKind.Missing:
+                break;
+            case FileKind.Regular or FileKind.Unknown:
+                File.Delete(path);
+                break;
+            case FileKind.Folder:
+                throw new IOException($"'{path}' is a folder");
+            default:
+                TryDelete(path);
+                throw new IOException($"'{path}' was a link or a special file the game did not make; removed it");
+        }
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            // Never the mode of a device or of a link's target: the kept mode or 0644, less the umask.
+            options.UnixCreateMode = mode ?? NewFileMode;
             var stream = new FileStream(path, options);
+            if (mode is not { } unixMode)
+            {
+                return stream;
+            }
             try
             {
+                // A kept mode is set exactly: the umask may have taken bits away.
                 File.SetUnixFileMode(stream.SafeFileHandle, unixMode);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

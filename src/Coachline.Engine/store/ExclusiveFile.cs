@@ -7,12 +7,25 @@ namespace Coachline.Engine;
 /// </summary>
 public static class ExclusiveFile
 {
-    /// <summary>The held lock, or null when another holder has it. Throws when the file cannot be made.</summary>
+    /// <summary>
+    /// The held lock, or null when another holder has it. Throws when the file cannot be made,
+    /// and when what is there is not a regular file (a link, a FIFO, a folder): a lock is never
+    /// taken through a link on someone else's file. <see cref="SideFile.MakeWay"/> clears the way.
+    /// </summary>
     public static FileStream? TryTake(string path)
     {
+        if (SideFile.Refusal(path, long.MaxValue) is string why)
+        {
+            throw new IOException($"cannot use the lock {path}: {why}");
+        }
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        }
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new FileStream(path, options);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {

@@ -14,6 +14,8 @@ public enum FileKind
     Special,
     /// <summary>This system cannot tell; treated as a regular file, with a size cap on reading.</summary>
     Unknown,
+    /// <summary>A symbolic link; only reported when the link is not followed.</summary>
+    Link,
 }
 
 /// <summary>
@@ -33,6 +35,11 @@ internal static unsafe class Posix
     private const int ErrorNoEntry = 2; // ENOENT
     private const int ErrorAccess = 13; // EACCES
     private const int ErrorNotFolder = 20; // ENOTDIR
+    private const int ErrorNameTooLong = 36; // ENAMETOOLONG
+    private const int StatxNoFollow = 0x100; // AT_SYMLINK_NOFOLLOW
+    private const int GetDescriptorFlags = 1; // F_GETFD
+    private const int CloseOnExec = 1; // FD_CLOEXEC
+    private const int LockExclusiveNow = 2 | 4; // LOCK_EX | LOCK_NB
 
     private static bool _loaded;
     private static delegate* unmanaged<byte*, int, int, int> _open;
@@ -40,6 +47,8 @@ internal static unsafe class Posix
     private static delegate* unmanaged<int, int> _close;
     private static delegate* unmanaged<int, byte*, nint, nint> _write;
     private static delegate* unmanaged<int, byte*, int, uint, byte*, int> _statx;
+    private static delegate* unmanaged<int, int, int> _fcntl;
+    private static delegate* unmanaged<int, int, int> _flock;
 
     /// <summary>True where <see cref="OpenAppend"/> and <see cref="Write"/> can be used.</summary>
     public static bool CanAppend => OperatingSystem.IsLinux() && Load() && _write != null;
@@ -63,11 +72,19 @@ internal static unsafe class Posix
         }
     }
 
-    /// <summary>The kind of file <paramref name="path"/> names, following links.</summary>
-    public static FileKind KindOf(string path)
+    /// <summary>
+    /// The kind of file <paramref name="path"/> names, following links unless
+    /// <paramref name="followLinks"/> is false, when a link is reported as <see cref="FileKind.Link"/>.
+    /// </summary>
+    /// <exception cref="PathTooLongException">A name in the path is longer than the system allows.</exception>
+    public static FileKind KindOf(string path, bool followLinks = true)
     {
         if (!OperatingSystem.IsLinux() || !Load() || _statx == null)
         {
+            if (!followLinks && new FileInfo(path).LinkTarget is not null)
+            {
+                return FileKind.Link;
+            }
             if (Directory.Exists(path))
             {
                 return FileKind.Folder;
@@ -80,7 +97,7 @@ internal static unsafe class Posix
         int result;
         fixed (byte* pointer = name)
         {
-            result = _statx(AtCurrentFolder, pointer, 0, StatxType, buffer);
+            result = _statx(AtCurrentFolder, pointer, followLinks ? 0 : StatxNoFollow, StatxType, buffer);
         }
         if (result != 0)
         {
@@ -93,6 +110,10 @@ internal static unsafe class Posix
             {
                 throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
             }
+            if (error == ErrorNameTooLong)
+            {
+                throw new PathTooLongException($"A name in the path '{path}' is too long.");
+            }
             return FileKind.Unknown;
         }
         int type = *(ushort*)(buffer + StatxModeOffset) & 0xF000;
@@ -100,16 +121,24 @@ internal static unsafe class Posix
         {
             0x8000 => FileKind.Regular,
             0x4000 => FileKind.Folder,
+            0xA000 => FileKind.Link,
             _ => FileKind.Special,
         };
     }
 
-    /// <summary>Opens (creating, mode 0644 less the umask) a file for appending; the descriptor.</summary>
-    public static int OpenAppend(string path)
+    /// <summary>
+    /// Opens (creating, mode 0644 less the umask) a file for appending; the descriptor. With
+    /// <paramref name="followLinks"/> false a link in its place is refused, not written through.
+    /// </summary>
+    public static int OpenAppend(string path, bool followLinks = true)
     {
         // O_WRONLY | O_CREAT | O_APPEND | O_NONBLOCK | O_CLOEXEC on Linux: a FIFO without a reader
         // fails at once instead of blocking the game.
-        const int flags = 0x1 | 0x40 | 0x400 | 0x800 | 0x80000;
+        int flags = 0x1 | 0x40 | 0x400 | 0x800 | 0x80000;
+        if (!followLinks)
+        {
+            flags |= NoFollow;
+        }
         var name = Utf8(path);
         int descriptor;
         fixed (byte* pointer = name)
@@ -147,6 +176,62 @@ internal static unsafe class Posix
     }
 
     public static void Close(int descriptor) => _ = _close(descriptor);
+
+    // O_NOFOLLOW: its number differs between the processor families Linux runs on.
+    private static int NoFollow => System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture
+        is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le
+        ? 0x8000
+        : 0x20000;
+
+    /// <summary>
+    /// False when standard stream <paramref name="descriptor"/> (1 or 2) was closed when the
+    /// game started. The runtime then reuses the number for a pipe of its own, marked
+    /// close-on-exec, which no inherited stream ever is: writing there would feed the runtime
+    /// our text. True wherever this cannot be told.
+    /// </summary>
+    public static bool IsInheritedStream(int descriptor)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Load() || _fcntl == null)
+        {
+            return true;
+        }
+        int flags = _fcntl(descriptor, GetDescriptorFlags);
+        return flags >= 0 && (flags & CloseOnExec) == 0;
+    }
+
+    /// <summary>
+    /// Takes an advisory lock on a folder itself, which no cleaner can delete while the game's
+    /// files are in it. The descriptor that holds it (close it to let go), or -1: with
+    /// <paramref name="heldElsewhere"/> set when another process has it, clear when this
+    /// system or file system cannot lock folders.
+    /// </summary>
+    public static int LockFolder(string folder, out bool heldElsewhere)
+    {
+        heldElsewhere = false;
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Load() || _flock == null)
+        {
+            return -1;
+        }
+        const int flags = 0x80000; // O_RDONLY | O_CLOEXEC (O_CLOEXEC is 0x1000000 on macOS)
+        var name = Utf8(folder);
+        int descriptor;
+        fixed (byte* pointer = name)
+        {
+            descriptor = _open(pointer, OperatingSystem.IsMacOS() ? 0x1000000 : flags, 0);
+        }
+        if (descriptor < 0)
+        {
+            return -1;
+        }
+        if (_flock(descriptor, LockExclusiveNow) != 0)
+        {
+            int error = Marshal.GetLastSystemError();
+            _ = _close(descriptor);
+            heldElsewhere = error is 11 or 35; // EWOULDBLOCK on Linux and macOS
+            return -1;
+        }
+        return descriptor;
+    }
 
     private static Exception Failure(int error, string path)
     {
@@ -193,6 +278,15 @@ internal static unsafe class Posix
                 if (NativeLibrary.TryGetExport(library, "write", out var write))
                 {
                     _write = (delegate* unmanaged<int, byte*, nint, nint>)write;
+                }
+                // Variadic like open; F_GETFD takes no third argument.
+                if (NativeLibrary.TryGetExport(library, "fcntl", out var fcntl))
+                {
+                    _fcntl = (delegate* unmanaged<int, int, int>)fcntl;
+                }
+                if (NativeLibrary.TryGetExport(library, "flock", out var flock))
+                {
+                    _flock = (delegate* unmanaged<int, int, int>)flock;
                 }
                 // statx came with glibc 2.28; older systems do without the file-type check.
                 if (NativeLibrary.TryGetExport(library, "statx", out var statx))

@@ -110,8 +110,10 @@ public sealed class SettingsStore : IDisposable
         {
             // Another program saving the same file (a second copy of the game, a tool) takes
             // turns with us, so the two never write into each other's side files.
+            MakeWay(_path + LockSuffix, long.MaxValue);
             using var turn = ExclusiveFile.Take(_path + LockSuffix, LockPatience)
                 ?? throw new IOException($"another program kept {_path} locked for its own save");
+            MakeWay(_backupPath, MaxFileBytes);
             if (_unreadableInPlace)
             {
                 // The player's damaged file is kept for a look, never written over.
@@ -121,7 +123,7 @@ public sealed class SettingsStore : IDisposable
                 }
                 _unreadableInPlace = false;
             }
-            DurableFile.Replace(_path, PrefsFile.Write(_values), _backupPath);
+            DurableFile.Replace(_path, PrefsFile.Write(_values), _backupPath, MaxFileBytes);
             _dirty = false;
             if (_failing)
             {
@@ -173,7 +175,7 @@ public sealed class SettingsStore : IDisposable
                 return new PrefsView([], $"{path} is unreadable ({reason}); it is left as it is, and the game moves it aside at its next start", null);
         }
         var backupPath = path + BackupSuffix;
-        return TryRead(backupPath, out values, out reason) switch
+        return TryRead(backupPath, out values, out reason, isBackup: true) switch
         {
             ReadResult.Loaded => new PrefsView(EntriesOf(values), null, $"{path} is missing; these are the values of the backup {backupPath}, which the game uses at its next start"),
             ReadResult.Unreadable => new PrefsView([], $"{path} is missing and the backup {backupPath} is unreadable ({reason}); both are left as they are", null),
@@ -203,6 +205,19 @@ public sealed class SettingsStore : IDisposable
         SettingType.String => "string",
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
+
+    /// <summary>Sets aside a FIFO, link or folder found at one of the store's side files, with one warning.</summary>
+    private void MakeWay(string path, long maxBytes)
+    {
+        if (!SideFile.MakeWay(path, maxBytes, _clock, out var warning) && _failing)
+        {
+            return; // said once already: the save that fails next is logged as an error
+        }
+        if (warning is not null)
+        {
+            _log.Warning("prefs: " + warning);
+        }
+    }
 
     private void Set(string key, SettingValue value)
     {
@@ -258,7 +273,7 @@ public sealed class SettingsStore : IDisposable
                 : $"prefs: {_path} is unreadable ({reason}); moved it to {aside}";
         }
 
-        switch (TryRead(_backupPath, out values, out var backupReason))
+        switch (TryRead(_backupPath, out values, out var backupReason, isBackup: true))
         {
             case ReadResult.Loaded:
                 _values = values;
@@ -282,10 +297,11 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private static ReadResult TryRead(string path, out Dictionary<string, SettingValue> values, out string reason)
+    /// <param name="isBackup">The backup is only ever a file the game wrote: a link there is not followed.</param>
+    private static ReadResult TryRead(string path, out Dictionary<string, SettingValue> values, out string reason, bool isBackup = false)
     {
         values = null!;
-        switch (SmallFile.Read(path, MaxFileBytes, out var bytes, out reason))
+        switch (SmallFile.Read(path, MaxFileBytes, out var bytes, out reason, refuseLinks: isBackup))
         {
             case SmallFileResult.Missing:
                 reason = "";
@@ -301,46 +317,8 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>
-    /// Renames a damaged file to <c>name.corrupt-yyyyMMddTHHmmssZ</c> (UTC), adding -1, -2...
-    /// when that exists, so that the player or support can still look at it. Null when the
-    /// folder refuses the rename.
-    /// </summary>
-    private string? MoveAside(string path)
-    {
-        var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var baseName = path + CorruptSuffix + stamp;
-        for (var attempt = 0; attempt < 1000; attempt++)
-        {
-            var candidate = attempt == 0 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(candidate) || Directory.Exists(candidate))
-            {
-                continue;
-            }
-            try
-            {
-                if (Directory.Exists(path))
-                {
-                    // A folder where the save belongs is put aside the same way.
-                    Directory.Move(path, candidate);
-                }
-                else
-                {
-                    File.Move(path, candidate, overwrite: false);
-                }
-                return candidate;
-            }
-            catch (IOException) when (File.Exists(candidate))
-            {
-                // Taken between the check and the move; try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
+    /// <summary>Moves a damaged file aside, named as <see cref="SideFile.SetAside"/> says; null when the folder refuses.</summary>
+    private string? MoveAside(string path) => SideFile.SetAside(path, _clock);
 
     private enum ReadResult
     {

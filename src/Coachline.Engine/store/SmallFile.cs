@@ -20,14 +20,19 @@ public enum SmallFileResult
 /// </summary>
 public static class SmallFile
 {
-    public static SmallFileResult Read(string path, long maxBytes, out byte[] bytes, out string problem)
+    /// <param name="refuseLinks">A link at <paramref name="path"/> is refused as not a regular
+    /// file: for the files the game makes itself, where a link was put there by someone else.</param>
+    public static SmallFileResult Read(string path, long maxBytes, out byte[] bytes, out string problem, bool refuseLinks = false)
     {
         bytes = [];
         problem = "";
         try
         {
-            switch (Posix.KindOf(path))
+            switch (Posix.KindOf(path, followLinks: !refuseLinks))
             {
+                case FileKind.Link:
+                    problem = SideFile.LinkProblem;
+                    return SmallFileResult.NotRegular;
                 case FileKind.Missing:
                     problem = "there is no such file";
                     return SmallFileResult.Missing;

@@ -55,7 +55,7 @@ public sealed partial class AdmobManager
                 held.Destroy();
             }
             _appOpenAd = ad;
-            _expireTime = Clock() + TIMEOUT;
+            _expireTime = Clock().Plus(TIMEOUT);
             RegisterEventHandlers(ad);
             if (CanShowAppOpenAtStartup && Scenes.Active.BuildIndex == GameScenes.LoaderIndex)
             {

@@ -25,7 +25,7 @@ public static class AdsScenarioCommands
             ScenarioCommands.Expect(line.Args, line.Number, 1, 1, "consent STATUS");
             if (!ConsentStatuses.TryParse(line.Args[0].Text, out _))
             {
-                throw new ScenarioSyntaxException(line.Number, $"unknown consent status '{line.Args[0].Text}' (known: {ConsentStatuses.Names})");
+                throw new ScenarioSyntaxException(line.Number, $"unknown consent status '{line.Args[0].Shown}' (known: {ConsentStatuses.Names})");
             }
         });
         commands.Add("background", (ctx, _) => Focus(ctx, focused: false), line => ScenarioCommands.Expect(line.Args, line.Number, 0, 0, "background"));
@@ -76,14 +76,14 @@ public static class AdsScenarioCommands
                 }
                 break;
             case "fill" or "open-fails":
-                ScenarioCommands.Expect(args, line.Number, 3, 3, $"ads {args[0].Text} FORMAT on|off");
+                ScenarioCommands.Expect(args, line.Number, 3, 3, $"ads {args[0].Shown} FORMAT on|off");
                 if (!AdFormats.TryParse(args[1].Text, out _))
                 {
-                    throw new ScenarioSyntaxException(line.Number, $"unknown advert format '{args[1].Text}' (known: {AdFormats.Names})");
+                    throw new ScenarioSyntaxException(line.Number, $"unknown advert format '{args[1].Shown}' (known: {AdFormats.Names})");
                 }
                 if (args[2].Text is not ("on" or "off"))
                 {
-                    throw new ScenarioSyntaxException(line.Number, $"usage: ads {args[0].Text} FORMAT on|off");
+                    throw new ScenarioSyntaxException(line.Number, $"usage: ads {args[0].Shown} FORMAT on|off");
                 }
                 break;
             default:

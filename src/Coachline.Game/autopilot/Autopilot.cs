@@ -13,10 +13,19 @@ namespace Coachline.Game.Autopilot;
 /// a cut-scene holds the bus (the driving controls are hidden) it keeps its hands still, and
 /// goes on after the hand-back. It never moves the bus itself. It lives on an object kept
 /// across scene loads, so it drives every level the player reaches.
+/// In the <see cref="AutopilotStyle.Human"/> style it drives as a player at the keyboard
+/// does: each key on or off, a look at the road every <see cref="LookSeconds"/>, acting on it
+/// <see cref="ReactionSeconds"/> later, with small errors of judgement drawn from its seed.
 /// </summary>
 public sealed class Autopilot : Behaviour, IDriverInput
 {
     public const string ObjectName = "Autopilot";
+
+    /// <summary>How often the human driver looks at the road and decides, seconds.</summary>
+    public const float LookSeconds = 0.25f;
+
+    /// <summary>How long the human driver's hands take to do what was decided, seconds.</summary>
+    public const float HandSeconds = 0.3f;
 
     /// <summary>Cruising speed on a straight, km/h.</summary>
     public float CruiseKmh { get; set; } = 36f;
@@ -39,6 +48,20 @@ public sealed class Autopilot : Behaviour, IDriverInput
     /// <summary>Distance along the route the bus has come, metres.</summary>
     public float Progress { get; private set; }
 
+    /// <summary>How it drives: smoothly on every control, or as a person on the keys.</summary>
+    public AutopilotStyle Style { get; private set; } = AutopilotStyle.Smooth;
+
+    /// <summary>The seed of the human driver's errors.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>On keys, each on or off, as a keyboard is: the car eases them as it eases a player's.</summary>
+    public bool Digital => Style == AutopilotStyle.Human;
+
+    /// <summary>Times the human driver has asked to be put back on the road.</summary>
+    public int BackToRoadPresses { get; private set; }
+
+    private readonly HumanHands _hands = new();
+
     private Player? _player;
     private CarController? _car;
     private PathLine? _route;
@@ -47,17 +70,38 @@ public sealed class Autopilot : Behaviour, IDriverInput
     private float _stuckFor;
     private float _reverseFor;
 
+    /// <summary>The bus drove itself since the last frame: its place on the route is looked for afresh.</summary>
+    private bool _handsOn;
+
+    /// <summary>Further than this from its place on the route, the bus was moved, not driven.</summary>
+    private const float LostMetres = 12f;
+
     /// <summary>Turns the autopilot on for this game (kept across loads), or finds it.</summary>
-    public static Autopilot Enable(GameHost host)
+    public static Autopilot Enable(GameHost host) => Enable(host, AutopilotStyle.Smooth, 0);
+
+    /// <summary>Turns the autopilot on in <paramref name="style"/>; the human driver's errors come from <paramref name="seed"/>.</summary>
+    public static Autopilot Enable(GameHost host, AutopilotStyle style, int seed)
     {
         var existing = host.Scenes.Kept.Find(ObjectName);
-        if (existing?.GetComponent<Autopilot>() is { } found)
+        var autopilot = existing?.GetComponent<Autopilot>();
+        if (autopilot is not null)
         {
-            existing.SetActive(true);
-            return found;
+            existing!.SetActive(true);
         }
-        var holder = host.Scenes.Kept.CreateObject(ObjectName);
-        return holder.AddComponent<Autopilot>();
+        else
+        {
+            autopilot = host.Scenes.Kept.CreateObject(ObjectName).AddComponent<Autopilot>();
+        }
+        autopilot.Style = style;
+        autopilot.Seed = seed;
+        if (style == AutopilotStyle.Human)
+        {
+            autopilot.CruiseKmh = 32f;
+            autopilot.CornerKmh = 13f;
+            autopilot.StopKmh = 14f;
+        }
+        autopilot._hands.Reset(seed);
+        return autopilot;
     }
 
     /// <summary>Hands the wheel back to the player.</summary>
@@ -88,6 +132,7 @@ public sealed class Autopilot : Behaviour, IDriverInput
         PressStartWhenShown(gm);
         if (_car is null || _route is null || player.Controlers is not { ActiveInHierarchy: true } || player.Complete_Panel is { ActiveInHierarchy: true })
         {
+            _handsOn = false;
             Hold(player.Complete_Panel is { ActiveInHierarchy: true } ? 1f : 0f);
             return;
         }
@@ -103,16 +148,18 @@ public sealed class Autopilot : Behaviour, IDriverInput
         {
             _car.InputOverride = this;
         }
-        int level = Math.Clamp(levels_Selection.LevelNO, 0, LevelLayouts.All.Count - 1);
-        _route = new PathLine(LevelLayouts.All[level].Route);
-        Progress = _route.NearestDistance(player.Transform.Position);
+        int level = levels_Selection.LevelNO;
+        var root = level >= 0 && level < gm.levels.Length ? gm.levels[level] : null;
+        _route = LevelRoute.Of(root);
         _stops.Clear();
-        var root = gm.levels.Length > level ? gm.levels[level] : null;
-        if (root is not null)
+        if (_route is not null)
         {
-            CollectStops(root);
+            Progress = _route.NearestDistance(player.Transform.Position);
+            CollectStops(root!);
         }
         _startShownFor = 0f;
+        _hands.Reset(Seed);
+        _handsOn = false;
     }
 
     private void CollectStops(SceneObject node)
@@ -146,6 +193,13 @@ public sealed class Autopilot : Behaviour, IDriverInput
     {
         var transform = car.Transform;
         var position = transform.Position;
+        if (!_handsOn || Vector3.DistanceSquared(route.PointAt(Progress), position) > LostMetres * LostMetres)
+        {
+            // Back at the wheel after a cut-scene, or far from where it was: a tween, a placing
+            // or a path mover may have carried the bus anywhere along the route since.
+            Progress = Refind(route, position, Progress);
+        }
+        _handsOn = true;
         Progress = Advance(route, position, Progress);
         float speed = car.SpeedKmh;
         float metres = Math.Abs(speed) / 3.6f;
@@ -159,6 +213,11 @@ public sealed class Autopilot : Behaviour, IDriverInput
         float steer = Math.Clamp(delta / Math.Max(1f, lockDegrees), -1f, 1f);
 
         float wanted = TargetSpeed(route);
+        if (Style == AutopilotStyle.Human)
+        {
+            DriveByKeys(car, steer, wanted);
+            return;
+        }
         if (_reverseFor > 0f)
         {
             _reverseFor -= Time.DeltaTime;
@@ -175,6 +234,61 @@ public sealed class Autopilot : Behaviour, IDriverInput
         }
         Set(steer, throttle, brake);
         WatchForStuck(speed, throttle);
+    }
+
+    /// <summary>
+    /// The human style: looks every <see cref="LookSeconds"/>, decides which keys to hold from
+    /// what it sees (how far the wheel is over against how far it should be, the speed against
+    /// the speed wanted, each judged with a small error), and its hands follow
+    /// <see cref="HandSeconds"/> later. Stuck against something it backs off on the brake key
+    /// with the wheel over; stuck for long it presses the key that puts the bus back on the road.
+    /// </summary>
+    private void DriveByKeys(CarController car, float steer, float wanted)
+    {
+        float dt = Time.DeltaTime;
+        float speed = car.SpeedKmh;
+        if (_hands.Look(dt))
+        {
+            var keys = default(HumanHands.Keys);
+            if (_reverseFor > 0f)
+            {
+                keys = new HumanHands.Keys(-MathF.Sign(steer == 0f ? 1f : steer), false, true);
+            }
+            else
+            {
+                float aim = steer + _hands.SteerError();
+                int steerKey = car.Steer < aim - 0.1f ? 1 : car.Steer > aim + 0.1f ? -1 : MathF.Abs(aim) > 0.45f ? MathF.Sign(aim) : 0;
+                float judged = speed + _hands.SpeedError();
+                bool brake = judged > wanted + 3f;
+                bool throttle = !brake && (judged < wanted - 1f || speed < -0.5f);
+                keys = new HumanHands.Keys(steerKey, throttle, brake);
+            }
+            _hands.Decide(keys);
+        }
+        var held = _hands.Held();
+        if (_reverseFor > 0f)
+        {
+            _reverseFor -= dt;
+        }
+        Set(held.Steer, held.Throttle ? 1f : 0f, held.Brake ? 1f : 0f);
+        WatchForStuck(speed, held.Throttle ? 1f : 0f);
+        if (_hands.StuckFor(speed, held.Throttle || held.Brake, dt) > 12f)
+        {
+            PressBackToRoad();
+        }
+    }
+
+    private void PressBackToRoad()
+    {
+        _hands.ClearStuck();
+        var back = _player?.SceneObject.Scene.Find("Canvas")?.GetComponent<BackToRoad>();
+        if (back is not null)
+        {
+            BackToRoadPresses++;
+            back.Press();
+            _reverseFor = 0f;
+            _stuckFor = 0f;
+        }
     }
 
     private float TargetSpeed(PathLine route)
@@ -236,6 +350,32 @@ public sealed class Autopilot : Behaviour, IDriverInput
             if (distance < bestDistance)
             {
                 bestDistance = distance;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Where along the route the bus is, searched over the whole route from a little behind the
+    /// last place on: the nearest point that faces the way the route goes wins, so a stretch of
+    /// the route running the other way close by is not taken for it.
+    /// </summary>
+    private float Refind(PathLine route, Vector3 position, float last)
+    {
+        var forward = _car is { } car ? Vector3.Transform(-Vector3.UnitZ, car.Transform.Rotation) : Vector3.Zero;
+        float best = last;
+        float bestScore = float.MaxValue;
+        for (float d = Math.Max(0f, last - 30f); d <= route.Length; d += 1f)
+        {
+            float score = Vector3.DistanceSquared(route.PointAt(d), position);
+            if (Vector3.Dot(route.DirectionAt(d), forward) < 0f)
+            {
+                score += 400f;
+            }
+            if (score < bestScore)
+            {
+                bestScore = score;
                 best = d;
             }
         }

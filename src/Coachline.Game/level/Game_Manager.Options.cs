@@ -49,9 +49,14 @@ public sealed partial class Game_Manager
     {
     }
 
-    public void skipbtn() => StartSequence(skip_Levels(), nameof(skip_Levels));
+    public void skipbtn() => _skip = StartSequence(skip_Levels(), nameof(skip_Levels));
 
-    public void LoadInter() => StartSequence(skip_Levels(), nameof(skip_Levels));
+    public void LoadInter() => _skip = StartSequence(skip_Levels(), nameof(skip_Levels));
+
+    private Sequence? _skip;
+
+    /// <summary>The last skip sequence started is still running.</summary>
+    internal bool IsSkipping => _skip is { IsRunning: true };
 
     /// <summary>Credits the level as done without driving it: "Level" and 500 coins after 5 s, muted 3.5 s later.</summary>
     private IEnumerator<Wait> skip_Levels()

@@ -12,10 +12,7 @@ public sealed partial class Player
     {
         var gm = Manager;
         int level = LevelNO;
-        gm?.AnnouncRing?.Play();
-        yield return Wait.Seconds(2);
-        gm?.Pick_Announcement[level]?.Play();
-        Subtitle(gm?.Pick_AnnouncementText[level], true);
+        yield return Wait.Run(AnnouncementOpening(gm?.Pick_Announcement[level], gm?.Pick_AnnouncementText[level]));
         yield return Wait.Seconds(1);
         FadeOut();
         yield return Wait.Seconds(1);
@@ -99,6 +96,8 @@ public sealed partial class Player
         yield return Wait.Seconds(0.5);
         Black_Screen?.SetActive(false);
         ShowControls();
+        // The road on from the bay, as the other stops switch on the next leg.
+        Arrows[6]?.SetActive(true);
         AnimatorOf(Shelter)?.SetBool("Open", false);
         Garage_Door?.Play();
         SetDrag(0f);
@@ -145,21 +144,14 @@ public sealed partial class Player
         var waving = AnimatorOf(Waving_MaleL3);
         waving?.SetBool("Idle", false);
         waving?.SetBool("walk", true);
-        var seeOff = SeeOff(Waving_MaleL3, 5, EndTrigerL3, CamP_D);
-        while (seeOff.MoveNext())
-        {
-            yield return seeOff.Current;
-        }
+        yield return Wait.Run(SeeOff(Waving_MaleL3, 5, EndTrigerL3, CamP_D));
     }
 
     /// <summary>The level-4 midway drop.</summary>
     private IEnumerator<Wait> Mid_CubeLv4()
     {
         var gm = Manager;
-        gm?.AnnouncRing?.Play();
-        yield return Wait.Seconds(2);
-        gm?.Drop_Announcement[7]?.Play();
-        Subtitle(gm?.Drop_AnnouncementText[7], true);
+        yield return Wait.Run(AnnouncementOpening(gm?.Drop_Announcement[7], gm?.Drop_AnnouncementText[7]));
         yield return Wait.Seconds(1);
         FadeOut();
         yield return Wait.Seconds(1);
@@ -173,11 +165,7 @@ public sealed partial class Player
         Black_Screen?.SetActive(false);
         MidDrop_PersonL4?.SetActive(true);
         StartWalkers();
-        var seeOff = SeeOff(MidDrop_PersonL4, 8, EndTrigerL4, CamD_D);
-        while (seeOff.MoveNext())
-        {
-            yield return seeOff.Current;
-        }
+        yield return Wait.Run(SeeOff(MidDrop_PersonL4, 8, EndTrigerL4, CamD_D));
         EnableCollisionDamage();
     }
 
@@ -185,10 +173,7 @@ public sealed partial class Player
     private IEnumerator<Wait> Drop_CubeL3()
     {
         var gm = Manager;
-        gm?.AnnouncRing?.Play();
-        yield return Wait.Seconds(2);
-        gm?.Pick_Announcement[6]?.Play();
-        Subtitle(gm?.Pick_AnnouncementText[6], true);
+        yield return Wait.Run(AnnouncementOpening(gm?.Pick_Announcement[6], gm?.Pick_AnnouncementText[6]));
         FadeOut();
         yield return Wait.Seconds(1);
         Busgate?.SetActive(false);

@@ -18,10 +18,7 @@ public sealed partial class Player
     {
         var gm = Manager;
         int level = LevelNO;
-        gm?.AnnouncRing?.Play();
-        yield return Wait.Seconds(2);
-        gm?.Pick_Announcement[level]?.Play();
-        Subtitle(gm?.Pick_AnnouncementText[level], true);
+        yield return Wait.Run(AnnouncementOpening(gm?.Pick_Announcement[level], gm?.Pick_AnnouncementText[level]));
         yield return Wait.Seconds(1);
         FadeOut();
         yield return Wait.Seconds(1);
@@ -65,10 +62,7 @@ public sealed partial class Player
     private IEnumerator<Wait> Mid_CubeLv1()
     {
         var gm = Manager;
-        gm?.AnnouncRing?.Play();
-        yield return Wait.Seconds(2);
-        gm?.Drop_Announcement[5]?.Play();
-        Subtitle(gm?.Drop_AnnouncementText[5], true);
+        yield return Wait.Run(AnnouncementOpening(gm?.Drop_Announcement[5], gm?.Drop_AnnouncementText[5]));
         yield return Wait.Seconds(1);
         DriveCamObject?.SetActive(false);
         CamD_D?.SetActive(true);
@@ -78,11 +72,7 @@ public sealed partial class Player
         Subtitle(gm?.Drop_AnnouncementText[5], false);
         MidDrop_PersonL1?.SetActive(true);
         StartWalkers();
-        var seeOff = SeeOff(MidDrop_PersonL1, 7, EndTrigerL1, CamD_D);
-        while (seeOff.MoveNext())
-        {
-            yield return seeOff.Current;
-        }
+        yield return Wait.Run(SeeOff(MidDrop_PersonL1, 7, EndTrigerL1, CamD_D));
         EnableCollisionDamage();
     }
 
@@ -114,10 +104,7 @@ public sealed partial class Player
     {
         var gm = Manager;
         int level = LevelNO;
-        gm?.AnnouncRing?.Play();
-        yield return Wait.Seconds(2);
-        gm?.Drop_Announcement[level]?.Play();
-        Subtitle(gm?.Drop_AnnouncementText[level], true);
+        yield return Wait.Run(AnnouncementOpening(gm?.Drop_Announcement[level], gm?.Drop_AnnouncementText[level]));
         yield return Wait.Seconds(1);
         FadeOut();
         yield return Wait.Seconds(1);
@@ -142,11 +129,7 @@ public sealed partial class Player
         Black_Screen?.SetActive(false);
         yield return Wait.Seconds(4);
 
-        var completion = LevelComplete();
-        while (completion.MoveNext())
-        {
-            yield return completion.Current;
-        }
+        yield return Wait.Run(LevelComplete());
     }
 
     /// <summary>Music off, the completion panel, the level unlocked and the reward paid, then the game muted.</summary>
@@ -169,6 +152,15 @@ public sealed partial class Player
         AdsController.Instance?.ShowInterstitialAd_Admob();
         yield return Wait.Seconds(1.5);
         Audio.MasterVolume = 0f;
+    }
+
+    /// <summary>The opening of an announced stop: the chime, then 2 s later the voice and its subtitle.</summary>
+    private static IEnumerator<Wait> AnnouncementOpening(AudioSource? voice, SceneObject? subtitle)
+    {
+        Manager?.AnnouncRing?.Play();
+        yield return Wait.Seconds(2);
+        voice?.Play();
+        Subtitle(subtitle, true);
     }
 
     private void FadeOut()

@@ -33,6 +33,8 @@ public static class GamePlayScene
         {
             levels[n] = LevelBuilder.Build(levelRoot, layouts[n]);
         }
+        int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
+        var level = levels[levelNo];
         var level1 = levels[0];
         var gates = Gates(town);
 
@@ -40,7 +42,9 @@ public static class GamePlayScene
         var driveObject = scene.CreateObject("Drive_Cam");
         driveObject.Tag = "MainCamera";
         var cam1 = driveObject.AddComponent(new Camera { FieldOfView = 58f, FarClipPlane = 300f });
-        var firstLook = level1.Layout.IntroFlight[^1];
+        var firstLook = levelNo == 0
+            ? level1.Layout.IntroFlight[^1]
+            : (Eye: level.Layout.Start.Position - (level.Layout.Start.Direction * 14f) + new Vector3(0f, 5.5f, 0f), Focus: level.Layout.Start.Position + new Vector3(0f, 2f, 0f));
         driveObject.Transform.SetPositionAndRotation(firstLook.Eye, Rotations.LookRotation(firstLook.Focus - firstLook.Eye, Vector3.UnitY));
         var driveCam = driveObject.AddComponent<DrivingCamera>();
         var intro = CutCamera(scene, "CamL1_2");
@@ -57,30 +61,21 @@ public static class GamePlayScene
         // A map of the town from above is a whole second view: redrawn one frame in six, small.
         minimap.RefreshEvery = 6;
         minimap.Resolution = 192;
+        // Dots close enough to run together: the way to the next stop reads as a line.
+        minimap.RouteSpacing = 2.5f;
+        minimap.RouteWidth = 7f;
         minimap.SceneObject.SetActive(false);
-        int levelNo = Math.Clamp(levels_Selection.LevelNO, 0, levels.Length - 1);
-        minimap.Route = levels[levelNo].Route;
-
-        // People of level 1's stops.
-        var people = scene.CreateObject("People");
-        var waiting = new SceneObject?[3];
-        for (int n = 0; n < waiting.Length; n++)
-        {
-            var spot = level1.Layout.Pick.Kerbside + (level1.Layout.Pick.Direction * (n * 1.3f - 2.5f)) + (TownLayout.RightOf(level1.Layout.Pick.Direction) * 0.6f);
-            waiting[n] = Person(people, $"picking_Person{n}", 10 + n, spot, level1.Layout.Pick.Heading + 90f, walker: new PathMover { Speed = 1.3f + (0.15f * n), SnapToStart = false, Enabled = false });
-        }
-        var midDrop = level1.Layout.Midway!;
-        var midPerson = Person(people, "MidDrop_PersonL1", 21, midDrop.Kerbside + (midDrop.Direction * 3f), midDrop.Heading - 90f);
-        midPerson.SetActive(false);
-        var leaving = Person(people, "Droping_Person0", 22, midDrop.Position, midDrop.Heading, walker: new PathMover { Speed = 1.4f, Enabled = false });
-        leaving.AddComponent(new HiddenUntilWalking { Model = leaving.Find("Figure") });
+        minimap.Route = level.Route;
+        screen.PlaceMap(minimap.SceneObject);
+        screen.Guide.Map = minimap;
 
         var buses = new Player[VehicleCount];
         var players = new Transform?[VehicleCount];
-        var pickWaypoints = new SceneObject?[VehicleCount];
+        var built = new PlayableBus[VehicleCount];
         for (int v = 0; v < VehicleCount; v++)
         {
             var bus = PlayableBus.Build(scene, v);
+            built[v] = bus;
             players[v] = bus.Root.Transform;
             buses[v] = bus.Root.AddComponent(new Player
             {
@@ -101,15 +96,11 @@ public static class GamePlayScene
             bus.Root.Tag = "Player";
             bus.Root.AddComponent(new ActiveTargetArrow
             {
-                pathTargets = StopsInOrder(levels[levelNo]),
+                // The lead on the route first: the arrow follows the road, not a line through the houses.
+                pathTargets = [screen.Guide.Lead!.Transform, .. level.StopsInOrder.Select(zone => zone.Transform)],
                 arrowObject = TargetArrow(bus.Root, ArrowHeight),
                 arrowHeightOffset = ArrowHeight,
             });
-            pickWaypoints[v] = WalkPath(scene, $"PickWaypoints{v}", level1.Layout.Pick, bus.DoorOffset);
-            if (v == 0)
-            {
-                leaving.GetComponent<PathMover>()!.SetPath(LeavePath(midDrop, bus.DoorOffset));
-            }
             bus.Root.SetActive(false);
         }
 
@@ -120,12 +111,15 @@ public static class GamePlayScene
         pickView.Target = chosenBus;
         dropView.Target = chosenBus;
         minimap.Target = chosenBus;
-
-        var dropPersons = new SceneObject?[6];
-        for (int n = 0; n < levels.Length; n++)
+        if (level.Layout.Dusk)
         {
-            dropPersons[n] = FinishCrowd(people, levels[n].Layout.Finish, n);
+            Weather.Dusk(scene, town, chosenBus);
         }
+
+        var cast = StopCast.Build(scene, level, levels, built, chosen);
+        var bay = ServiceBayRig.Build(scene, town);
+        PlaceViewCameras(level.Layout, camL3, serviceCam);
+        GuidanceAids.Place(level);
 
         gm.Startingpoints = [.. levels.Select(l => l.StartPoint.Transform)];
         gm.players = players;
@@ -150,30 +144,68 @@ public static class GamePlayScene
         gm.UI_Buttons = screen.UI_Buttons;
         WireVoices(scene, gm, screen);
 
-        foreach (var p in buses)
+        // The fixed-purpose groups and poses come from whichever level places the stop that uses them.
+        SceneObject? Group(ZoneStage stage, int preferred) => levels[preferred].Layout.Zones.Any(z => z.Stage == stage)
+            ? levels[preferred].Groups[stage]
+            : levels.FirstOrDefault(l => l.Layout.Zones.Any(z => z.Stage == stage))?.Groups[stage];
+        SceneObject? PoseAnywhere(string tag) => level.Poses.GetValueOrDefault(tag) ?? levels.Select(l => l.Poses.GetValueOrDefault(tag)).FirstOrDefault(p => p is not null);
+        for (int v = 0; v < VehicleCount; v++)
         {
+            var p = buses[v];
             p.Black_Screen = screen.Black_Screen;
             p.Complete_Panel = screen.Complete_Panel;
             p.Controlers = screen.Controlers;
             p.Mirrors_Control = screen.Mirrors_Control;
             p.PointerIndicator = screen.PointerIndicator;
             p.coins = screen.Coins;
-            p.EndTrigerL1 = level1.EndTrigger;
-            p.MDPositionL1 = level1.MidPosition;
+            p.EndTrigerL1 = Group(ZoneStage.AfterMidway, 0);
+            p.EndTrigerL3 = Group(ZoneStage.AfterMidway, 2);
+            p.EndTrigerL4 = Group(ZoneStage.AfterMidway, 3);
+            p.MDPositionL1 = PoseAnywhere("Mid_CubeL1");
+            p.MDPositionL3 = PoseAnywhere("Mid_CubeL3");
+            p.MDPositionL4 = PoseAnywhere("Mid_CubeL4");
+            p.FuelPositionL2 = PoseAnywhere("FuelTriggerL2");
             p.CamP_D = camPick;
             p.CamD_D = camDrop;
             p.CamL3 = camL3;
             p.Service_Cam = serviceCam;
-            p.MidDrop_PersonL1 = midPerson;
             p.Drive_Cam = driveCam;
-            p.Arrows = [.. levels.Select(l => l.Arrows), null, null, null];
-            p.EndPositions = [.. levels.Select(l => l.EndPosition), null];
-            p.PickPosition = [.. levels.Select(l => l.PickPosition)];
-            p.picking_Person = waiting;
-            p.PickWaypoints = pickWaypoints;
-            p.Drop_Persons = dropPersons;
-            p.Droping_Person = [leaving];
+            p.Arrows = [.. levels.Select(l => l.Arrows), Group(ZoneStage.AfterFuel, levelNo), Group(ZoneStage.AfterService, levelNo), Group(ZoneStage.AfterDrop, levelNo)];
+            p.EndPositions = [.. levels.Select(l => l.EndPosition), PoseAnywhere("Drop_CubeL3_1")];
+            p.PickPosition = [.. levels.Select(l => l.PickPosition ?? l.StartPoint)];
+            p.picking_Person = cast.Waiting;
+            p.PickWaypoints = cast.PickWaypoints;
+            p.Walking_PersonsL2 = cast.WalkingGroup;
+            p.Waving_MaleL3 = cast.Waving;
+            p.MidDrop_PersonL1 = cast.MidDropL1;
+            p.MidDrop_PersonL4 = cast.MidDropL4;
+            p.Drop_Persons = cast.DropPersons;
+            p.Droping_Person = cast.Leaving;
+            p.Shelter = bay.Shelter;
+            p.Garage_Door = bay.Door;
+            p.Start_Position = PoseAnywhere("TextureChange");
+            p.Reverse_Position = bay.ReversePosition;
+            p.waypoint_Start = bay.DriveIn;
+            p.waypoint_reverse = bay.ReverseOut;
         }
+    }
+
+    /// <summary>
+    /// The two fixed views: over the level-3 drop looking on along the route for the 13 s the
+    /// player watches it, and across the road at the service bay's door.
+    /// </summary>
+    private static void PlaceViewCameras(LevelLayout layout, SceneObject camL3, SceneObject serviceCam)
+    {
+        var drop = layout.PoseOf("Drop_CubeL3_1") ?? Level3Layout.Drop;
+        // High over the road behind the bus, where no building stands, looking on down the road.
+        var eye = drop.Position - (drop.Direction * 26f) - (TownLayout.RightOf(drop.Direction) * 2f) + new Vector3(0f, 18f, 0f);
+        var focus = drop.Position + (drop.Direction * 45f);
+        camL3.Transform.SetPositionAndRotation(eye, Rotations.LookRotation(focus - eye, Vector3.UnitY));
+
+        var bay = TownLayout.Places["ServiceBay"];
+        var across = bay.Road.CentreAt(bay.Distance - 12f) - (TownLayout.RightOf(bay.Direction) * 11f) + new Vector3(0f, 4.5f, 0f);
+        var door = bay.Beside(0f) + new Vector3(0f, 1.8f, 0f);
+        serviceCam.Transform.SetPositionAndRotation(across, Rotations.LookRotation(door - across, Vector3.UnitY));
     }
 
     /// <summary>A camera on the chosen bus's roof looking back, shown in the mirror control; its button folds it away.</summary>
@@ -213,59 +245,6 @@ public static class GamePlayScene
         camera.AddComponent(new Camera { FieldOfView = 50f, FarClipPlane = 260f, Depth = 1 });
         camera.SetActive(false);
         return camera;
-    }
-
-    private static SceneObject Person(SceneObject parent, string name, int variety, Vector3 at, float heading, PathMover? walker = null)
-    {
-        var root = parent.CreateChild(name);
-        root.Transform.SetPositionAndRotation(at, Rotations.Yaw(heading));
-        FigureModel.Build(root, "Figure", variety);
-        root.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
-        if (walker is not null)
-        {
-            root.AddComponent(walker);
-        }
-        root.AddComponent(new Walker());
-        return root;
-    }
-
-    /// <summary>A group at the finish who step off and stroll away along the pavement once shown.</summary>
-    private static SceneObject FinishCrowd(SceneObject parent, TownPlace finish, int level)
-    {
-        var crowd = parent.CreateChild($"Drop_Persons{level}");
-        var right = TownLayout.RightOf(finish.Direction);
-        for (int n = 0; n < 3; n++)
-        {
-            var from = finish.Kerbside - (right * 0.8f) + (finish.Direction * (-3.5f + n * 1.2f));
-            var to = from + (finish.Direction * (12f + (n * 3f))) + (right * 0.4f * n);
-            var person = Person(crowd, $"Passenger{n}", 30 + (level * 3) + n, from, finish.Heading, walker: new PathMover { Speed = 1.2f + (0.1f * n) });
-            person.GetComponent<PathMover>()!.SetPath(new PathLine([from, to]));
-            person.GetComponent<Walker>()!.WalkOnEnable = true;
-        }
-        crowd.SetActive(false);
-        return crowd;
-    }
-
-    /// <summary>From the stop's pavement to the door of a bus standing at the stop, and in.</summary>
-    private static SceneObject WalkPath(Scene scene, string name, TownPlace stop, Vector3 doorOffset)
-    {
-        var carrier = scene.CreateObject(name);
-        var rotation = stop.Rotation;
-        var door = stop.Position + Vector3.Transform(doorOffset, rotation);
-        var outside = door + (TownLayout.RightOf(stop.Direction) * 1.6f);
-        var inside = stop.Position + Vector3.Transform(doorOffset with { X = 0.3f, Z = doorOffset.Z + 1.2f }, rotation);
-        carrier.AddComponent(new MoverPath { Path = new PathLine([outside, door, inside]) });
-        return carrier;
-    }
-
-    /// <summary>From the door of a bus at the stop out onto the pavement and away.</summary>
-    private static PathLine LeavePath(TownPlace stop, Vector3 doorOffset)
-    {
-        var rotation = stop.Rotation;
-        var door = stop.Position + Vector3.Transform(doorOffset, rotation);
-        var right = TownLayout.RightOf(stop.Direction);
-        var kerb = door + (right * 2.2f);
-        return new PathLine([door, kerb, kerb + (stop.Direction * 14f), kerb + (stop.Direction * 14f) + (right * 6f)]);
     }
 
     /// <summary>The town's gate and barriers, given the animators the mission controller opens and closes.</summary>
@@ -312,17 +291,19 @@ public static class GamePlayScene
         (gm.Drop_Announcement, gm.Drop_AnnouncementText) = Slots("Drop_Announcement", LevelLines.DropAnnouncement, withText: true);
         (gm.MDrop_Voices, _) = Slots("MDrop_Voices", LevelLines.MidDropVoices, withText: false);
         (gm.EDrop_Voices, _) = Slots("EDrop_Voices", LevelLines.EndDropVoices, withText: false);
+        voices.AddComponent(new CrashWords
+        {
+            Voice = gm.MDrop_Voices[6],
+            Subtitle = gm.AnnouncementText[6]?.GetComponent<Text>(),
+            WithPassengers = LevelLines.MidDropVoices[6],
+            WithPassengersClip = gm.MDrop_Voices[6]?.Clip,
+            Empty = LevelLines.CrashEmpty,
+            EmptyClip = VoiceLibrary.Get(LevelLines.CrashEmpty.Clip, log),
+        });
     }
 
     /// <summary>Metres from the road to the arrow over the bus: clear of the coach's roof.</summary>
     private const float ArrowHeight = 4.6f;
-
-    /// <summary>The level's stops and its finish in the order the route reaches them: each switches itself off when reached.</summary>
-    private static Transform?[] StopsInOrder(BuiltLevel level) =>
-        [.. level.Layout.Zones
-            .Where(plan => StopTags.IsStop(plan.Tag))
-            .OrderBy(plan => plan.Distance)
-            .Select(plan => level.Zones.TryGetValue(plan.Name, out var zone) ? zone.Transform : null)];
 
     /// <summary>A bright green arrow that floats over the bus, pointing along its forward (-Z).</summary>
     private static SceneObject TargetArrow(SceneObject bus, float height)

@@ -44,7 +44,7 @@ public static class GameScenarioCommands
         context.Frame(); // and the new scene starts in this one
         if (context.Host.Scenes.Active.Name != args[0].Text)
         {
-            throw new ScenarioFailure(line, $"scene {args[0].Text}", $"scene {context.Host.Scenes.Active.Name}");
+            throw new ScenarioFailure(line, $"scene {args[0].Shown}", $"scene {context.Host.Scenes.Active.Name}");
         }
     }
 
@@ -59,7 +59,7 @@ public static class GameScenarioCommands
         if (args[0].Text is not (GameScenes.MainMenu or GameScenes.GamePlay or GameScenes.Splash or GameScenes.Loader
             or Scenes.Town.TownTourScene.Tour or Scenes.Town.TownTourScene.Vehicles or Scenes.Town.TownTourScene.Views))
         {
-            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Text}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles}, {Scenes.Town.TownTourScene.Views})");
+            throw new ScenarioSyntaxException(line.Number, $"unknown scene '{args[0].Shown}' (known: {GameScenes.Loader}, {GameScenes.Splash}, {GameScenes.MainMenu}, {GameScenes.GamePlay}, {Scenes.Town.TownTourScene.Tour}, {Scenes.Town.TownTourScene.Vehicles}, {Scenes.Town.TownTourScene.Views})");
         }
         for (int i = 1; i + 1 < args.Count; i += 2)
         {
@@ -69,7 +69,8 @@ public static class GameScenarioCommands
                 throw new ScenarioSyntaxException(line.Number, "usage: " + usage);
             }
             float n = ScenarioCommands.ParseNumber(args[i + 1], line.Number, what);
-            int max = what == "level" ? 4 : 9;
+            // The buses the driving scene really holds, as --vehicle counts them.
+            int max = what == "level" ? 4 : Scenes.GamePlayScene.VehicleCount - 1;
             if (n < 0 || n > max || n != MathF.Floor(n))
             {
                 throw new ScenarioSyntaxException(line.Number, $"{what} is counted from 0, as the game does: 0 to {max}");
@@ -77,12 +78,18 @@ public static class GameScenarioCommands
         }
     }
 
-    // autopilot on|off: the autopilot drives the chosen bus from now on, in every level reached.
+    // autopilot on|off|human [SEED]: the autopilot drives the chosen bus from now on, in every
+    // level reached; "human" drives on the keys as a player would, its small errors from SEED.
     private static void SwitchAutopilot(ScenarioContext context, ScenarioLine line)
     {
         if (line.Args[0].Text == "on")
         {
             Autopilot.Autopilot.Enable(context.Host);
+        }
+        else if (line.Args[0].Text == "human")
+        {
+            int seed = line.Args.Count > 1 ? (int)ScenarioCommands.ParseNumber(line.Args[1], line.Number, "the seed") : 1;
+            Autopilot.Autopilot.Enable(context.Host, Autopilot.AutopilotStyle.Human, seed);
         }
         else
         {
@@ -92,9 +99,18 @@ public static class GameScenarioCommands
 
     private static void CheckAutopilot(ScenarioLine line)
     {
-        if (line.Args.Count != 1 || line.Args[0].Text is not ("on" or "off"))
+        bool human = line.Args.Count is 1 or 2 && line.Args[0].Text == "human";
+        if (!human && (line.Args.Count != 1 || line.Args[0].Text is not ("on" or "off")))
         {
-            throw new ScenarioSyntaxException(line.Number, "usage: autopilot on|off");
+            throw new ScenarioSyntaxException(line.Number, "usage: autopilot on|off|human [SEED]");
+        }
+        if (human && line.Args.Count == 2)
+        {
+            float seed = ScenarioCommands.ParseNumber(line.Args[1], line.Number, "the seed");
+            if (seed != MathF.Floor(seed) || seed < 0f || seed > int.MaxValue)
+            {
+                throw new ScenarioSyntaxException(line.Number, "the seed is a whole number, 0 or more");
+            }
         }
     }
 

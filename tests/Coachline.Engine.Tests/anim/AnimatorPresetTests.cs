@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Anim;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class AnimatorPresetTests
 {
     private static (TestGame Game, Animator Animator, SceneObject Model) Make(AnimatorController controller, Action<SceneObject> build)
@@ -308,11 +309,11 @@ public sealed class AnimatorPresetTests
         using var _game = game;
         figure.SetBool("walk", true);
         game.Run(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(2);
-        figure.SetBool("Wave", true);
-        game.Run(1);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var meter = new AllocationMeter();
+        meter.Measure(120, () => game.Step());
+        meter.Measure(() => figure.SetBool("Wave", true));
+        meter.Measure(60, () => game.Step());
+        meter.AssertNothingAllocated();
     }
 
     private static void BuildFigure(SceneObject m)

@@ -100,6 +100,21 @@ public sealed class LogSinkFailureTests : IDisposable
     }
 
     [Fact]
+    public void ALogThatFailsSecondsBeforeTheEndOfTheCalendarNeverThrows()
+    {
+        var clock = new FixedClock(DateTimeOffset.MaxValue.AddSeconds(-2));
+        var path = Path.Combine(_folder.Root, "not-yet", "player.log");
+        var problems = new StringWriter();
+        using var sink = new FileLogSink(path, problems, clock, FileLogSink.DefaultMaxBytes);
+
+        sink.Write(LogLevel.Info, "lost");
+        sink.Write(LogLevel.Info, "lost too");
+
+        Assert.True(sink.Failing);
+        Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void ASinkThatThrowsNeverReachesTheGameNorTheSinksAfterIt()
     {
         var capture = new CaptureLogSink();

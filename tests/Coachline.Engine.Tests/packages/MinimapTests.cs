@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Packages;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class MinimapTests
 {
     private sealed class Level
@@ -115,13 +116,13 @@ public sealed class MinimapTests
         }
         Assert.Equal(10, drawnFrames);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        var meter = new AllocationMeter();
+        meter.Measure(60, () =>
         {
             level.Bus.Transform.Position += new Vector3(0, 0, -0.3f);
             game.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        meter.AssertNothingAllocated();
     }
 
     [Fact]
@@ -154,6 +155,35 @@ public sealed class MinimapTests
             }
         }
         Assert.True(faded >= 4 && bright >= 8, $"{faded} faded, {bright} bright");
+    }
+
+    [Fact]
+    public void The_line_is_drawn_only_as_far_as_its_end_the_next_stop()
+    {
+        var (game, level) = Make();
+        using var disposeGame = game;
+        level.Map.Route = new PathLine([new Vector3(0, 0, 40), new Vector3(0, 0, -200)]);
+        level.Map.RouteSpacing = 2f;
+        level.Map.RouteTo = 60f; // 20 m ahead of the bus
+        level.Bus.Transform.Position = Vector3.Zero;
+        game.Step(4);
+        var dots = level.Map.SceneObject.Find("Route")!;
+        float half = level.Map.SceneObject.Rect().Size.Y / 2f;
+        float furthest = float.MaxValue;
+        int shown = 0;
+        for (int i = 0; i < dots.ChildCount; i++)
+        {
+            var dot = dots.GetChild(i);
+            if (dot.ActiveSelf)
+            {
+                shown++;
+                furthest = MathF.Min(furthest, dot.Rect().AnchoredPosition.Y);
+            }
+        }
+        // 20 m ahead of a map that shows 70 m each way: a little above the middle, not up to the top.
+        float metresAhead = -furthest / half * level.Map.ViewRadius;
+        Assert.True(shown > 10, $"{shown} dots");
+        Assert.InRange(metresAhead, 16f, 22f);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Packages;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class PathMoverTests
 {
     // An L: 10 m along -Z (forward), then 10 m along +X (to the right).
@@ -213,10 +214,9 @@ public sealed class PathMoverTests
         using var _ = game;
         mover.SetPath(new PathLine(Ell));
         game.Run(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(2);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        var meter = new AllocationMeter();
+        meter.Measure(120, () => game.Step());
+        meter.AssertNothingAllocated();
 
         mover.SetPath(null);
         var held = mover.Transform.Position;

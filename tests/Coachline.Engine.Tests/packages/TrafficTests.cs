@@ -4,6 +4,7 @@ using Coachline.Engine;
 namespace Coachline.Engine.Tests.Packages;
 
 // One class, so the tests that look at the shared instance never run side by side.
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class TrafficTests
 {
     private sealed class Honker : Behaviour
@@ -284,8 +285,8 @@ public sealed class TrafficTests
             s.CreateObject("Bus").AddComponent<TrafficObstacle>().Transform.Position = new Vector3(60, 0, 60);
         }));
         game.Run(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(5);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var meter = new AllocationMeter();
+        meter.Measure(300, () => game.Step());
+        meter.AssertNothingAllocated();
     }
 }

@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Packages;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class TweenTests
 {
     private sealed class Cue : Behaviour
@@ -182,14 +183,17 @@ public sealed class TweenTests
             Tween.Rotate(bus.Transform, Rotations.Yaw(i * 10f), 0.1f);
             game.Run(0.2);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
         for (int i = 0; i < 3; i++)
         {
-            Tween.Move(bus.Transform, new Vector3(0, 0, i), 0.5f);
-            Tween.Rotate(bus.Transform, Rotations.Yaw(i * 20f), 0.5f);
-            game.Run(0.6);
+            meter.Measure(() =>
+            {
+                Tween.Move(bus.Transform, new Vector3(0, 0, i), 0.5f);
+                Tween.Rotate(bus.Transform, Rotations.Yaw(i * 20f), 0.5f);
+            });
+            meter.Measure(36, () => game.Step());
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        meter.AssertNothingAllocated();
     }
 
     public static TheoryData<Ease> Eases => new() { Ease.Linear, Ease.InQuad, Ease.OutQuad, Ease.InOutQuad, Ease.InOutSine, Ease.OutCubic, Ease.InOutCubic, Ease.OutBack };

@@ -242,6 +242,47 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_swept_ball_stops_short_by_its_radius_touches_what_a_thin_ray_misses_and_starts_inside_at_zero()
+    {
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Box(s, "Wall", new Vector3(0f, 0f, -5f), Vector3.One);
+            PhysicsKit.Box(s, "Zone", new Vector3(0f, 0f, -2f), Vector3.One, trigger: true);
+            PhysicsKit.Box(s, "Post", new Vector3(1.2f, 0f, -12f), new Vector3(0.2f, 2f, 0.2f));
+        }));
+        var physics = game.Host.Physics;
+
+        Assert.True(physics.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.Equal(4f, hit.Distance, 2);
+
+        // Beside the wall, a ray passes the thin post; a ball as wide as a camera does not.
+        var beside = new Vector3(0.75f, 0f, -7f);
+        Assert.False(physics.Raycast(beside, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _));
+        Assert.True(physics.SphereCast(beside, 0.45f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out hit));
+        Assert.Equal("Post", hit.Collider.Name);
+
+        Assert.True(physics.SphereCast(new Vector3(0f, 0f, -5f), 0.1f, Vector3.UnitY, 0.01f, PhysicsLayers.AllLayers, out hit));
+        Assert.Equal(0f, hit.Distance, 3);
+        Assert.False(physics.SphereCast(new Vector3(0f, 0f, -2f), 0.1f, Vector3.UnitY, 0.01f, PhysicsLayers.AllLayers, out _));
+    }
+
+    [Fact]
+    public void A_sphere_cast_makes_no_garbage()
+    {
+        using var game = new TestGame().WithScenes(("World", s => PhysicsKit.Box(s, "Wall", new Vector3(0f, 0f, -5f), Vector3.One)));
+        var physics = game.Host.Physics;
+        physics.SphereCast(Vector3.Zero, 0.4f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            physics.SphereCast(Vector3.Zero, 0.4f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
+            physics.SphereCast(Vector3.Zero, 0.4f, Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_collider_resized_in_the_world_takes_its_new_size_at_once()
     {
         Collider? box = null;

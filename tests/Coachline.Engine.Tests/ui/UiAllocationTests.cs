@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Coachline.Engine.Tests;
 
+[Collection(MeasuredAloneCollection.Name)]
 public class UiAllocationTests
 {
     [Fact]
@@ -41,7 +42,9 @@ public class UiAllocationTests
         var overPlay = ui.CenterOf(play.SceneObject);
         var volumeRect = ui.Ui.ScreenRectOf(volume.SceneObject);
         var elsewhere = new Vector2(10, 10);
-        long drawing = 0;
+        // Null while warming up; then the frame's own work and its drawing are counted apart.
+        AllocationMeter? stepping = null;
+        AllocationMeter? drawing = null;
 
         // Hovering in and out of a button, clicking it, dragging the slider to and fro, and
         // focusing the field (its caret blinks until the next click on the button): every
@@ -76,10 +79,8 @@ public class UiAllocationTests
                     ui.Input.ReleasePointer();
                     break;
             }
-            ui.Step();
-            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
-            ui.Ui.BuildDrawList();
-            drawing += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+            Count(stepping, () => ui.Step());
+            Count(drawing, ui.Ui.BuildDrawList);
         }
 
         for (int i = 0; i < 80; i++)
@@ -87,38 +88,53 @@ public class UiAllocationTests
             Frame(i);
         }
         int clicksBefore = clicks;
-        drawing = 0;
-        long allocated = Measure(Frame) - drawing;
+        stepping = new AllocationMeter();
+        drawing = new AllocationMeter();
+        Measure(Frame);
 
         // The same frames with an empty canvas: what the rest of the frame costs, so that
         // this test speaks only of the interface.
         using var empty = new UiFixture(_ => { }, width: 1280, height: 720);
+        AllocationMeter? baseline = null;
         void EmptyFrame(int i)
         {
             empty.Input.MovePointer(i % 2 == 0 ? overPlay : elsewhere);
-            empty.Step();
+            Count(baseline, () => empty.Step());
         }
         for (int i = 0; i < 80; i++)
         {
             EmptyFrame(i);
         }
-        long baseline = Measure(EmptyFrame);
+        baseline = new AllocationMeter();
+        Measure(EmptyFrame);
 
-        Assert.Equal(0, drawing);
-        Assert.Equal(baseline, allocated);
+        drawing.AssertNothingAllocated();
+        Assert.True(stepping.Counted >= stepping.LeftOut && baseline.Counted >= baseline.LeftOut);
+        // The same bytes a frame as the empty canvas's (cross-multiplied: the counted frames differ).
+        Assert.Equal(baseline.Bytes * stepping.Counted, stepping.Bytes * baseline.Counted);
         Assert.Equal(clicksBefore + 5, clicks);
         Assert.True(name.IsFocused);
         Assert.Equal(1f, volume.Value);
         Assert.True(ui.Ui.DrawList.Count > 20);
     }
 
-    private static long Measure(Action<int> frame)
+    private static void Measure(Action<int> frame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 80; i < 280; i++)
         {
             frame(i);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static void Count(AllocationMeter? meter, Action step)
+    {
+        if (meter is null)
+        {
+            step();
+        }
+        else
+        {
+            meter.Measure(step);
+        }
     }
 }

@@ -3,6 +3,7 @@ using Coachline.Engine;
 
 namespace Coachline.Engine.Tests.Vehicle;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class DrivingRunTests
 {
     [Fact]
@@ -133,6 +134,62 @@ public sealed class DrivingRunTests
     }
 
     [Fact]
+    public void With_a_wall_just_behind_the_bus_the_camera_climbs_over_the_roof_instead_of_into_the_body()
+    {
+        DrivingCamera? camera = null;
+        using var bus = new TestBus(s =>
+        {
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 5f, 8.5f); // 2.5 m behind the rear bumper
+            wall.AddComponent(new Collider { Size = new Vector3(30f, 10f, 1f) });
+            var eye = s.CreateObject("DriveCam");
+            eye.AddComponent<Camera>();
+            camera = eye.AddComponent<DrivingCamera>();
+        });
+        camera!.Target = bus.Car.Transform;
+        camera.SnapToTarget();
+        bus.Game.Run(0.5);
+
+        var eye = camera.Transform.Position;
+        var body = bus.Car.GetComponent<Collider>()!;
+        var local = bus.Car.Transform.InverseTransformPoint(eye) - body.Center;
+        bool inside = MathF.Abs(local.X) < body.Size.X / 2f + 0.3f && MathF.Abs(local.Y) < body.Size.Y / 2f + 0.3f && MathF.Abs(local.Z) < body.Size.Z / 2f + 0.3f;
+        Assert.False(inside, $"camera at {eye} is inside the bus");
+        Assert.True(eye.Z < 8f - 0.3f, $"camera at {eye} is in the wall");
+        Assert.True(eye.Y > 3.2f, "over the roof");
+        Assert.True(camera.Transform.Forward.Y < -0.15f, $"looking down at the bus: {camera.Transform.Forward} from {eye}");
+    }
+
+    [Fact]
+    public void Reversing_swings_the_camera_round_behind_the_way_the_bus_goes_and_driving_on_swings_it_back()
+    {
+        DrivingCamera? camera = null;
+        using var bus = new TestBus(s =>
+        {
+            var eye = s.CreateObject("DriveCam");
+            eye.AddComponent<Camera>();
+            camera = eye.AddComponent<DrivingCamera>();
+        });
+        camera!.Target = bus.Car.Transform;
+        camera.SnapToTarget();
+        bus.Game.Run(0.2);
+        Assert.True(camera.Transform.Position.Z > bus.Position.Z + 6f, "behind the bus to begin with");
+
+        bus.Driver.Brake = 1f; // into reverse, then backwards
+        bus.Game.Run(5);
+        Assert.True(bus.Car.SpeedKmh < -3f);
+        Assert.True(camera.FacingReverse);
+        Assert.True(camera.Transform.Position.Z < bus.Position.Z - 6f, $"camera at {camera.Transform.Position}, bus at {bus.Position}: not beyond the front");
+        Assert.True(camera.Transform.Forward.Z > 0.5f, "looking the way the bus reverses");
+
+        bus.Driver.Brake = 0f;
+        bus.Driver.Throttle = 1f;
+        bus.Game.Run(5);
+        Assert.False(camera.FacingReverse);
+        Assert.True(camera.Transform.Position.Z > bus.Position.Z + 6f, "behind again");
+    }
+
+    [Fact]
     public void The_chase_camera_swings_round_behind_the_bus_after_a_turn()
     {
         DrivingCamera? camera = null;
@@ -175,10 +232,8 @@ public sealed class DrivingRunTests
         bus.Game.Input.HoldKey(Key.Up);
         bus.Game.Run(2.0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bus.Game.Run(2.0);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        var meter = new AllocationMeter();
+        meter.Measure(120, () => bus.Game.Step());
+        meter.AssertNothingAllocated();
     }
 }

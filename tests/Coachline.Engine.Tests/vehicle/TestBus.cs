@@ -6,7 +6,7 @@ namespace Coachline.Engine.Tests.Vehicle;
 /// <summary>A drivable box bus on a flat test ground, its driver set by the test.</summary>
 internal sealed class TestBus : IDisposable
 {
-    public TestBus(Action<Scene>? furnish = null, Vector3? start = null, float yawDegrees = 0f)
+    public TestBus(Action<Scene>? furnish = null, Vector3? start = null, float yawDegrees = 0f, bool coach = false)
     {
         Game = new TestGame().WithScenes(("Flat", s =>
         {
@@ -15,7 +15,7 @@ internal sealed class TestBus : IDisposable
             ground.AddComponent(new Collider { Size = new Vector3(800f, 1f, 800f) });
             furnish?.Invoke(s);
 
-            Car = CreateBus(s, start ?? new Vector3(0f, 0.05f, 0f), yawDegrees);
+            Car = CreateBus(s, start ?? new Vector3(0f, 0.05f, 0f), yawDegrees, coach);
             Car.InputOverride = Driver;
         }));
         Game.Run(1.0); // settle on the springs
@@ -24,7 +24,7 @@ internal sealed class TestBus : IDisposable
     public TestGame Game { get; }
 
     /// <summary>A box bus of city-bus size and weight, four wheels, origin on the ground.</summary>
-    public static CarController CreateBus(Scene s, Vector3 position, float yawDegrees = 0f)
+    public static CarController CreateBus(Scene s, Vector3 position, float yawDegrees = 0f, bool coach = false)
     {
         var bus = s.CreateObject("Bus");
         bus.Tag = "Player";
@@ -37,7 +37,7 @@ internal sealed class TestBus : IDisposable
             wheel.Transform.LocalPosition = new Vector3(x, 0.5f, z);
             wheels.Add(wheel);
         }
-        return VehicleRig.AttachCityBus(bus, [.. wheels]);
+        return coach ? VehicleRig.AttachCoach(bus, [.. wheels]) : VehicleRig.AttachCityBus(bus, [.. wheels]);
     }
 
     public CarController Car { get; private set; } = null!;
@@ -76,4 +76,6 @@ internal sealed class ManualDriver : IDriverInput
     public float Brake { get; set; }
 
     public bool Handbrake { get; set; }
+
+    public bool Digital { get; set; }
 }

@@ -1,5 +1,8 @@
+using Coachline.Engine.Tests;
+
 namespace Coachline.Game.Tests.Ads;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class AdsSteadyFrameTests
 {
     [Theory]
@@ -27,12 +30,12 @@ public sealed class AdsSteadyFrameTests
             rig.Game.Host.Ui.BuildDrawList();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        var meter = new AllocationMeter();
+        meter.Measure(300, () =>
         {
             rig.Step();
             rig.Game.Host.Ui.BuildDrawList();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        meter.AssertNothingAllocated();
     }
 }

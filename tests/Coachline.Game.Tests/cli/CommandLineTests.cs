@@ -9,6 +9,19 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "--autopilot")]
+    [InlineData(true, true, "--autopilot=human")]
+    public void The_autopilot_drives_the_window_smoothly_or_as_a_human_on_the_keys(bool autopilot, bool human, string arg)
+    {
+        var (line, error) = Coachline.CommandLine.Parse(arg.Length == 0 ? [] : [arg]);
+        Assert.Null(error);
+        Assert.Equal(autopilot, line!.Autopilot);
+        Assert.Equal(human, line.HumanAutopilot);
+        Assert.NotNull(Coachline.CommandLine.Parse(["play", "--script", "x", "--autopilot=human"]).Error);
+    }
+
+    [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("unknown command 'drive'", "drive")]
     [InlineData("play needs --script FILE", "play", "--headless")]

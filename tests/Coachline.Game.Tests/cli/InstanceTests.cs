@@ -1,3 +1,5 @@
+using Coachline.Engine;
+
 namespace Coachline.Game.Tests.Cli;
 
 /// <summary>
@@ -56,6 +58,37 @@ public sealed class InstanceTests : IDisposable
         first.Signal("TERM");
         var end = first.WaitForExit(30);
         Assert.Contains("stopped by SIGTERM", end.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_cleaner_that_deletes_the_lock_file_while_a_copy_runs_does_not_let_a_second_copy_in()
+    {
+        using var first = StartPlaying();
+        File.Delete(Path.Combine(Data, DataFolderLock.FileName));
+
+        var second = GameProcess.Run(["play", "--headless", "--script", Path.Combine(_temp.Path, "long.txt"), "--data-dir", Data]);
+
+        Assert.Equal(2, second.ExitCode);
+        Assert.Contains($"the game is already running with the data folder {Data}", second.Error, StringComparison.Ordinal);
+        first.Signal("TERM");
+        var end = first.WaitForExit(30);
+        Assert.Contains("stopped by SIGTERM; what was written is saved", end.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_signal_after_the_last_save_failed_exits_3_and_says_what_was_lost()
+    {
+        using var game = StartPlaying();
+        // The exit's save cannot make its side file: the folder refuses it, as a full disk would.
+        Directory.CreateDirectory(Path.Combine(Data, "prefs.json.tmp"));
+
+        game.Signal("TERM");
+        var end = game.WaitForExit(30);
+
+        Assert.Equal(Coachline.Cli.SaveFailed, end.ExitCode);
+        Assert.Contains("stopped by SIGTERM, but the last save failed", end.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("what was written is saved", end.Error, StringComparison.Ordinal);
+        Assert.Contains("the last save failed, so what changed since the last good save", File.ReadAllText(Path.Combine(Data, "player.log")), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -83,6 +83,8 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("network maybe", "usage: network on|off")]
     [InlineData("load Moon", "unknown scene 'Moon'")]
     [InlineData("load GamePlay level 5", "level is counted from 0")]
+    [InlineData("load GamePlay level 0 vehicle 2", "vehicle is counted from 0, as the game does: 0 to 1")]
+    [InlineData("load GamePlay level 0 vehicle 9", "vehicle is counted from 0, as the game does: 0 to 1")]
     [InlineData("expect pref TotalCash 500", "usage: pref KEY = VALUE")]
     [InlineData("wait-until scene MainMenu within ever", "the time limit must be a number")]
     public void A_script_error_names_its_line_and_nothing_runs(string bad, string message)
@@ -91,6 +93,31 @@ public sealed class ScenarioTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"script error: line 4: {message}", run.Error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(Folder, "data", "prefs.json")), "nothing may run before the script is known to be whole");
+    }
+
+    // {X} stands for nearly a megabyte of the script's own text (a script may have 1 MB), made when the case runs.
+    [Theory]
+    [InlineData("bogus{X}", 2)]
+    [InlineData("expect {X}", 2)]
+    [InlineData("key {X}", 2)]
+    [InlineData("wait {X}", 2)]
+    [InlineData("load {X}", 2)]
+    [InlineData("consent {X}", 2)]
+    [InlineData("ads fill {X} on", 2)]
+    [InlineData("expect scene {X}", 1)]
+    [InlineData("click \"{X}\"", 1)]
+    [InlineData("click @{X}", 1)]
+    [InlineData("expect sequence {X} running", 1)]
+    public void A_message_about_a_huge_line_quotes_only_its_start(string template, int exitCode)
+    {
+        string huge = new('x', 1_000_000);
+
+        var run = CliRun.Scenario(template.Replace("{X}", huge, StringComparison.Ordinal) + "\n", Folder);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        string said = run.Output + run.Error;
+        Assert.Contains("more characters)", said, StringComparison.Ordinal);
+        Assert.True(said.Length < 4000, $"{said.Length} characters said about one line");
     }
 
     [Fact]

@@ -38,6 +38,21 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
+    public void Next_on_the_last_level_returns_to_the_menu()
+    {
+        var run = CliRun.Scenario("""
+            load GamePlay level 4 vehicle 0
+            autopilot on
+            wait-until active @Complete_Panel within 400
+            wait 2.1
+            click Canvas/Complete_Panel/Panel/Next
+            wait-until scene MainMenu within 8
+            expect pref Level = 5
+            """, _temp.Path);
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+    }
+
+    [Fact]
     public void Replaying_level_1_after_reaching_a_later_level_lowers_the_saved_level()
     {
         var run = CliRun.Scenario("""

@@ -77,7 +77,7 @@ public sealed class GuidanceAidTests
     }
 
     [Fact]
-    public void In_level_one_the_arrow_over_the_bus_points_at_the_pick_up_then_at_the_midway_stop()
+    public void In_level_one_the_arrow_over_the_bus_leads_along_the_road_to_the_pick_up_then_to_the_midway_stop()
     {
         using var run = new LevelRun(level: 0);
         run.Run(13.2);
@@ -85,13 +85,20 @@ public sealed class GuidanceAidTests
         var bus = run.Player.player!;
         Assert.Equal("Player", bus.Tag);
         var arrow = bus.GetComponent<ActiveTargetArrow>()!;
-        Assert.Equal("Pick", arrow.ActiveTarget!.SceneObject.Tag);
+        var guide = run.Find("Canvas").GetComponent<Scenes.Levels.RouteGuide>()!;
         run.Run(0.1);
+        Assert.Same(guide.Lead!.Transform, arrow.ActiveTarget);
+        Assert.Equal("Pick", guide.NextStop!.Tag);
         Assert.True(arrow.arrowObject!.Transform.Position.Y > bus.Transform.Position.Y + 4f);
+        // The lead is on the route, a little ahead of the bus and short of the stop.
+        float lead = guide.Route!.NearestDistance(guide.Lead.Transform.Position);
+        Assert.InRange(lead - guide.Progress, 10f, 40f);
+        Assert.True(lead <= guide.NextStopAt + 0.5f);
 
-        run.Enter(arrow.ActiveTarget.SceneObject.GetComponent<Collider>()!);
+        run.Enter(guide.NextStop.GetComponent<Collider>()!);
         run.Run(17);
-        Assert.Equal("Mid_CubeL1", arrow.ActiveTarget!.SceneObject.Tag);
+        Assert.Equal("Mid_CubeL1", guide.NextStop!.Tag);
+        Assert.Same(guide.Lead.Transform, arrow.ActiveTarget);
     }
 
     private static (LevelRun Run, CarController Car, Collider Bus) HitWorld()

@@ -37,7 +37,7 @@ public sealed class LevelScreenLayoutTests
 
         Press(run, "Canvas/StartBtn");
         run.Run(1);
-        Check(run, "driving", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/Mini_Map", "Canvas/Mirrors_Control"], faults);
+        Check(run, "driving", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/Mini_Map", "Canvas/Mirrors_Control", "Canvas/Controlers/Speedometer", "Canvas/Controlers/BackToRoad"], faults);
 
         Press(run, "Canvas/Hud/Pause");
         run.Run(0.5);
@@ -58,6 +58,47 @@ public sealed class LevelScreenLayoutTests
         run.Run(1);
         Check(run, "complete", ["Canvas/Complete_Panel/Panel", "Canvas/LevelPanel"], faults);
 
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void While_driving_the_subtitles_and_the_speedometer_keep_off_the_on_screen_controls(int width, int height)
+    {
+        using var run = new LevelRun(level: 0, width: width, height: height, consent: true);
+        MobileAds.Of(run.Host).Settings.SetFill(AdFormat.Interstitial, false);
+        run.Run(14);
+        Press(run, "Canvas/StartBtn");
+        run.Run(1);
+        var faults = new List<string>();
+        foreach (var mode in Enum.GetValues<MobileControlMode>())
+        {
+            MobileController.SetMode(mode);
+            run.Run(0.2);
+            run.Find("Canvas/Subtitles/Sub_TitleImage").SetActive(true);
+            run.Host.Ui.UpdateLayout();
+            run.Run(0.1);
+            run.Host.Ui.UpdateLayout();
+            var pedals = new List<HoldControl>();
+            var wheels = new List<SteeringWheelControl>();
+            run.Find("Canvas/Controlers").GetComponentsInChildren(pedals);
+            run.Find("Canvas/Controlers").GetComponentsInChildren(wheels);
+            var shown = pedals.Where(c => c.IsActiveAndEnabled).Cast<Component>().Concat(wheels.Where(w => w.IsActiveAndEnabled)).ToList();
+            Assert.NotEmpty(shown);
+            var keep = new[] { "Canvas/Subtitles", "Canvas/Controlers/Speedometer" };
+            foreach (var path in keep)
+            {
+                var rect = run.Find(path).GetComponent<RectTransform>()!.ScreenRect;
+                foreach (var control in shown)
+                {
+                    var other = control.GetComponent<RectTransform>()!.ScreenRect;
+                    if (Overlaps(rect, other))
+                    {
+                        faults.Add($"{mode}: {path} ({rect}) covers {control.SceneObject.Path} ({other})");
+                    }
+                }
+            }
+        }
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 

@@ -198,6 +198,20 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void A_badge_already_hidden_without_a_record_of_its_use_only_says_so()
+    {
+        using var run = new LevelRun(level: 1);
+        var badge = run.Gm.UI_Buttons[0]!.SceneObject.GetChild(0);
+        badge.SetActive(false);
+        int adverts = run.Ads.Count;
+        run.Find("Canvas/Hud/Hint").GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(run.Game.Captured.Contains("Already REwarded"));
+        Assert.Equal(adverts, run.Ads.Count);
+        Assert.False(run.Host.Prefs.HasKey(PrefKeys.AdShownButton(0)));
+        Assert.False(Game_Manager.adShownForButton.ContainsKey(0));
+    }
+
+    [Fact]
     public void Skipping_credits_the_level_after_5_seconds_and_mutes_3_and_a_half_seconds_later()
     {
         using var run = new LevelRun(level: 2);

@@ -223,9 +223,9 @@ public sealed class MissionSequenceTests
     [Fact]
     public void The_service_bay_repaints_the_bus_and_saves_it_as_soon_as_the_screen_is_dark()
     {
-        using var run = Driving(level: 1);
+        using var run = Driving(level: 4);
         run.Player.Random = new Random(3);
-        run.Enter(run.Zone("TextureChange"));
+        run.Enter(run.Find("ServiceTrigerL5").GetComponent<Collider>()!);
         run.Run(10.9);
         Assert.False(run.Host.Prefs.HasKey(PrefKeys.PlayerTexture(0)));
         run.Run(0.2);

@@ -5,54 +5,63 @@ namespace Coachline.Game.Tests.Level;
 
 public sealed class MissionTriggerTests
 {
-    /// <summary>What a zone of each tag does the moment the bus enters it.</summary>
-    public static TheoryData<string, int, Action<LevelRun, SceneObject>> AtOnce => new()
+    /// <summary>What a zone of each tag does the moment the bus enters it, in a level that places the tag (the level after the tag).</summary>
+    public static TheoryData<string, int, int, Action<LevelRun, SceneObject>> AtOnce => new()
     {
-        { "CP", 2, (run, zone) => Assert.True(zone.ActiveSelf && !zone.GetChild(0).ActiveSelf && zone.GetChild(1).ActiveSelf) },
-        { "Voice_MidTrigger", 0, (run, zone) => Assert.True(!zone.ActiveSelf && run.Gm.MDrop_Voices[0]!.IsPlaying) },
-        { "E_VoiceTrigger", 0, (run, zone) => Assert.True(!zone.ActiveSelf && run.Gm.EDrop_Voices[0]!.IsPlaying) },
-        { "Ani_Change", 0, (run, zone) =>
+        { "CP", 2, 0, (run, zone) => Assert.True(zone.ActiveSelf && !zone.GetChild(0).ActiveSelf && zone.GetChild(1).ActiveSelf) },
+        { "Voice_MidTrigger", 0, 0, (run, zone) => Assert.True(!zone.ActiveSelf && run.Gm.MDrop_Voices[0]!.IsPlaying) },
+        { "E_VoiceTrigger", 0, 0, (run, zone) => Assert.True(!zone.ActiveSelf && run.Gm.EDrop_Voices[0]!.IsPlaying) },
+        { "Ani_Change", 0, 2, (run, zone) =>
             {
                 Assert.True(!zone.ActiveSelf && run.Gm.MDrop_Voices[5]!.IsPlaying);
                 Assert.True(run.Player.Waving_MaleL3!.GetComponent<Animator>()!.GetBool("Wave"));
                 Assert.True(run.Player.IsInvoking(nameof(Player.StopVoice)));
             } },
-        { "Ani_Change2", 0, (run, zone) =>
+        { "Ani_Change2", 0, 2, (run, zone) =>
             {
                 var waving = run.Player.Waving_MaleL3!.GetComponent<Animator>()!;
                 Assert.True(!zone.ActiveSelf && !waving.GetBool("Wave") && waving.GetBool("Idle"));
                 Assert.True(run.Gm.Pick_Announcement[5]!.IsPlaying && run.Gm.Sub_TitleImage!.ActiveSelf && run.Gm.Pick_AnnouncementText[5]!.ActiveSelf);
             } },
-        { "Pick", 0, (run, zone) => AssertEntrySteps(run, zone, "PickL", markerCleared: true) },
-        { "Mid_CubeL1", 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv1", markerCleared: true) },
-        { "PickL2", 0, (run, zone) => AssertEntrySteps(run, zone, "PickL2", markerCleared: true) },
-        { "Mid_CubeL3", 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv3", markerCleared: true) },
-        { "Mid_CubeL4", 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv4", markerCleared: true) },
-        { "Drop_CubeL3_1", 0, (run, zone) => AssertEntrySteps(run, zone, "Drop_CubeL3", markerCleared: true) },
-        { "Finish_CubeL2", 0, (run, zone) => AssertEntrySteps(run, zone, "Finish_CubeL2", markerCleared: false) },
-        { "FuelTriggerL2", 0, (run, zone) =>
+        { "Pick", 0, 0, (run, zone) => AssertEntrySteps(run, zone, "PickL", markerCleared: true) },
+        { "Mid_CubeL1", 0, 0, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv1", markerCleared: true) },
+        { "PickL2", 0, 1, (run, zone) => AssertEntrySteps(run, zone, "PickL2", markerCleared: true) },
+        { "Mid_CubeL3", 0, 2, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv3", markerCleared: true) },
+        { "Mid_CubeL4", 0, 3, (run, zone) => AssertEntrySteps(run, zone, "Mid_CubeLv4", markerCleared: true) },
+        { "Drop_CubeL3_1", 0, 2, (run, zone) => AssertEntrySteps(run, zone, "Drop_CubeL3", markerCleared: true) },
+        { "Finish_CubeL2", 0, 0, (run, zone) => AssertEntrySteps(run, zone, "Finish_CubeL2", markerCleared: false) },
+        { "FuelTriggerL2", 0, 1, (run, zone) =>
             {
                 AssertEntrySteps(run, zone, "FuelTriggerL2", markerCleared: true);
                 Assert.False(run.Gm.RedFuel!.ActiveSelf || run.Gm.FuelBarL2!.ActiveSelf);
             } },
-        { "TextureChange", 0, (run, zone) =>
+        { "TextureChange", 0, 4, (run, zone) =>
             {
                 AssertEntrySteps(run, zone, "TextureChange_1", markerCleared: true);
                 Assert.True(run.Player.Service_Cam!.ActiveSelf && !run.Gm.Drive_Cam!.SceneObject.ActiveSelf);
             } },
-        { "Barrier1", 0, (run, zone) => Assert.All(run.Gm.Barrier1, g => AssertFlags(g!, ("Open", true), ("Close", false))) },
-        { "Barrier2", 0, (run, zone) => Assert.All(run.Gm.Barrier2, g => AssertFlags(g!, ("Open", true), ("Close", false))) },
-        { "Barrier3", 0, (run, zone) => AssertFlags(run.Gm.Gate3!, ("open", true), ("close", false)) },
+        { "Barrier1", 0, 0, (run, zone) => Assert.All(run.Gm.Barrier1, g => AssertFlags(g!, ("Open", true), ("Close", false))) },
+        { "Barrier2", 0, 0, (run, zone) => Assert.All(run.Gm.Barrier2, g => AssertFlags(g!, ("Open", true), ("Close", false))) },
+        { "Barrier3", 0, 0, (run, zone) => AssertFlags(run.Gm.Gate3!, ("open", true), ("close", false)) },
     };
 
     [Theory]
     [MemberData(nameof(AtOnce))]
-    public void Each_tag_acts_the_moment_the_bus_enters_its_zone(string tag, int children, Action<LevelRun, SceneObject> check)
+    public void Each_tag_acts_the_moment_the_bus_enters_its_zone(string tag, int children, int level, Action<LevelRun, SceneObject> check)
     {
-        using var run = Started();
+        using var run = Started(level);
         var zone = run.Zone(tag, children);
         run.Enter(zone);
         check(run, zone.SceneObject);
+    }
+
+    [Fact]
+    public void Every_kind_of_zone_the_table_knows_is_checked_here()
+    {
+        var rows = AtOnce.Select(row => (string)row[0]).Append("poles").ToHashSet();
+        string[] missing = [.. ZoneKinds.All.Select(k => k.Tag).Where(t => !rows.Contains(t))];
+        Assert.True(missing.Length == 0, "no row for " + string.Join(", ", missing));
+        Assert.All(ZoneKinds.All.Where(k => k.IsStop), k => Assert.True(k.EndsLeg && k.HasMarker, k.Tag));
     }
 
     [Theory]
@@ -176,12 +185,16 @@ public sealed class MissionTriggerTests
     [Fact]
     public void The_waving_pedestrians_voice_is_stopped_by_name_2_seconds_later()
     {
-        using var run = Started();
+        using var run = Started(level: 2);
+        var call = run.Gm.MDrop_Voices[5]!;
         run.Enter(run.Zone("Ani_Change"));
+        Assert.True(call.IsPlaying);
         run.Run(1.9);
-        Assert.True(run.Gm.MDrop_Voices[5]!.IsPlaying || run.Gm.MDrop_Voices[5]!.Clip!.Length < 1.9f);
+        Assert.True(run.Player.IsInvoking(nameof(Player.StopVoice)));
+        call.Play(); // still calling out when the stop comes
         run.Run(0.2);
-        Assert.False(run.Gm.MDrop_Voices[5]!.IsPlaying);
+        Assert.False(run.Player.IsInvoking(nameof(Player.StopVoice)));
+        Assert.False(call.IsPlaying);
     }
 
     [Fact]
@@ -195,23 +208,18 @@ public sealed class MissionTriggerTests
         Assert.Equal(500, run.Host.Prefs.GetInt("TotalCash"));
     }
 
-    /// <summary>Level 1 after its intro and the start button, as a player has it when driving.</summary>
-    private static LevelRun Started()
+    /// <summary>A level after its intro and the start button, as a player has it when driving.</summary>
+    private static LevelRun Started(int level = 0)
     {
-        var run = new LevelRun(level: 0);
-        run.Run(13.2);
+        var run = new LevelRun(level);
+        if (level == 0)
+        {
+            run.Run(13.2);
+        }
         run.Gm.StartButn();
-        run.Player.Waving_MaleL3 ??= Figure(run);
         run.Gm.Mini_Map!.SetActive(true);
         run.Player.Controlers!.SetActive(true);
         return run;
-    }
-
-    private static SceneObject Figure(LevelRun run)
-    {
-        var figure = run.Host.Scenes.Active.CreateObject("Waving_MaleL3");
-        figure.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
-        return figure;
     }
 
     private static void AssertEntrySteps(LevelRun run, SceneObject zone, string sequence, bool markerCleared)

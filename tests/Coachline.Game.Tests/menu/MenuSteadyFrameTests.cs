@@ -1,7 +1,9 @@
+using Coachline.Engine.Tests;
 using Coachline.Game.Shell;
 
 namespace Coachline.Game.Tests.Menu;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class MenuSteadyFrameTests
 {
     [Theory]
@@ -29,12 +31,12 @@ public sealed class MenuSteadyFrameTests
             game.Host.Ui.BuildDrawList();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        var meter = new AllocationMeter();
+        meter.Measure(240, () =>
         {
             game.Step();
             game.Host.Ui.BuildDrawList();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        meter.AssertNothingAllocated();
     }
 }

@@ -69,6 +69,8 @@ public sealed class GameStateTests
         ["Coachline.Engine.Posix._close"] = "libc's entry points, found once",
         ["Coachline.Engine.Posix._write"] = "libc's entry points, found once",
         ["Coachline.Engine.Posix._statx"] = "libc's entry points, found once",
+        ["Coachline.Engine.Posix._fcntl"] = "libc's entry points, found once",
+        ["Coachline.Engine.Posix._flock"] = "libc's entry points, found once",
         ["Coachline.Engine.Mesh.Box"] = "the built-in shapes",
         ["Coachline.Engine.Mesh.Cylinder"] = "the built-in shapes",
         ["Coachline.Engine.Mesh.Plane"] = "the built-in shapes",
@@ -89,6 +91,9 @@ public sealed class GameStateTests
         ["Coachline.Game.Menu.MenuIcons._lock"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._crash"] = MadeOnce,
         ["Coachline.Game.Scenes.Levels.LevelSounds._door"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._beep"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._shutter"] = MadeOnce,
+        ["Coachline.Game.Scenes.Levels.LevelSounds._yelp"] = MadeOnce,
     };
 
     // Pictures and sounds the game draws or synthesises on first use, the same for every game

@@ -3,6 +3,7 @@ using Coachline.Game.Shell;
 
 namespace Coachline.Game.Tests.Shell;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class SteadyFrameTests
 {
     [Theory]
@@ -20,12 +21,12 @@ public sealed class SteadyFrameTests
             game.Host.Ui.BuildDrawList();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        var meter = new AllocationMeter();
+        meter.Measure(300, () =>
         {
             game.Step();
             game.Host.Ui.BuildDrawList();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        meter.AssertNothingAllocated();
     }
 }

@@ -44,10 +44,11 @@ internal sealed class XServer : IDisposable
     }
 
     /// <param name="screen">The virtual screen, as Xvfb takes it: large enough for the biggest window asked for.</param>
-    public static XServer Start(string screen = "1280x720x24")
+    /// <param name="own">Always an Xvfb of the test's own, even on a desktop: for tests that end the server.</param>
+    public static XServer Start(string screen = "1280x720x24", bool own = false)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!string.IsNullOrEmpty(existing) && !own)
         {
             return new XServer(existing, null);
         }
@@ -95,10 +96,18 @@ internal sealed class XServer : IDisposable
         }
     }
 
+    /// <summary>Ends the server at once, as a crash or a lost connection does (only a server of the test's own).</summary>
+    public void Crash()
+    {
+        var xvfb = _xvfb ?? throw new InvalidOperationException("only an Xvfb of the test's own may be ended");
+        _ = SendSignal(xvfb.Id, 9);
+        xvfb.WaitForExit(5000);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
-    private static string? FindXvfb() =>
+    internal static string? FindXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, "Xvfb"))
             .FirstOrDefault(File.Exists);
@@ -113,10 +122,34 @@ internal sealed class XServer : IDisposable
     }
 }
 
+/// <summary>A test that ends its own X server: skipped, saying why, where Xvfb is not installed.</summary>
+internal sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (XServer.FindXvfb() is null)
+        {
+            Skip = "Xvfb is not installed (apt-get install xvfb)";
+        }
+    }
+}
+
 /// <summary>A test that opens the real window: skipped, saying why, only where no X server can be had.</summary>
 internal sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (XServer.Unavailable() is string reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>A table of cases that open the real window: skipped, saying why, only where no X server can be had.</summary>
+internal sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (XServer.Unavailable() is string reason)
         {

@@ -11,6 +11,11 @@ public sealed class ConsentInformation
 {
     public const string FileName = "consent.txt";
 
+    /// <summary>The answer is one short line; anything much larger is not one of ours and is never read.</summary>
+    public const long MaxFileBytes = 1024;
+
+    public const string BackupSuffix = ".bak";
+
     private readonly MobileAds _network;
     private readonly List<Action<FormError?>> _formCallbacks = [];
     private bool _loaded;
@@ -115,26 +120,35 @@ public sealed class ConsentInformation
             return;
         }
         _loaded = true;
-        if (PathInDataFolder is not string path || !File.Exists(path))
+        if (PathInDataFolder is not string path)
         {
             return;
         }
-        try
+        switch (SmallFile.Read(path, MaxFileBytes, out var bytes, out var problem, refuseLinks: true))
         {
-            var words = File.ReadAllText(path).Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length > 0 && ConsentStatuses.TryParse(words[0], out var saved) && saved is ConsentStatus.Obtained or ConsentStatus.NotRequired)
-            {
-                _status = saved;
-                _personalised = words.Length < 2 || words[1] != "declined";
-            }
-            else
-            {
-                _network.Host.Log.Warning($"Consent file {path} was not understood; the consent form will be asked again.");
-            }
+            case SmallFileResult.Missing:
+                return;
+            case SmallFileResult.Read:
+                break;
+            case SmallFileResult.NotRegular or SmallFileResult.TooLarge:
+                // Not an answer the game wrote: kept aside for a look, and a fresh one is saved.
+                var aside = SideFile.SetAside(path, TimeProvider.System);
+                _network.Host.Log.Warning($"Consent file {path} is not one the game wrote ({problem}); "
+                    + (aside is null ? "it is left as it is" : $"moved it to {aside}") + "; the consent form will be asked again.");
+                return;
+            default:
+                _network.Host.Log.Warning($"Consent file {path} could not be read ({problem}); the consent form will be asked again.");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var words = Encoding.UTF8.GetString(bytes).Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length > 0 && ConsentStatuses.TryParse(words[0], out var saved) && saved is ConsentStatus.Obtained or ConsentStatus.NotRequired)
         {
-            _network.Host.Log.Warning($"Consent file {path} could not be read ({e.Message}); the consent form will be asked again.");
+            _status = saved;
+            _personalised = words.Length < 2 || words[1] != "declined";
+        }
+        else
+        {
+            _network.Host.Log.Warning($"Consent file {path} was not understood; the consent form will be asked again.");
         }
     }
 
@@ -149,7 +163,13 @@ public sealed class ConsentInformation
             if (_status is ConsentStatus.Obtained or ConsentStatus.NotRequired)
             {
                 var line = $"{ConsentStatuses.NameOf(_status)} {(_personalised ? "accepted" : "declined")}\n";
-                DurableFile.Replace(path, Encoding.UTF8.GetBytes(line), path + ".bak");
+                string backup = path + BackupSuffix;
+                SideFile.MakeWay(backup, MaxFileBytes, TimeProvider.System, out var warning);
+                if (warning is not null)
+                {
+                    _network.Host.Log.Warning("Consent backup " + warning);
+                }
+                DurableFile.Replace(path, Encoding.UTF8.GetBytes(line), backup, MaxFileBytes);
             }
             else
             {

@@ -115,13 +115,7 @@ public sealed class AnalyticsService
         }
         try
         {
-            var file = new FileInfo(path);
-            if (file.Exists && file.Length >= MaxFileBytes)
-            {
-                // Keep the file small: the older half of the history moves aside, replacing the previous one.
-                File.Move(path, path + ".1", overwrite: true);
-            }
-            File.AppendAllText(path, line + "\n");
+            Append(path, Encoding.UTF8.GetBytes(line + "\n"));
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,6 +125,35 @@ public sealed class AnalyticsService
                 _host.Log.Warning($"Analytics events cannot be written to {path} ({e.Message}); they are kept in memory only.");
             }
             _writeFailed = true;
+        }
+    }
+
+    /// <summary>
+    /// Appends one line, without blocking and never through a link: a FIFO, a link or a folder
+    /// at the file's name (or at the older half's) is set aside first, with one warning.
+    /// </summary>
+    private void Append(string path, byte[] line)
+    {
+        MakeWay(path);
+        if (new FileInfo(path) is { Exists: true, Length: >= MaxFileBytes })
+        {
+            // Keep the file small: the older half of the history moves aside, replacing the previous one.
+            MakeWay(path + ".1");
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        using var file = AppendOnlyFile.Open(path, followLinks: false);
+        file.Write(line);
+    }
+
+    private void MakeWay(string path)
+    {
+        if (!SideFile.MakeWay(path, long.MaxValue, TimeProvider.System, out var warning) && _writeFailed)
+        {
+            return; // said once already
+        }
+        if (warning is not null)
+        {
+            _host.Log.Warning("Analytics: " + warning);
         }
     }
 

@@ -45,6 +45,15 @@ public sealed class Minimap : Behaviour
     /// <summary>World units between the route's dots.</summary>
     public float RouteSpacing { get; set; } = 6f;
 
+    /// <summary>Metres along the route where the drawn line starts (where the vehicle is); 0 for the start.</summary>
+    public float RouteFrom { get; set; }
+
+    /// <summary>Metres along the route where the drawn line ends (the next stop); past the end for the whole route.</summary>
+    public float RouteTo { get; set; } = float.MaxValue;
+
+    /// <summary>Across the route's line, in map units.</summary>
+    public float RouteWidth { get; set; } = 5f;
+
     public Color RouteColor { get; set; } = Color.Hex("#2E9BFF");
 
     public Color VehicleColor { get; set; } = Color.Hex("#FF4D3A");
@@ -258,18 +267,22 @@ public sealed class Minimap : Behaviour
         var half = HalfSize();
         float spacing = MathF.Max(0.5f, RouteSpacing);
         int count = Math.Min(_routeDots.Count, (int)(_route.Length / spacing) + 1);
-        // The stretch already driven fades, so the way on stands out.
-        float driven = Target is null ? 0f : _route.NearestDistance(_viewCentre) - spacing;
+        // The stretch already driven fades, so the way on stands out; past the end, nothing.
+        float driven = RouteFrom > 0f ? RouteFrom - spacing : Target is null ? 0f : _route.NearestDistance(_viewCentre) - spacing;
         var done = RouteColor with { A = RouteColor.A * 0.35f };
+        var size = new Vector2(RouteWidth, RouteWidth);
         for (int i = 0; i < count; i++)
         {
-            bool inside = MapPoint(_route.PointAt(i * spacing), out var p);
+            float along = i * spacing;
+            var p = Vector2.Zero;
+            bool inside = along <= RouteTo + 0.01f && MapPoint(_route.PointAt(along), out p);
             var dot = _routeDots[i];
             dot.SceneObject.SetActive(inside);
             if (inside)
             {
                 dot.RectTransform.AnchoredPosition = p * half;
-                dot.Color = i * spacing < driven ? done : RouteColor;
+                dot.RectTransform.SizeDelta = size;
+                dot.Color = along < driven ? done : RouteColor;
             }
         }
     }

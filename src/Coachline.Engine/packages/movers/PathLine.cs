@@ -48,6 +48,9 @@ public sealed class PathLine
     /// <summary>Joins the last point back to the first.</summary>
     public bool Closed { get; }
 
+    /// <summary>How a mover on this path faces, when the path says (a way out that is reversed along); else the mover's own setting.</summary>
+    public PathFacing? Facing { get; init; }
+
     public int Count => _points.Length;
 
     public Vector3 this[int index] => _points[index];

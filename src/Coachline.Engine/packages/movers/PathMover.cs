@@ -173,7 +173,8 @@ public sealed class PathMover : Behaviour
 
     private void Face(Vector3 direction, bool instant)
     {
-        if (Facing == PathFacing.Keep)
+        var facing = _path?.Facing ?? Facing;
+        if (facing == PathFacing.Keep)
         {
             return;
         }
@@ -182,7 +183,7 @@ public sealed class PathMover : Behaviour
         {
             return;
         }
-        if (Facing == PathFacing.Backward)
+        if (facing == PathFacing.Backward)
         {
             direction = -direction;
         }

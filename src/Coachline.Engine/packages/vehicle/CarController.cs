@@ -9,7 +9,10 @@ namespace Coachline.Engine;
 /// It reads the player's axes ("Steer", "Throttle", "Brake") with the on-screen controls, or
 /// <see cref="InputOverride"/> when one is set. Holding the brake at a standstill engages
 /// reverse, and the brake then drives backwards; the throttle takes it out of reverse. The
-/// body is kept upright (no pitch or roll), so the vehicle can never flip.
+/// physics body is kept upright (no pitch or roll), so the vehicle can never flip; the weight
+/// shows on the model instead (<see cref="Sway"/>). Keys are on or off, so what comes from keys
+/// is eased: the brake builds up over <see cref="BrakeRampSeconds"/> and the steering turns in
+/// over <see cref="KeySteerSeconds"/> and centres on its own, while a trigger or a stick acts at once.
 /// </summary>
 public class CarController : Behaviour
 {
@@ -23,6 +26,12 @@ public class CarController : Behaviour
     private readonly List<SceneObject> _scuffs = [];
     private RigidBody? _body;
     private float _steerAngle;
+    private float _brakeEased;
+    private float _lastForwardSpeed;
+    private float _longAccel;
+    private float _latAccel;
+    private float _roll;
+    private float _pitch;
     private float _reverseHold;
     private float _shiftCooldown;
     private int _nextScuff;
@@ -87,6 +96,42 @@ public class CarController : Behaviour
 
     /// <summary>Deceleration at full brake on a dry road, m/s².</summary>
     public float BrakeDeceleration { get; set; } = 6.5f;
+
+    /// <summary>Rolling resistance of the tyres, as a share of the weight.</summary>
+    public float RollingResistance { get; set; } = 0.012f;
+
+    /// <summary>Slowing of the engine dragging in gear with the throttle off, m/s²; it lets go near walking pace.</summary>
+    public float EngineBraking { get; set; }
+
+    /// <summary>Seconds a brake key takes to build up to full braking; a trigger brakes at once.</summary>
+    public float BrakeRampSeconds { get; set; } = 0.3f;
+
+    /// <summary>Seconds a held steering key takes to turn the wheel to full lock.</summary>
+    public float KeySteerSeconds { get; set; } = 0.45f;
+
+    /// <summary>Seconds the wheel takes to come back to the middle after a steering key is let go.</summary>
+    public float KeyCentreSeconds { get; set; } = 0.45f;
+
+    /// <summary>Degrees the model leans out of a corner per m/s² of sideways acceleration.</summary>
+    public float RollPerAcceleration { get; set; } = 0.8f;
+
+    /// <summary>Degrees the model dips its nose per m/s² of braking (and lifts it under power).</summary>
+    public float PitchPerAcceleration { get; set; } = 0.45f;
+
+    /// <summary>The part of the model that leans in corners and dips under braking (not the physics body); none for no lean.</summary>
+    public Transform? Sway { get; set; }
+
+    /// <summary>Where <see cref="Sway"/> leans about, in the vehicle's frame.</summary>
+    public Vector3 SwayPivot { get; set; } = new(0f, 0.6f, 0f);
+
+    /// <summary>Degrees the model leans now: positive to the right.</summary>
+    public float BodyRoll => _roll;
+
+    /// <summary>Degrees the model's nose dips now: positive nose down.</summary>
+    public float BodyPitch => _pitch;
+
+    /// <summary>The gear letter for the dashboard: D forward, R reverse, N with the engine off or the controls held.</summary>
+    public char GearLetter => !EngineRunning || !InputEnabled ? 'N' : Reverse ? 'R' : 'D';
 
     /// <summary>Tyre friction: the most sideways and lengthways force a tyre takes, as a share of its load.</summary>
     public float TyreGrip { get; set; } = 1.05f;
@@ -171,8 +216,10 @@ public class CarController : Behaviour
         float forwardSpeed = Vector3.Dot(velocity, forward);
         SpeedKmh = forwardSpeed * 3.6f;
 
-        ReadControls(out float steerIn, out float throttleIn, out float brakeIn, out bool handbrake);
-        UpdateSteering(steerIn, dt);
+        ReadControls(out float steerIn, out float throttleIn, out float brakeIn, out bool handbrake, out bool keys);
+        UpdateSteering(steerIn, keys, dt);
+        brakeIn = EaseBrake(brakeIn, keys, dt);
+        UpdateSway(forwardSpeed, body.AngularVelocity.Y, dt);
 
         if (body.IsKinematic)
         {
@@ -212,6 +259,8 @@ public class CarController : Behaviour
         float stiffness = SuspensionStiffness > 0f ? SuspensionStiffness : share * Gravity / MathF.Max(0.05f, _wheels[0].SuspensionTravel);
         float damping = SuspensionDamping * 2f * MathF.Sqrt(stiffness * share);
         float brakeForcePerWheel = brake * BrakeDeceleration * share;
+        // The engine drags in gear with the throttle off, until the clutch lets go near walking pace.
+        float engineDrag = EngineRunning && drive < 0.05f && MathF.Abs(forwardSpeed) > 1.2f ? EngineBraking : 0f;
 
         foreach (var wheel in _wheels)
         {
@@ -267,7 +316,7 @@ public class CarController : Behaviour
             float longitudinal = wheel.Driven || driven == _wheels.Count ? driveForce / driven : 0f;
 
             // Brakes and rolling resistance oppose the rolling, and never push it backwards.
-            float stopping = brakeForcePerWheel + share * Gravity * 0.012f;
+            float stopping = brakeForcePerWheel + share * (Gravity * RollingResistance + engineDrag);
             if (locked)
             {
                 stopping = MathF.Max(stopping, maxForce);
@@ -296,9 +345,10 @@ public class CarController : Behaviour
         SpinWheels(forwardSpeed, dt);
     }
 
-    private void ReadControls(out float steer, out float throttle, out float brake, out bool handbrake)
+    private void ReadControls(out float steer, out float throttle, out float brake, out bool handbrake, out bool keys)
     {
         handbrake = false;
+        keys = false;
         if (!InputEnabled)
         {
             steer = 0f;
@@ -312,6 +362,7 @@ public class CarController : Behaviour
             throttle = Math.Clamp(driver.Throttle, 0f, 1f);
             brake = Math.Clamp(driver.Brake, 0f, 1f);
             handbrake = driver.Handbrake;
+            keys = driver.Digital;
         }
         else
         {
@@ -319,8 +370,11 @@ public class CarController : Behaviour
             steer = input.GetAxis(InputAxis.Steer);
             throttle = input.GetAxis(InputAxis.Throttle);
             brake = input.GetAxis(InputAxis.Brake);
+            keys = InputAxis.ByKeys(input);
             if (MobileController.CurrentFor(Host) is { IsActiveAndEnabled: true } controls)
             {
+                // The on-screen pedals and buttons are on or off, as keys are.
+                keys |= controls.Brake > 0f || controls.Throttle > 0f || (MathF.Abs(controls.Steer) >= 1f && MobileController.Mode == MobileControlMode.TouchButtons);
                 steer = MathF.Abs(controls.Steer) > MathF.Abs(steer) ? controls.Steer : steer;
                 throttle = MathF.Max(throttle, controls.Throttle);
                 brake = MathF.Max(brake, controls.Brake);
@@ -340,13 +394,48 @@ public class CarController : Behaviour
         }
     }
 
-    private void UpdateSteering(float steerIn, float dt)
+    private void UpdateSteering(float steerIn, bool keys, float dt)
     {
         float step = SteerSpeed * dt;
+        if (keys)
+        {
+            // A key turns the wheel in steadily and lets it come back to the middle, easing in at the end.
+            bool centring = MathF.Abs(steerIn) < MathF.Abs(Steer) || MathF.Sign(steerIn) != MathF.Sign(Steer) && Steer != 0f;
+            step = centring
+                ? MathF.Max(dt / MathF.Max(0.05f, KeyCentreSeconds), MathF.Abs(Steer - steerIn) * (1f - MathF.Exp(-6f * dt)))
+                : dt / MathF.Max(0.05f, KeySteerSeconds);
+        }
         Steer = MathF.Abs(steerIn - Steer) <= step ? steerIn : Steer + MathF.Sign(steerIn - Steer) * step;
         float speedShare = Math.Clamp(MathF.Abs(SpeedKmh) / MathF.Max(1f, NarrowSteerKmh), 0f, 1f);
         float limit = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * speedShare;
         _steerAngle = Steer * limit;
+    }
+
+    private float EaseBrake(float brakeIn, bool keys, float dt)
+    {
+        if (!keys || brakeIn <= _brakeEased || !InputEnabled)
+        {
+            _brakeEased = brakeIn;
+        }
+        else
+        {
+            _brakeEased = MathF.Min(brakeIn, _brakeEased + dt / MathF.Max(0.01f, BrakeRampSeconds));
+        }
+        return _brakeEased;
+    }
+
+    // How hard the body is pushed along and across, smoothed into a lean and a dip of the model.
+    private void UpdateSway(float forwardSpeed, float yawRate, float dt)
+    {
+        float along = (forwardSpeed - _lastForwardSpeed) / dt;
+        _lastForwardSpeed = forwardSpeed;
+        float across = forwardSpeed * yawRate; // centripetal: speed times turn rate
+        float settle = 1f - MathF.Exp(-dt / 0.18f);
+        _longAccel += (Math.Clamp(along, -12f, 12f) - _longAccel) * settle;
+        _latAccel += (Math.Clamp(across, -12f, 12f) - _latAccel) * settle;
+        float ease = 1f - MathF.Exp(-dt / 0.25f);
+        _roll += (Math.Clamp(_latAccel * RollPerAcceleration, -4.5f, 4.5f) - _roll) * ease;
+        _pitch += (Math.Clamp(-_longAccel * PitchPerAcceleration, -2.5f, 3f) - _pitch) * ease;
     }
 
     private void SelectGear(float throttleIn, float brakeIn, float forwardSpeed, float dt, out float drive, out float brake)
@@ -466,6 +555,14 @@ public class CarController : Behaviour
     // Wheels drawn where they are: suspension travel, spin about the axle, steer about the vertical.
     protected internal override void LateUpdate()
     {
+        if (Sway is { } sway && !sway.SceneObject.IsDestroyed)
+        {
+            // Turning left (positive yaw) throws the body out to the right; the nose dips when braking.
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -_roll * (MathF.PI / 180f))
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_pitch * (MathF.PI / 180f));
+            sway.LocalRotation = lean;
+            sway.LocalPosition = SwayPivot - Vector3.Transform(SwayPivot, lean);
+        }
         foreach (var wheel in _wheels)
         {
             var t = wheel.Transform;

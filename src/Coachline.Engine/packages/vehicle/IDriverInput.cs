@@ -13,4 +13,7 @@ public interface IDriverInput
     float Brake { get; }
 
     bool Handbrake => false;
+
+    /// <summary>True when these hands work keys (each on or off): the controller eases them as it eases the keyboard.</summary>
+    bool Digital => false;
 }

@@ -17,8 +17,13 @@ public static class VehicleRig
     /// body with a low centre of mass, a <see cref="CarWheel"/> on each wheel object and the
     /// <see cref="CarController"/>. Tuned for a city bus of 12 x 2.5 x 3.2 m and 12 t.
     /// </summary>
-    public static CarController Attach(SceneObject vehicle, Vector3 size, float mass, float wheelRadius, params SceneObject[] wheels)
+    public static CarController Attach(SceneObject vehicle, Vector3 size, float mass, float wheelRadius, params SceneObject[] wheels) =>
+        Attach(vehicle, size, mass, wheelRadius, VehicleHandling.CityBus, wheels);
+
+    /// <summary>As <see cref="Attach(SceneObject, Vector3, float, float, SceneObject[])"/>, driving as <paramref name="handling"/> says.</summary>
+    public static CarController Attach(SceneObject vehicle, Vector3 size, float mass, float wheelRadius, VehicleHandling handling, params SceneObject[] wheels)
     {
+        ArgumentNullException.ThrowIfNull(handling);
         ArgumentNullException.ThrowIfNull(vehicle);
         ArgumentNullException.ThrowIfNull(wheels);
         foreach (var wheel in wheels)
@@ -40,10 +45,16 @@ public static class VehicleRig
             AngularDrag = 0.6f,
             ContinuousCollision = true,
         });
-        return vehicle.AddComponent(new CarController());
+        var car = vehicle.AddComponent(new CarController());
+        handling.ApplyTo(car);
+        return car;
     }
 
     /// <summary>A city bus: 12 m long, 2.5 m wide, 3.2 m high, 12 t, wheels of 0.5 m radius.</summary>
     public static CarController AttachCityBus(SceneObject vehicle, params SceneObject[] wheels) =>
-        Attach(vehicle, new Vector3(2.5f, 3.2f, 12f), 12000f, 0.5f, wheels);
+        Attach(vehicle, new Vector3(2.5f, 3.2f, 12f), 12000f, 0.5f, VehicleHandling.CityBus, wheels);
+
+    /// <summary>A coach: 12.5 m long, 2.55 m wide, 3.5 m high, 13 t.</summary>
+    public static CarController AttachCoach(SceneObject vehicle, params SceneObject[] wheels) =>
+        Attach(vehicle, new Vector3(2.55f, 3.5f, 12.5f), 13000f, 0.5f, VehicleHandling.Coach, wheels);
 }

@@ -12,7 +12,7 @@ namespace Coachline.Game.Scenes.Levels;
 /// </summary>
 public sealed class BannerClearance : Behaviour
 {
-    private const int MaxObstacles = 8;
+    private const int MaxObstacles = 10;
     private const float Margin = 12f;
 
     private readonly List<Item> _items = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Game.Level;
 using Coachline.Game.Scenes.Town;
 
 namespace Coachline.Game.Scenes.Levels;
@@ -29,27 +30,30 @@ public static class Level1Layout
         {
             LevelNO = 0,
             Start = start,
-            Pick = pick,
-            Midway = mid,
-            Finish = finish,
             Route = RoutePlan.Build(
                 new RouteLeg(west, start.Distance, west.Length),
-                new RouteLeg(northWest, 0f, northWest.Length),
-                new RouteLeg(centre, 0f, centre.Length),
+                RouteLeg.Along(northWest),
+                RouteLeg.Along(centre),
                 new RouteLeg(southWest, 0f, finish.Distance + 20f)),
             Zones =
             [
-                new("PickTrigerL1", "Pick", northWest, pick.Distance - 7f, ZoneStage.FirstPick) { Label = "Maple Street" },
                 new("CheckPointL1", "CP", west, 200f, ZoneStage.Always),
-                new("GateZoneL1", "Barrier3", centre, gate, ZoneStage.Always) { Size = new Vector3(9f, 5f, 60f) },
+                ZonePlan.StopBefore("PickTrigerL1", "Pick", pick, ZoneStage.FirstPick, "Maple Street"),
+                new("GateZoneL1", "Barrier3", centre, gate, ZoneStage.Always) { Size = LevelLayouts.GateZone },
                 new("PassengerVoiceL1", "Voice_MidTrigger", centre, 95f, ZoneStage.AfterPick),
-                new("PoleL1a", "poles", centre, 182f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
-                new("PoleL1b", "poles", centre, 186f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
-                new("PoleL1c", "poles", centre, 190f, ZoneStage.Always) { Size = new Vector3(0.6f, 1.2f, 0.6f), Offset = 2.6f },
-                new("MidTrigerL1", "Mid_CubeL1", centre, mid.Distance - 7f, ZoneStage.AfterPick) { Label = "Market Square" },
-                new("BarrierZoneL1", "Barrier1", centre, barrier, ZoneStage.Always) { Size = new Vector3(9f, 5f, 60f) },
+                new("PoleL1a", "poles", centre, 182f, ZoneStage.Always) { Size = LevelLayouts.PoleZone, Offset = 2.6f },
+                new("PoleL1b", "poles", centre, 186f, ZoneStage.Always) { Size = LevelLayouts.PoleZone, Offset = 2.6f },
+                new("PoleL1c", "poles", centre, 190f, ZoneStage.Always) { Size = LevelLayouts.PoleZone, Offset = 2.6f },
+                ZonePlan.StopBefore("MidTrigerL1", "Mid_CubeL1", mid, ZoneStage.AfterPick, "Market Square"),
+                new("BarrierZoneL1", "Barrier1", centre, barrier, ZoneStage.Always) { Size = LevelLayouts.GateZone },
                 new("EndVoiceL1", "E_VoiceTrigger", southWest, 24f, ZoneStage.AfterMidway),
-                new("EndTrigerL1", "Finish_CubeL2", southWest, finish.Distance - 7f, ZoneStage.AfterMidway) { Label = "Canal Street, the terminus" },
+                ZonePlan.StopBefore("EndTrigerL1", "Finish_CubeL2", finish, ZoneStage.AfterMidway, "Canal Street, the terminus"),
+            ],
+            Aids =
+            [
+                new(AidKind.Pedestrian, west, 130f, Offset: 4.6f),
+                new(AidKind.Hazard, centre, 120f),
+                new(AidKind.HelloCube, west, 90f, Offset: 6f),
             ],
             // The route backwards, high enough to read the streets: the terminus at Canal Street,
             // Market Square, up the centre road over the canal, Maple Street, then down the west

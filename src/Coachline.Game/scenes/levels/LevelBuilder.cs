@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Game.Level;
 using Coachline.Game.Scenes.Props;
 using Coachline.Game.Ui;
 using PropKit = Coachline.Game.Scenes.Props.Props;
@@ -11,89 +12,155 @@ public sealed class BuiltLevel
 {
     public required LevelLayout Layout { get; init; }
     public required SceneObject Root { get; init; }
-    public required SceneObject PickTrigger { get; init; }
-    public required SceneObject Arrows { get; init; }
-    public required SceneObject EndTrigger { get; init; }
+
+    /// <summary>The groups of zones by when they are switched on (all but <see cref="ZoneStage.Always"/>).</summary>
+    public required IReadOnlyDictionary<ZoneStage, SceneObject> Groups { get; init; }
     public required SceneObject StartPoint { get; init; }
-    public required SceneObject PickPosition { get; init; }
-    public required SceneObject? MidPosition { get; init; }
-    public required SceneObject EndPosition { get; init; }
     public required PathLine Route { get; init; }
 
     /// <summary>The zones by name, wherever they sit.</summary>
     public required IReadOnlyDictionary<string, SceneObject> Zones { get; init; }
+
+    /// <summary>Each stop's pose by the stop's tag.</summary>
+    public required IReadOnlyDictionary<string, SceneObject> Poses { get; init; }
+
+    public SceneObject PickTrigger => Groups[ZoneStage.FirstPick];
+
+    public SceneObject Arrows => Groups[ZoneStage.AfterPick];
+
+    public SceneObject EndTrigger => Groups[ZoneStage.AfterMidway];
+
+    /// <summary>The pose of the level's stop with one of <paramref name="tags"/>, if it has one.</summary>
+    public SceneObject? PoseOf(params string[] tags)
+    {
+        foreach (string tag in tags)
+        {
+            if (Poses.TryGetValue(tag, out var pose))
+            {
+                return pose;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject? PickPosition => PoseOf("Pick", "PickL2");
+
+    public SceneObject? MidPosition => PoseOf("Mid_CubeL1", "Mid_CubeL3", "Mid_CubeL4");
+
+    public SceneObject EndPosition => Poses["Finish_CubeL2"];
+
+    /// <summary>The level's stops in route order: each switches itself off when reached.</summary>
+    public IEnumerable<SceneObject> StopsInOrder => Layout.Stops.Select(plan => Zones[plan.Name]);
 }
 
 /// <summary>
 /// Turns a <see cref="LevelLayout"/> into scene objects: the zones with their tags, colliders,
-/// markers and looks, grouped by when they are switched on, the route arrows of each leg
-/// (children of the zone that ends the leg, so they go with it), and the poses.
+/// markers and looks (all by the zone kinds' table), grouped by when they are switched on,
+/// the route arrows of each leg (children of the zone that ends the leg, so they go with it),
+/// and each stop's pose.
 /// </summary>
 public static class LevelBuilder
 {
+    /// <summary>Metres across that a gate's or barrier's zone reaches: the road, both pavements and a little beyond.</summary>
+    public const float GateZoneWidth = 26f;
+
     /// <summary>Metres between route arrows.</summary>
     public const float ArrowSpacing = 18f;
 
     private static readonly Color ArrowColor = Color.Hex("#FFD23F");
     private static readonly Color StopGlow = Color.Hex("#FFD23F").WithAlpha(0.35f);
     private static readonly Color FinishGlow = Color.Hex("#4CD964").WithAlpha(0.35f);
+    private static readonly Color FuelGlow = Color.Hex("#FF6A5C").WithAlpha(0.35f);
+    private static readonly Color ServiceGlow = Color.Hex("#5CC8FF").WithAlpha(0.35f);
     private static readonly Color ConeOrange = Color.Hex("#FF6A13");
     private static readonly Color ConeWhite = Color.Hex("#F4F4F4");
+
+    /// <summary>The groups' names under the level's root, by level number where the mission controller's field carries one.</summary>
+    private static string GroupName(ZoneStage stage, int number) => stage switch
+    {
+        ZoneStage.FirstPick => $"PickTrigers{number}",
+        ZoneStage.AfterPick => $"Arrows{number}",
+        ZoneStage.AfterMidway => $"EndTriger{number}",
+        ZoneStage.AfterFuel => "Arrows5",
+        ZoneStage.AfterService => "Arrows6",
+        ZoneStage.AfterDrop => "Arrows7",
+        _ => stage.ToString(),
+    };
 
     public static BuiltLevel Build(SceneObject parent, LevelLayout layout)
     {
         int number = layout.LevelNO + 1;
         var root = parent.CreateChild($"Level{number}");
-        var pickGroup = root.CreateChild($"PickTrigers{number}");
-        var arrows = root.CreateChild($"Arrows{number}");
-        var endGroup = root.CreateChild($"EndTriger{number}");
         var route = new PathLine(layout.Route);
+        root.AddComponent(new LevelRoute { Line = route });
+        var groups = new Dictionary<ZoneStage, SceneObject>();
+        foreach (var stage in Enum.GetValues<ZoneStage>())
+        {
+            if (stage != ZoneStage.Always)
+            {
+                groups[stage] = root.CreateChild(GroupName(stage, number));
+            }
+        }
 
         var zones = new Dictionary<string, SceneObject>();
         foreach (var plan in layout.Zones)
         {
-            var group = plan.Stage switch
-            {
-                ZoneStage.FirstPick => pickGroup,
-                ZoneStage.AfterPick => arrows,
-                ZoneStage.AfterMidway => endGroup,
-                _ => root,
-            };
+            var group = plan.Stage == ZoneStage.Always ? root : groups[plan.Stage];
             zones[plan.Name] = Zone(group, plan);
         }
 
-        // Each leg's arrows lead to the mission zone that ends it, and vanish with it.
+        // Each leg's arrows lead to the zone that ends it, and vanish with it.
         float legStart = 0f;
         foreach (var plan in layout.Zones)
         {
-            if (plan.Tag is "Pick" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Finish_CubeL2" or "PickL2" or "Drop_CubeL3_1")
+            if (plan.Kind is { EndsLeg: true })
             {
-                float legEnd = route.NearestDistance(plan.Position);
+                float legEnd = NearestAfter(route, plan.Position, legStart);
                 LayArrows(zones[plan.Name], route, legStart + 12f, legEnd - 10f);
                 legStart = legEnd;
             }
         }
 
-        pickGroup.SetActive(false);
-        arrows.SetActive(false);
-        endGroup.SetActive(false);
+        foreach (var group in groups.Values)
+        {
+            group.SetActive(false);
+        }
         root.SetActive(false);
 
         var poses = parent.Scene.CreateObject($"PosesL{number}");
+        var stopPoses = new Dictionary<string, SceneObject>();
+        foreach (var plan in layout.Stops)
+        {
+            var pose = plan.Pose!;
+            stopPoses.TryAdd(plan.Tag, Pose(poses, plan.Name + "Pose", pose.Position, pose.Rotation));
+        }
         return new BuiltLevel
         {
             Layout = layout,
             Root = root,
-            PickTrigger = pickGroup,
-            Arrows = arrows,
-            EndTrigger = endGroup,
+            Groups = groups,
             StartPoint = Pose(poses, "Start", layout.Start.Position, layout.Start.Rotation),
-            PickPosition = Pose(poses, "PickPosition", layout.Pick.Position, layout.Pick.Rotation),
-            MidPosition = layout.Midway is { } mid ? Pose(poses, "MDPosition", mid.Position, mid.Rotation) : null,
-            EndPosition = Pose(poses, "EndPosition", layout.Finish.Position, layout.Finish.Rotation),
+            Poses = stopPoses,
             Route = route,
             Zones = zones,
         };
+    }
+
+    /// <summary>The route distance nearest <paramref name="point"/> at or after <paramref name="from"/>, so a route passing near itself does not confuse legs.</summary>
+    public static float NearestAfter(PathLine route, Vector3 point, float from)
+    {
+        float best = from;
+        float bestDistance = float.MaxValue;
+        for (float d = from; d <= route.Length; d += 0.5f)
+        {
+            float distance = Vector3.DistanceSquared(route.PointAt(d), point);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = d;
+            }
+        }
+        return best;
     }
 
     private static SceneObject Pose(SceneObject parent, string name, Vector3 position, Quaternion rotation)
@@ -108,28 +175,44 @@ public static class LevelBuilder
         var zone = group.CreateChild(plan.Name);
         zone.Tag = plan.Tag;
         zone.Transform.SetPositionAndRotation(plan.Position, plan.Rotation);
-        zone.AddComponent(new Collider { IsTrigger = true, Size = plan.Size, Center = new Vector3(0f, plan.Size.Y / 2f, 0f) });
+        var size = plan.Size;
+        if (plan.Tag is "Barrier1" or "Barrier2" or "Barrier3")
+        {
+            // A gate or barrier opens for a bus coming at it over the pavement as well as down the lane.
+            size.X = MathF.Max(size.X, GateZoneWidth);
+        }
+        zone.AddComponent(new Collider { IsTrigger = true, Size = size, Center = new Vector3(0f, size.Y / 2f, 0f) });
         if (plan.Label is { } label)
         {
             zone.AddComponent(new StopName { Text = label });
         }
-        switch (plan.Tag)
+        var kind = plan.Kind!;
+        switch (kind.Look)
         {
-            case "Pick" or "PickL2" or "Mid_CubeL1" or "Mid_CubeL3" or "Mid_CubeL4" or "Drop_CubeL3_1":
+            case ZoneLook.StopBay:
                 StopMark(zone, StopGlow, plan.Size);
-                zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = UiPalette.SunnyYellow } });
                 break;
-            case "Finish_CubeL2":
+            case ZoneLook.FinishBay:
                 StopMark(zone, FinishGlow, plan.Size);
-                zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = UiPalette.GrassGreen } });
                 break;
-            case "poles":
+            case ZoneLook.FuelBay:
+                StopMark(zone, FuelGlow, plan.Size);
+                break;
+            case ZoneLook.ServiceBay:
+                StopMark(zone, ServiceGlow, plan.Size);
+                break;
+            case ZoneLook.Cone:
                 Cone(zone);
                 break;
-            case "CP":
+            case ZoneLook.Checkpoint:
                 CheckpointArch(zone, "Unchecked", Color.Hex("#F0514A")).SetActive(true);
                 CheckpointArch(zone, "Checked", Color.Hex("#43C465")).SetActive(false);
                 break;
+        }
+        if (kind.HasMarker)
+        {
+            var colour = kind.Look == ZoneLook.FinishBay ? UiPalette.GrassGreen : UiPalette.SunnyYellow;
+            zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = colour } });
         }
         return zone;
     }

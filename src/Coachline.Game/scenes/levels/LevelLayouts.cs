@@ -1,71 +1,86 @@
-using Coachline.Game.Scenes.Town;
+using System.Numerics;
+using Coachline.Game.Level;
 
 namespace Coachline.Game.Scenes.Levels;
 
 /// <summary>
-/// The five levels. Level 1 is laid out in full; levels 2 to 5 are, for now, a pick-up and a
-/// finish each on their own stretch of town, so the level list and "next" always lead to a
-/// level that can be driven to its end.
+/// The five levels, each its own way through the town. A layout is made when first asked for,
+/// and checked: a route that cannot be driven or a zone no earlier stop switches on stops the
+/// game's build of the scene with a message naming the level, not the type's start-up.
 /// </summary>
 public static class LevelLayouts
 {
-    /// <summary>What the passengers call the town's stops (before the levels that use them).</summary>
-    public static readonly IReadOnlyDictionary<string, string> StopNames = new Dictionary<string, string>
-    {
-        ["StopA"] = "Maple Street",
-        ["StopB"] = "Canal Side",
-        ["StopC"] = "Station Road",
-        ["StopD"] = "Hill Street",
-        ["StopE"] = "Market Square",
-        ["StopF"] = "Canal Street",
-    };
+    public const int Count = 5;
 
-    public static IReadOnlyList<LevelLayout> All { get; } =
-    [
-        Level1Layout.Create(),
-        Simple(1, "StopB", "StopC", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.NorthEastRoad, TownLayout.EastRoad),
-        Simple(2, "StopA", "StopE", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad),
-        Simple(3, "StopB", "StopD", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.NorthEastRoad, TownLayout.EastRoad, TownLayout.SouthEastRoad),
-        Simple(4, "StopE", "StopF", TownLayout.WestRoad, TownLayout.NorthWestRoad, TownLayout.CentreRoad, TownLayout.SouthWestRoad),
-    ];
+    /// <summary>A gate's or barrier's sensor: over both lanes and well ahead, so it opens in time.</summary>
+    public static readonly Vector3 GateZone = new(9f, 5f, 60f);
 
-    /// <summary>From the depot along <paramref name="roads"/>, each a right turn from the last, to a pick-up and then the finish.</summary>
-    private static LevelLayout Simple(int levelNo, string pickStop, string finishStop, params TownRoad[] roads)
+    /// <summary>A cone at the kerb.</summary>
+    public static readonly Vector3 PoleZone = new(0.6f, 1.2f, 0.6f);
+
+    /// <summary>A zone over the whole road that cannot be driven round.</summary>
+    public static readonly Vector3 WideZone = new(9f, 5f, 6f);
+
+    private static readonly Func<LevelLayout>[] Makers =
+        [Level1Layout.Create, Level2Layout.Create, Level3Layout.Create, Level4Layout.Create, Level5Layout.Create];
+
+    private static readonly Lazy<IReadOnlyList<LevelLayout>> Made = new(() => [.. Enumerable.Range(0, Count).Select(Make)]);
+
+    public static IReadOnlyList<LevelLayout> All => Made.Value;
+
+    /// <summary>Makes and checks one level's layout.</summary>
+    public static LevelLayout Make(int levelNo)
     {
-        var places = TownLayout.Places;
-        var start = places["Depot"];
-        var pick = places[pickStop];
-        var finish = places[finishStop];
-        var legs = new RouteLeg[roads.Length];
-        for (int i = 0; i < roads.Length; i++)
+        LevelLayout layout;
+        try
         {
-            float from = i == 0 ? start.Distance : 0f;
-            float to = i == roads.Length - 1 ? finish.Distance + 20f : roads[i].Length;
-            legs[i] = new RouteLeg(roads[i], from, to);
+            layout = Makers[levelNo]();
         }
-        int n = levelNo + 1;
-        var zones = new List<ZonePlan>
+        catch (RouteException e)
         {
-            new($"PickTrigerL{n}", "Pick", pick.Road, pick.Distance - 7f, ZoneStage.FirstPick) { Label = StopNames[pickStop] },
-            new($"EndTrigerL{n}", "Finish_CubeL2", finish.Road, finish.Distance - 7f, ZoneStage.AfterPick) { Label = StopNames[finishStop] + ", the terminus" },
-        };
-        // Every gate or barrier on the way opens for the bus.
-        foreach (var (place, tag) in new[] { ("Gate", "Barrier3"), ("Barrier1", "Barrier1"), ("Barrier2", "Barrier2") })
+            throw new InvalidOperationException($"Level {levelNo + 1}'s route cannot be driven: {e.Message}", e);
+        }
+        Check(layout);
+        return layout;
+    }
+
+    /// <summary>
+    /// Every zone that waits for a group is switched on by a stop before it, every stop has its
+    /// pose, and the level ends in exactly one finish.
+    /// </summary>
+    public static void Check(LevelLayout layout)
+    {
+        string level = $"Level {layout.LevelNO + 1}";
+        var opened = new HashSet<ZoneStage> { ZoneStage.Always, ZoneStage.FirstPick };
+        int finishes = 0;
+        var names = new HashSet<string>();
+        foreach (var zone in layout.Zones)
         {
-            var at = places[place];
-            if (roads.Contains(at.Road))
+            if (!names.Add(zone.Name))
             {
-                zones.Add(new($"{tag}ZoneL{n}", tag, at.Road, at.Distance, ZoneStage.Always) { Size = new System.Numerics.Vector3(9f, 5f, 60f) });
+                throw new InvalidOperationException($"{level} has two zones named {zone.Name}");
             }
+            if (zone.Kind is null)
+            {
+                throw new InvalidOperationException($"{level}'s zone {zone.Name} has the tag \"{zone.Tag}\", which no zone kind knows");
+            }
+            if (!opened.Contains(zone.Stage))
+            {
+                throw new InvalidOperationException($"{level}'s zone {zone.Name} waits for {zone.Stage}, which no stop before it switches on");
+            }
+            if (zone.Kind.IsStop && zone.Pose is null)
+            {
+                throw new InvalidOperationException($"{level}'s stop {zone.Name} has no pose for the bus");
+            }
+            if (zone.Kind.Opens is { } next)
+            {
+                opened.Add(next);
+            }
+            finishes += zone.Tag == "Finish_CubeL2" ? 1 : 0;
         }
-        return new LevelLayout
+        if (finishes != 1)
         {
-            LevelNO = levelNo,
-            Start = start,
-            Pick = pick,
-            Finish = finish,
-            Route = RoutePlan.Build(legs),
-            Zones = zones,
-        };
+            throw new InvalidOperationException($"{level} has {finishes} finishes; it needs one");
+        }
     }
 }

@@ -30,6 +30,9 @@ public sealed class LevelScreen
     public required SceneObject[] Instruction_Panels { get; init; }
     public required Button[] UI_Buttons { get; init; }
 
+    /// <summary>Follows the bus along the level's route: the next stop, its distance and the point the arrow leads to.</summary>
+    public required RouteGuide Guide { get; init; }
+
     /// <summary>Lays out the level screen and binds its buttons to <paramref name="gm"/>.</summary>
     public static LevelScreen Build(Scene scene, Game_Manager gm)
     {
@@ -50,6 +53,9 @@ public sealed class LevelScreen
         var restart = SmallButton(hud, "Restart", "↻", UiPalette.SkyBlueDark, UiAnchor.TopLeft, new Vector2(170f, 30f));
         var help = SmallButton(hud, "Help", "?", UiPalette.SkyBlueDark, UiAnchor.TopRight, new Vector2(-30f, 30f));
         var hint = BadgeButton(hud, "Hint", "i", UiPalette.GrassGreen, UiAnchor.TopRight, new Vector2(-170f, 30f));
+        // Under the pause button, clear of the minimap on the right: the driving controls in turn, and skipping the level.
+        var cycle = SmallButton(hud, "ButtonClick", "⇄", UiPalette.SkyBlue, UiAnchor.TopLeft, new Vector2(30f, 170f));
+        var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopLeft, new Vector2(30f, 310f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
         clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
@@ -58,7 +64,10 @@ public sealed class LevelScreen
         pointerText.BestFit = true;
         pointerText.MinFontSize = 20f;
         pointerText.MaxFontSize = 34f;
-        pointerPill.SceneObject.AddComponent(new NextStopLabel { Label = pointerText });
+        var lead = scene.CreateObject("RouteLead");
+        lead.SetActive(false);
+        var guide = canvas.AddComponent(new RouteGuide { Lead = lead });
+        pointerPill.SceneObject.AddComponent(new NextStopLabel { Label = pointerText, Guide = guide });
         var pointer = pointerPill;
         pointer.SceneObject.SetActive(false);
 
@@ -76,6 +85,8 @@ public sealed class LevelScreen
         var fuelFill = UiFactory.Image(fuel, "Fill", color: UiPalette.GrassGreen);
         fuelFill.CornerRadius = 12f;
         fuelFill.RectTransform.SetStretch(120f, 14f, 20f, 14f);
+        // The bar drains once its animator is switched on, from green to red by the time the warning comes.
+        fuel.AddComponent(new Animator { Controller = FuelDrain(fuelFill), Enabled = false });
         fuel.SetActive(false);
         var redFuel = UiFactory.Label(canvas, "RedFuel", "LOW FUEL", 40f, UiPalette.StopRed, bold: true).SceneObject;
         redFuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(360f, 120f));
@@ -84,8 +95,16 @@ public sealed class LevelScreen
         greenFuel.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(360f, 120f));
         greenFuel.SetActive(false);
 
+        var dashboard = BuildSpeedometer(controls);
+        var roadFade = UiFactory.Image(canvas, "RoadFade", color: Color.Black.WithAlpha(0f));
+        roadFade.RectTransform.SetStretch();
+        roadFade.SceneObject.SetActive(false);
+        var back = UiFactory.Button(controls, "BackToRoad", "Back to the road", UiPalette.BusOrange, new Vector2(300f, 76f), 30f);
+        // Beside the control-mode and skip column, under the fuel warnings.
+        back.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f));
+        var backToRoad = canvas.AddComponent(new BackToRoad { Guide = guide, Fade = roadFade, Controls = controls });
+        back.OnClick.AddListener(backToRoad.Press);
         var subtitles = UiObjects.Create(canvas, "Subtitles");
-        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1400f, 150f), new Vector2(0f, -60f));
         var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
         subtitleImage.SetActive(false);
 
@@ -140,6 +159,41 @@ public sealed class LevelScreen
         var (complete, coins) = BuildCompletePanel(canvas, gm);
         clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));
 
+        cycle.OnClick.AddListener(gm.ButtonClick);
+        var skipCard = UiFactory.Panel(canvas, "SkipCard", new Vector2(760f, 200f)).SceneObject;
+        clear.Keep(skipCard.Rect(), UiAnchor.Center, new Vector2(760f, 200f));
+        var skipText = UiFactory.Label(skipCard, "Label", "", 52f, UiPalette.OffWhite, bold: true);
+        skipText.RectTransform.SetStretch(30f, 20f, 30f, 20f);
+        skipCard.SetActive(false);
+        var flow = canvas.AddComponent(new SkipFlow
+        {
+            Manager = gm,
+            Card = skipCard,
+            CardText = skipText,
+            CompletePanel = complete,
+            Coins = coins,
+            Hidden = [controls, pointer.SceneObject, mirrors, start.SceneObject],
+        });
+        skip.OnClick.AddListener(() => flow.Skip(fromPause: false));
+        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 80f), 36f);
+        skipLevel.RectTransform.AnchoredPosition = new Vector2(0f, -270f);
+        skipLevel.OnClick.AddListener(() =>
+        {
+            pausePanel.SetActive(false);
+            flow.Skip(fromPause: true);
+        });
+
+        // Placed last, so the panels above stand where they were designed and only these move.
+        // The on-screen steering and pedals hold the bottom corners while they show: the
+        // dashboard and the subtitles keep off them.
+        foreach (var (name, corner) in (ReadOnlySpan<(string, Vector2)>)[("LeftControlsBand", UiAnchor.BottomLeft), ("RightControlsBand", UiAnchor.BottomRight)])
+        {
+            var band = UiObjects.Create(controls, name);
+            clear.Keep(band.Rect(), corner, ControlsBand, Vector2.Zero, obstacle: true);
+        }
+        clear.Keep(dashboard.Rect(), UiAnchor.Bottom, SpeedometerSize, new Vector2(0f, -24f), obstacle: true);
+        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, 130f), new Vector2(0f, -(ControlsBand.Y + 16f)));
+
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
         curtain.SetActive(false);
@@ -169,11 +223,46 @@ public sealed class LevelScreen
             GreenFuelL2 = greenFuel,
             Instruction_Panels = instructions,
             UI_Buttons = [hint],
+            Guide = guide,
         };
+    }
+
+    /// <summary>Room the on-screen steering (bottom left) and pedals (bottom right) take, with a little to spare.</summary>
+    public static readonly Vector2 ControlsBand = new(360f, 200f);
+
+    private static readonly Vector2 SpeedometerSize = new(300f, 120f);
+
+    /// <summary>The dashboard under the view: the speed, km/h, and the gears R N D; shown with the driving controls.</summary>
+    private static SceneObject BuildSpeedometer(SceneObject controls)
+    {
+        var panel = UiFactory.Panel(controls, "Speedometer", SpeedometerSize, cornerRadius: 28f);
+        panel.RaycastTarget = false;
+        var speed = UiFactory.Label(panel.SceneObject, "Speed", "0", 66f, UiPalette.White, TextAlignment.MiddleRight, bold: true);
+        speed.RectTransform.SetStretch(14f, 6f, 170f, 30f);
+        var unit = UiFactory.Label(panel.SceneObject, "Unit", "km/h", 24f, UiPalette.OffWhite, TextAlignment.MiddleCenter);
+        unit.RectTransform.SetAnchored(UiAnchor.BottomLeft, new Vector2(116f, 30f), new Vector2(14f, -6f));
+        var gears = new Text?[3];
+        for (int i = 0; i < gears.Length; i++)
+        {
+            var letter = UiFactory.Label(panel.SceneObject, "Gear" + "RND"[i], "RND"[i].ToString(), 46f, UiPalette.MutedText, TextAlignment.MiddleCenter, bold: true);
+            letter.RectTransform.SetAnchored(UiAnchor.Right, new Vector2(46f, 70f), new Vector2(-20f - ((2 - i) * 48f), 0f));
+            gears[i] = letter;
+        }
+        panel.SceneObject.AddComponent(new Speedometer { Speed = speed, Gears = gears });
+        return panel.SceneObject;
     }
 
     // Short enough to fit below the header between the top and bottom adverts on a 16:9 window.
     private static readonly Vector2 PausePanelSize = new(900f, 700f);
+
+    /// <summary>
+    /// Puts the minimap (made after the screen) in its place among the screen's layers: over the
+    /// view and the HUD, under every panel, the dimming, the curtain and the loading screen.
+    /// </summary>
+    public void PlaceMap(SceneObject map)
+    {
+        map.Transform.SetSiblingIndex(HudBar.Transform.SiblingIndex + 1);
+    }
 
     /// <summary>A subtitle line over the shared background; hidden until a sequence shows it.</summary>
     public SceneObject Subtitle(string name, string line)
@@ -255,6 +344,16 @@ public sealed class LevelScreen
         dim.SetActive(false);
         return (dim, coins);
     }
+
+    /// <summary>Seconds the fuel bar takes to run from full to nearly empty.</summary>
+    public const float FuelDrainSeconds = 40f;
+
+    private static AnimatorController FuelDrain(Image fill) =>
+        new AnimatorController().State("Drain", FuelDrainSeconds, pose: (_, _, f) =>
+        {
+            fill.RectTransform.SetStretch(120f, 14f, 20f + (280f * 0.85f * f), 14f);
+            fill.Color = Color.Lerp(UiPalette.GrassGreen, UiPalette.StopRed, Math.Clamp((f - 0.4f) / 0.5f, 0f, 1f));
+        });
 
     private static Button SmallButton(SceneObject parent, string name, string label, Color color, Vector2 anchor, Vector2 offset)
     {

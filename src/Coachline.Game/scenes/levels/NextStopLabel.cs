@@ -1,5 +1,4 @@
 using Coachline.Engine;
-using Coachline.Game.Level;
 
 namespace Coachline.Game.Scenes.Levels;
 
@@ -10,9 +9,10 @@ public sealed class StopName : Component
 }
 
 /// <summary>
-/// The pointer indicator under the level number: names the next stop, the first active
-/// named zone of the running level. Looks twice a second and writes its text only when the
-/// stop changes.
+/// The pointer indicator under the level number: names the next stop and how far off it is
+/// along the road ("Next stop: Maple Street · 240 m"), from the level's <see cref="RouteGuide"/>.
+/// Looks twice a second; the distance goes in steps of 10 m (5 m close by), and the text is
+/// written only when it changes.
 /// </summary>
 public sealed class NextStopLabel : Behaviour
 {
@@ -20,43 +20,42 @@ public sealed class NextStopLabel : Behaviour
 
     public Text? Label { get; set; }
 
-    private readonly List<StopName> _stops = [];
-    private SceneObject? _level;
-    private StopName? _shown;
+    public RouteGuide? Guide { get; set; }
+
+    private SceneObject? _shown;
+    private int _shownMetres = -1;
     private float _wait;
 
-    protected override void OnEnable() => _wait = 0f;
+    protected override void OnEnable()
+    {
+        _wait = 0f;
+        _shown = null;
+        _shownMetres = -1;
+    }
 
     protected override void Update()
     {
         _wait -= Time.DeltaTime;
-        if (_wait > 0f || Label is null)
+        if (_wait > 0f || Label is null || Guide is null)
         {
             return;
         }
         _wait = Every;
-        var gm = Game_Manager.INSTANCE;
-        int n = levels_Selection.LevelNO;
-        var level = gm is not null && n >= 0 && n < gm.levels.Length ? gm.levels[n] : null;
-        if (!ReferenceEquals(level, _level))
-        {
-            _level = level;
-            _stops.Clear();
-            level?.GetComponentsInChildren(_stops, includeInactive: true);
-        }
-        StopName? next = null;
-        foreach (var stop in _stops)
-        {
-            if (stop.SceneObject.ActiveInHierarchy)
-            {
-                next = stop;
-                break;
-            }
-        }
-        if (!ReferenceEquals(next, _shown))
+        Guide.Track();
+        var next = Guide.NextStop;
+        int metres = next is null ? -1 : Rounded(Guide.DistanceToNextStop);
+        if (!ReferenceEquals(next, _shown) || metres != _shownMetres)
         {
             _shown = next;
-            Label.Value = next is null ? "" : "Next stop: " + next.Text;
+            _shownMetres = metres;
+            Label.Value = next is null || Guide.NextStopName.Length == 0 ? "" : Format(Guide.NextStopName, metres);
         }
     }
+
+    /// <summary>The label for a stop <paramref name="metres"/> away along the road.</summary>
+    public static string Format(string stop, int metres) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Next stop: {stop} · {metres} m");
+
+    private static int Rounded(float metres) =>
+        metres < 100f ? (int)(MathF.Round(metres / 5f) * 5f) : (int)(MathF.Round(metres / 10f) * 10f);
 }

@@ -33,11 +33,14 @@ public sealed class PlayableBus
             new Vector3(shape.Width, shape.RoofTop, shape.Length),
             index == 0 ? 12000f : 13000f,
             parts.WheelRadius,
+            index == 0 ? VehicleHandling.CityBus : VehicleHandling.Coach,
             parts.FrontLeft.SceneObject, parts.FrontRight.SceneObject, parts.RearLeft.SceneObject, parts.RearRight.SceneObject);
-        car.MaxSpeedKmh = index == 0 ? 70f : 80f;
         car.InputEnabled = false; // until the start button
+        car.Sway = SwayBody(root, parts);
+        // The wheels stand on the road, never on the leaves of a tree.
+        car.GroundMask = PhysicsLayers.DefaultRaycastLayers & ~(1 << Town.TownBuilder.FoliageLayer);
 
-        root.AddComponent(new PathMover { Speed = 3f, Enabled = false });
+        root.AddComponent(new PathMover { Speed = 4.5f, Enabled = false });
         // Town traffic keeps its distance from the bus.
         root.AddComponent(new TrafficObstacle { HalfSize = new Vector2(shape.Width / 2f, shape.Length / 2f) });
         root.AddComponent(new GameplayMaterialLoader { targetMaterial = parts.BodyMaterial, playerID = index });
@@ -57,7 +60,7 @@ public sealed class PlayableBus
         var sit = new SceneObject[2];
         for (int g = 0; g < sit.Length; g++)
         {
-            var group = root.CreateChild($"SitPerson{g}");
+            var group = car.Sway.SceneObject.CreateChild($"SitPerson{g}");
             for (int n = 0; n < 3; n++)
             {
                 float z = half - 1.2f - (n * 1.4f) - (g * 0.7f);
@@ -72,6 +75,8 @@ public sealed class PlayableBus
         var sounds = root.CreateChild("Sounds");
         var door = sounds.CreateChild("BusgateSound").AddComponent(new AudioSource { Clip = LevelSounds.Door, Volume = 0.8f });
         var crash = sounds.CreateChild("CrashSound").AddComponent(new AudioSource { Clip = LevelSounds.Crash, Volume = 0.9f });
+        var beep = sounds.CreateChild("ReverseBeep").AddComponent(new AudioSource { Clip = LevelSounds.Beep, Volume = 0.5f });
+        root.AddComponent(new ReverseBeeper { Car = car, Beep = beep });
 
         return new PlayableBus
         {
@@ -82,6 +87,30 @@ public sealed class PlayableBus
             DoorSound = door,
             CrashSound = crash,
         };
+    }
+
+    /// <summary>
+    /// The body, its glass, door, lights and seats under one node that leans in corners and dips
+    /// under braking; the wheels and the camera mount stay with the chassis.
+    /// </summary>
+    private static Transform SwayBody(SceneObject root, VehicleParts parts)
+    {
+        var sway = root.CreateChild("Sway");
+        var stay = new HashSet<Transform> { parts.FrontLeft, parts.FrontRight, parts.RearLeft, parts.RearRight, parts.CameraMount, sway.Transform };
+        var move = new List<Transform>();
+        for (int n = 0; n < root.Transform.ChildCount; n++)
+        {
+            var child = root.Transform.GetChild(n);
+            if (!stay.Contains(child))
+            {
+                move.Add(child);
+            }
+        }
+        foreach (var child in move)
+        {
+            child.SetParent(sway.Transform, keepWorldPose: false);
+        }
+        return sway.Transform;
     }
 
     private static List<SceneObject?> Children(Transform group)

@@ -27,6 +27,9 @@ internal static class BuildingMesher
     /// <summary>Height of a building of <paramref name="floors"/> floors up to its eaves.</summary>
     public static float Height(int floors) => floors * FloorHeight;
 
+    /// <summary>How far a shop's awning reaches out from its front, metres.</summary>
+    public const float AwningReach = 1.4f;
+
     public static void Build(MeshBuilder b, Vector3 centre, float heading, float width, float depth, int floors, BuildingStyle style, Random random)
     {
         var m = Matrix4x4.CreateFromQuaternion(Rotations.Yaw(heading)) * Matrix4x4.CreateTranslation(centre);

@@ -108,12 +108,12 @@ internal static class Landmarks
         StreetFurniture.SignDisc(b, Matrix4x4.CreateFromQuaternion(Rotations.Yaw(-90f)) * door, new Vector3(0f, h - 0.1f, -0.35f), AtlasTile.ServiceSign, 1.1f);
 
         var bay = root.CreateChild("ServiceBay");
-        // The roller shutter: up (open) by default; a level lowers it by moving it down to y = 0.
+        // The roller shutter, down (closed): its leaf covers the doorway under the drum; the service
+        // bay's animator rolls the leaf up into the drum and down again.
         var shutter = bay.CreateChild("Shutter");
         shutter.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(-0.3f, doorHeight + 0.1f, 0f), door), place.Rotation * Rotations.Yaw(-90f));
-        // Rolled up it shows as a drum over the door; lowered, its leaf covers the doorway.
         PropKit.Box(shutter, "Drum", Steel, Vector3.Zero, new Vector3(doorWidth, 0.6f, 0.5f));
-        PropKit.Box(shutter, "ShutterLeaf", Color.Hex("#B9C0C8"), new Vector3(0f, -doorHeight / 2f, -0.05f), new Vector3(doorWidth, doorHeight - 0.3f, 0.06f)).SetActive(false);
+        PropKit.Box(shutter, "Shutter", Color.Hex("#B9C0C8"), new Vector3(0f, -doorHeight / 2f, -0.05f), new Vector3(doorWidth, doorHeight, 0.06f));
         // The tyre-shop wheel over the door, turning on its axle.
         var tyre = bay.CreateChild("DisplayTyre");
         var tyreAt = Vector3.Transform(new Vector3(-0.5f, h + 1.4f, w / 2f - 0.6f), door);
@@ -191,6 +191,21 @@ internal static class Landmarks
         return gate;
     }
 
+    /// <summary>The gate's posts (round) and its gatehouse (a box), solid.</summary>
+    public static void GateSolids(List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts)
+    {
+        var place = TownLayout.Places["Gate"];
+        var centre = place.Road.CentreAt(place.Distance);
+        var right = TownLayout.RightOf(place.Direction);
+        float half = TownLayout.RoadWidth / 2f + 0.4f;
+        foreach (float s in (float[])[-1f, 1f])
+        {
+            posts.Add((centre + (right * s * half), 0.35f, 2.8f));
+        }
+        var house = FrameAt(place, 1.2f, TownLayout.KerbHeight);
+        solids.Add((Vector3.Transform(new Vector3(0.9f, 1.4f, 3f), house), Rotate(place, new Vector3(2.2f, 2.8f, 2.6f))));
+    }
+
     /// <summary>A lifting barrier across the road: a post on the right kerb and an "Arm" pivot with a striped pole.</summary>
     public static SceneObject Barrier(SceneObject root, string name)
     {
@@ -201,6 +216,7 @@ internal static class Landmarks
         barrier.Transform.SetPositionAndRotation(centre + (right * (TownLayout.RoadWidth / 2f + 0.5f)), place.Rotation);
         PropKit.Box(barrier, "Post", Color.Hex("#F7F7F7"), new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 1.1f, 0.45f));
         PropKit.Box(barrier, "Cap", Red, new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
+        barrier.CreateChild("PostCollider").AddComponent(new Collider { Shape = ColliderShape.Capsule, Size = new Vector3(0.6f, 1.3f, 0.6f), Center = new Vector3(0f, 0.65f, 0f) });
         var arm = barrier.CreateChild("Arm");
         arm.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
         float length = TownLayout.RoadWidth + 0.6f;

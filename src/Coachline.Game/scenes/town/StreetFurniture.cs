@@ -14,6 +14,12 @@ internal static class StreetFurniture
     private static readonly Color ShelterFrame = Color.Hex("#2F5DA8");
     private static readonly Color Bench = Color.Hex("#8D6E63");
 
+    /// <summary>The radius of the solid part of a tree of <paramref name="size"/>: its trunk, a little wider; the leaves are not solid.</summary>
+    public static float TrunkRadius(float size) => 0.3f * size;
+
+    /// <summary>A ball round the leaves of a tree of <paramref name="size"/> standing at <paramref name="at"/>.</summary>
+    public static (Vector3 Centre, float Radius) Crown(Vector3 at, float size) => (at + new Vector3(0f, 3.3f * size, 0f), 1.6f * size);
+
     public static void Tree(MeshBuilder b, Vector3 at, float size, int kind)
     {
         b.AddPrism(at, 0.22f * size, 0.16f * size, 2.2f * size, 5, Trunk, withTop: false);
@@ -79,6 +85,27 @@ internal static class StreetFurniture
 
         var glass = Props.Props.Box(glassParent, stop.Name + "Glass", Color.Hex("#A8D4F0").WithAlpha(0.35f), Vector3.Zero, new Vector3(0.04f, 1.9f, length - 0.2f));
         glass.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(depth / 2f, 1.3f, 0f), m), stop.Rotation);
+    }
+
+    /// <summary>
+    /// The solid parts of a stop's shelter: a box the size of its roof with a round post at each
+    /// end (a bus glances off), and the round sign pole.
+    /// </summary>
+    public static void ShelterSolids(TownPlace stop, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts)
+    {
+        var right = TownLayout.RightOf(stop.Direction);
+        var at = stop.Kerbside + (right * 0.3f);
+        var m = Matrix4x4.CreateFromQuaternion(stop.Rotation) * Matrix4x4.CreateTranslation(at + new Vector3(0f, TownLayout.KerbHeight, 0f));
+        const float length = 4.2f;
+        const float depth = 1.5f;
+        bool alongX = MathF.Abs(stop.Direction.X) > 0.5f;
+        var size = new Vector3(depth + 0.2f, 2.6f, length);
+        solids.Add((Vector3.Transform(new Vector3(0f, 1.3f, 0f), m), alongX ? new Vector3(size.Z, size.Y, size.X) : size));
+        foreach (float z in (float[])[-length / 2f, length / 2f])
+        {
+            posts.Add((Vector3.Transform(new Vector3(0f, 0f, z), m), (depth / 2f) + 0.1f, 2.6f));
+        }
+        posts.Add((Vector3.Transform(new Vector3(-depth / 2f - 0.3f, 0f, -length / 2f - 1f), m), 0.2f, 2.9f));
     }
 
     /// <summary>A square sign with a round picture on both faces, facing along the frame's X (across the road).</summary>

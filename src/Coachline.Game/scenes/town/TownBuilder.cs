@@ -14,12 +14,25 @@ public static class TownBuilder
 {
     public const string RootName = "Town";
 
+    /// <summary>
+    /// The physics layer of the trees' leaves: nothing bumps into it, but the chase camera keeps
+    /// out of it, so it never ends up looking out from inside a tree.
+    /// </summary>
+    public const int FoliageLayer = 8;
+
     /// <summary>Builds the whole town into <paramref name="scene"/>; the same layout every time.</summary>
     public static SceneObject Build(Scene scene)
     {
         var root = scene.CreateObject(RootName);
         var chunks = new TownChunks();
         var solids = new List<(Vector3 Centre, Vector3 Size)>();
+        var posts = new List<(Vector3 Foot, float Radius, float Height)>();
+        var crowns = new List<(Vector3 Centre, float Radius)>();
+        var layers = scene.Host.Physics.Layers;
+        for (int layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            layers.SetCollide(FoliageLayer, layer, false);
+        }
         var random = new Random(2024);
 
         TownSky.Apply(scene, root);
@@ -31,22 +44,25 @@ public static class TownBuilder
         foreach (var stop in TownLayout.AllPlaces.Where(p => p.Kind == TownPlaceKind.Stop))
         {
             StreetFurniture.Shelter(chunks.At(stop.Kerbside), glass, stop);
+            StreetFurniture.ShelterSolids(stop, solids, posts);
         }
         Landmarks.FuelStation(chunks, solids);
         Landmarks.ServiceBay(chunks, root, solids);
         Landmarks.Depot(chunks, solids);
         Landmarks.FinishArch(chunks);
         Landmarks.Gate(chunks, root);
+        Landmarks.GateSolids(solids, posts);
         var barriers = root.CreateChild("Barriers");
         Landmarks.Barrier(barriers, "Barrier1");
         Landmarks.Barrier(barriers, "Barrier2");
 
         var lots = new TownLots();
-        Frontage(chunks, lots, solids, random);
-        StreetLights(chunks);
+        Frontage(chunks, lots, solids, posts, crowns, random);
+        StreetLights(chunks, posts);
+        Edges(chunks, solids);
         People(root);
         TownTraffic.Build(root);
-        Colliders(root, solids);
+        Colliders(root, solids, posts, crowns);
         chunks.Emit(root.CreateChild("Static"));
 
         var places = root.CreateChild("Places");
@@ -83,7 +99,7 @@ public static class TownBuilder
     }
 
     /// <summary>Buildings and trees along both sides of every road, clear of the landmarks, the canal and each other.</summary>
-    private static void Frontage(TownChunks chunks, TownLots lots, List<(Vector3 Centre, Vector3 Size)> solids, Random random)
+    private static void Frontage(TownChunks chunks, TownLots lots, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts, List<(Vector3 Centre, float Radius)> crowns, Random random)
     {
         float pavementEdge = (TownLayout.RoadWidth / 2f) + TownLayout.PavementWidth;
         foreach (var road in TownLayout.Roads)
@@ -116,7 +132,15 @@ public static class TownBuilder
                             floors = Math.Min(floors, 2);
                         }
                         BuildingMesher.Build(chunks.At(centre), centre, TownLayout.HeadingOf(-outward), width, depth, floors, style, random);
-                        solids.Add((centre + new Vector3(0f, BuildingMesher.Height(floors) / 2f, 0f), size with { Y = BuildingMesher.Height(floors) }));
+                        float height = BuildingMesher.Height(floors);
+                        solids.Add((centre + new Vector3(0f, height / 2f, 0f), size with { Y = height }));
+                        if (style == BuildingStyle.Shops)
+                        {
+                            // The awning reaches out over the shop fronts: solid from the ground up, so no bus slides under it.
+                            float reach = BuildingMesher.AwningReach;
+                            var awning = front - (outward * (reach / 2f));
+                            solids.Add((awning + new Vector3(0f, 1.5f, 0f), Footprint(road, width - 0.4f, reach) with { Y = 3f }));
+                        }
                         d += width + 1f + ((float)random.NextDouble() * 4f);
                     }
                     else
@@ -125,7 +149,10 @@ public static class TownBuilder
                         var at = road.CentreAt(d + 3f) + (outward * (pavementEdge + 2.5f + ((float)random.NextDouble() * 3f)));
                         if (lots.Claim(at, new Vector3(3f, 0f, 3f)))
                         {
-                            StreetFurniture.Tree(chunks.At(at), at, 0.9f + ((float)random.NextDouble() * 0.5f), random.Next(8));
+                            float tree = 0.9f + ((float)random.NextDouble() * 0.5f);
+                            StreetFurniture.Tree(chunks.At(at), at, tree, random.Next(8));
+                            posts.Add((at, StreetFurniture.TrunkRadius(tree), 2.2f * tree));
+                            crowns.Add(StreetFurniture.Crown(at, tree));
                         }
                         d += 7f;
                     }
@@ -139,7 +166,10 @@ public static class TownBuilder
             bool nearRoad = TownLayout.Roads.Any(r => r.DistanceFromCentreLine(at) < pavementEdge + 20f);
             if (!nearRoad && lots.Claim(at, new Vector3(4f, 0f, 4f)))
             {
-                StreetFurniture.Tree(chunks.At(at), at, 1f + ((float)random.NextDouble() * 0.8f), random.Next(8));
+                float size = 1f + ((float)random.NextDouble() * 0.8f);
+                StreetFurniture.Tree(chunks.At(at), at, size, random.Next(8));
+                posts.Add((at, StreetFurniture.TrunkRadius(size), 2.2f * size));
+                crowns.Add(StreetFurniture.Crown(at, size));
             }
         }
     }
@@ -147,7 +177,7 @@ public static class TownBuilder
     private static Vector3 Footprint(TownRoad road, float alongRoad, float across) =>
         MathF.Abs(road.Direction.X) > 0.5f ? new Vector3(alongRoad, 0f, across) : new Vector3(across, 0f, alongRoad);
 
-    private static void StreetLights(TownChunks chunks)
+    private static void StreetLights(TownChunks chunks, List<(Vector3 Foot, float Radius, float Height)> posts)
     {
         float edge = (TownLayout.RoadWidth / 2f) + 0.5f;
         foreach (var road in TownLayout.Roads)
@@ -163,6 +193,7 @@ public static class TownBuilder
                 }
                 var at = road.CentreAt(d) + (road.Right * side * edge) + new Vector3(0f, TownLayout.KerbHeight, 0f);
                 StreetFurniture.StreetLight(chunks.At(at), at, -road.Right * side);
+                posts.Add((at, 0.25f, 6.5f));
             }
         }
     }
@@ -217,7 +248,39 @@ public static class TownBuilder
         }
     }
 
-    private static void Colliders(SceneObject root, List<(Vector3 Centre, Vector3 Size)> solids)
+    /// <summary>A hedge all round the edge of the ground, solid: the town is closed, nobody drives off the world.</summary>
+    private static void Edges(TownChunks chunks, List<(Vector3 Centre, Vector3 Size)> solids)
+    {
+        var g = TownLayout.GroundHalfSize;
+        const float thick = 2f;
+        const float high = 2.4f;
+        var hedge = Color.Hex("#2F7D32");
+        var sides = new (Vector3 Centre, Vector3 Size)[]
+        {
+            (new Vector3(0f, high / 2f, -g.Y + (thick / 2f)), new Vector3(g.X * 2f, high, thick)),
+            (new Vector3(0f, high / 2f, g.Y - (thick / 2f)), new Vector3(g.X * 2f, high, thick)),
+            (new Vector3(-g.X + (thick / 2f), high / 2f, 0f), new Vector3(thick, high, g.Y * 2f)),
+            (new Vector3(g.X - (thick / 2f), high / 2f, 0f), new Vector3(thick, high, g.Y * 2f)),
+        };
+        foreach (var (centre, size) in sides)
+        {
+            // In pieces, so each lands in the chunk it stands in.
+            bool alongX = size.X > size.Z;
+            float length = alongX ? size.X : size.Z;
+            const float piece = 30f;
+            for (float a = -length / 2f; a < (length / 2f) - 0.01f; a += piece)
+            {
+                float l = MathF.Min(piece, (length / 2f) - a);
+                var c = centre + (alongX ? new Vector3(a + (l / 2f), 0f, 0f) : new Vector3(0f, 0f, a + (l / 2f)));
+                var s = alongX ? new Vector3(l, high, thick) : new Vector3(thick, high, l);
+                chunks.At(c).AddBox(c, s, hedge, BoxFaces.AllButBottom);
+            }
+            // Taller than it looks: nothing climbs it.
+            solids.Add((centre with { Y = 3f }, size with { Y = 6f }));
+        }
+    }
+
+    private static void Colliders(SceneObject root, List<(Vector3 Centre, Vector3 Size)> solids, List<(Vector3 Foot, float Radius, float Height)> posts, List<(Vector3 Centre, float Radius)> crowns)
     {
         var colliders = root.CreateChild("Colliders");
         var g = TownLayout.GroundHalfSize;
@@ -228,6 +291,21 @@ public static class TownBuilder
             var solid = colliders.CreateChild("Solid" + i++);
             solid.Transform.LocalPosition = centre;
             solid.AddComponent(new Collider { Size = size });
+        }
+        // Round: a bus that hits a post or a trunk glances off it instead of hooking on a corner.
+        i = 0;
+        foreach (var (foot, radius, height) in posts)
+        {
+            var post = colliders.CreateChild("Post" + i++);
+            post.Transform.LocalPosition = foot + new Vector3(0f, height / 2f, 0f);
+            post.AddComponent(new Collider { Shape = ColliderShape.Capsule, Size = new Vector3(radius * 2f, MathF.Max(height, radius * 2f), radius * 2f) });
+        }
+        i = 0;
+        foreach (var (centre, radius) in crowns)
+        {
+            var crown = colliders.CreateChild("Leaves" + i++);
+            crown.Transform.LocalPosition = centre;
+            crown.AddComponent(new Collider { Shape = ColliderShape.Sphere, Size = new Vector3(radius * 2f), Layer = FoliageLayer });
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Game.Level;
 using Coachline.Game.Scenes.Props;
 
 namespace Coachline.Game.Scenes.Town;
@@ -81,7 +82,7 @@ public static class TownTraffic
         for (int i = 0; i < points.Count; i++)
         {
             lane.CreateChild("Marker" + i).Transform.LocalPosition = points[i];
-            lane.GetChild(i).AddComponent(new WaypointMarker());
+            lane.GetChild(i).AddComponent(new EasyWaypoint { radius = 0.25f, iconName = "" });
         }
         // Spread out from just beyond the east road's barrier, leaving the stretch before it clear,
         // so no car comes to the barrier in the first half minute of a level.
