@@ -11,10 +11,12 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly Task<string> _output;
     private readonly Task<string> _error;
+    private readonly string? _crashReports;
 
-    private GameProcess(Process process)
+    private GameProcess(Process process, string? crashReports)
     {
         _process = process;
+        _crashReports = crashReports;
         _output = process.StandardOutput.ReadToEndAsync();
         _error = process.StandardError.ReadToEndAsync();
     }
@@ -23,7 +25,11 @@ internal sealed class GameProcess : IDisposable
 
     /// <param name="unprivileged">Run as the user nobody (65534) when the tests run as root.</param>
     /// <param name="environment">Variables to set; a null value removes one.</param>
-    public static GameProcess Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null)
+    /// <param name="nativeCrashReport">
+    /// If the game dies on a signal, the runtime reports the crashed thread's native stack and
+    /// <see cref="WaitForExit"/> adds it to the error text.
+    /// </param>
+    public static GameProcess Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null, bool nativeCrashReport = false)
     {
         var dotnet = DotnetHost();
         var asNobody = unprivileged && Unprivileged.IsRoot;
@@ -60,7 +66,16 @@ internal sealed class GameProcess : IDisposable
                 start.Environment[name] = value;
             }
         }
-        return new GameProcess(Process.Start(start)!);
+        string? crashReports = null;
+        if (nativeCrashReport)
+        {
+            crashReports = Directory.CreateTempSubdirectory("coachline-crash-").FullName;
+            foreach (var (name, value) in NativeCrashReport.Environment(crashReports))
+            {
+                start.Environment[name] = value;
+            }
+        }
+        return new GameProcess(Process.Start(start)!, crashReports);
     }
 
     /// <summary>Runs to the end (at most two minutes) and returns what it printed.</summary>
@@ -78,7 +93,13 @@ internal sealed class GameProcess : IDisposable
             Assert.Fail($"the game did not end within {seconds} s");
         }
         _process.WaitForExit();
-        return new CliRun(_process.ExitCode, _output.Result, _error.Result);
+        string error = _error.Result;
+        // 128 + the signal's number: a native crash (139) or an abort (134) prints little or nothing.
+        if (_process.ExitCode > 128 && _crashReports is not null && NativeCrashReport.Describe(_crashReports, _process.Id) is { } report)
+        {
+            error += Environment.NewLine + report;
+        }
+        return new CliRun(_process.ExitCode, _output.Result, error);
     }
 
     /// <summary>Sends a signal the way a terminal or the desktop would.</summary>
@@ -97,6 +118,16 @@ internal sealed class GameProcess : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+        if (_crashReports is not null)
+        {
+            try
+            {
+                Directory.Delete(_crashReports, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     internal static string DotnetHost()

@@ -24,7 +24,7 @@ internal sealed class XServer : IDisposable
         {
             ["DISPLAY"] = Display,
             ["LP_NUM_THREADS"] = renderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        }, workingFolder: workingFolder);
+        }, workingFolder: workingFolder, nativeCrashReport: true);
 
     /// <summary>Plays a scenario in a window on this display and waits for the game to end.</summary>
     public Cli.CliRun Play(string script, string dataDir, int seconds = 120, params string[] extraArgs)
