@@ -5,7 +5,6 @@ namespace Coachline.Game.Tests.Cli;
 /// library) gives a test nothing but an exit code; the window tests ask the runtime for the
 /// crashed thread's stack so such a failure says where it happened.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class NativeCrashReportTests : IDisposable
 {
     private readonly TempFolder _temp = new();
