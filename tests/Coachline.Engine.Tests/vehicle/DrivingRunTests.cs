@@ -64,6 +64,14 @@ public sealed class DrivingRunTests
 
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
+    /// <summary>The driving camera as a level has it: a camera object with the chase behaviour.</summary>
+    private static DrivingCamera ChaseCamera(Scene scene)
+    {
+        var eye = scene.CreateObject("DriveCam");
+        eye.AddComponent<Camera>();
+        return eye.AddComponent<DrivingCamera>();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -75,9 +83,7 @@ public sealed class DrivingRunTests
             var wall = s.CreateObject("Wall");
             wall.Transform.Position = new Vector3(0f, 2f, -40f);
             wall.AddComponent(new Collider { Size = new Vector3(20f, 4f, 1f) });
-            var eye = s.CreateObject("DriveCam");
-            eye.AddComponent<Camera>();
-            camera = eye.AddComponent<DrivingCamera>();
+            camera = ChaseCamera(s);
         });
         camera!.Target = bus.Car.Transform;
         bus.Car.CollisionDamage = damageOn;
@@ -118,9 +124,7 @@ public sealed class DrivingRunTests
             var building = s.CreateObject("Building");
             building.Transform.Position = new Vector3(0f, 5f, 14f);
             building.AddComponent(new Collider { Size = new Vector3(30f, 10f, 4f) });
-            var eye = s.CreateObject("DriveCam");
-            eye.AddComponent<Camera>();
-            camera = eye.AddComponent<DrivingCamera>();
+            camera = ChaseCamera(s);
         });
         camera!.Target = bus.Car.Transform;
         camera.SnapToTarget();
@@ -142,9 +146,7 @@ public sealed class DrivingRunTests
             var wall = s.CreateObject("Wall");
             wall.Transform.Position = new Vector3(0f, 5f, 8.5f); // 2.5 m behind the rear bumper
             wall.AddComponent(new Collider { Size = new Vector3(30f, 10f, 1f) });
-            var eye = s.CreateObject("DriveCam");
-            eye.AddComponent<Camera>();
-            camera = eye.AddComponent<DrivingCamera>();
+            camera = ChaseCamera(s);
         });
         camera!.Target = bus.Car.Transform;
         camera.SnapToTarget();
@@ -166,9 +168,7 @@ public sealed class DrivingRunTests
         DrivingCamera? camera = null;
         using var bus = new TestBus(s =>
         {
-            var eye = s.CreateObject("DriveCam");
-            eye.AddComponent<Camera>();
-            camera = eye.AddComponent<DrivingCamera>();
+            camera = ChaseCamera(s);
         });
         camera!.Target = bus.Car.Transform;
         camera.SnapToTarget();
@@ -195,9 +195,7 @@ public sealed class DrivingRunTests
         DrivingCamera? camera = null;
         using var bus = new TestBus(s =>
         {
-            var eye = s.CreateObject("DriveCam");
-            eye.AddComponent<Camera>();
-            camera = eye.AddComponent<DrivingCamera>();
+            camera = ChaseCamera(s);
         });
         camera!.Target = bus.Car.Transform;
         camera.SnapToTarget();
@@ -219,9 +217,7 @@ public sealed class DrivingRunTests
         DrivingCamera? camera = null;
         using var bus = new TestBus(s =>
         {
-            var eye = s.CreateObject("DriveCam");
-            eye.AddComponent<Camera>();
-            camera = eye.AddComponent<DrivingCamera>();
+            camera = ChaseCamera(s);
             var zone = s.CreateObject("Zone");
             // The bus drives inside a trigger all through the measured frames.
             zone.Transform.Position = new Vector3(0f, 1f, -30f);
