@@ -27,7 +27,7 @@ internal sealed class FlushByTriangles
             _since = 0;
             if (Enabled)
             {
-                GlFlush.Now();
+                Gl.Flush();
             }
         }
     }

@@ -27,27 +27,31 @@ internal struct ViewLighting
 internal sealed unsafe class LitShader : IDisposable
 {
     // Lighting and fog are worked out per vertex: the town's faces are flat, so the sun lights
-    // them the same either way, and a software renderer's fragments stay cheap (one fetch, one mix).
+    // them the same either way. The vertex colour, the material's colour and the light reach the
+    // fragments as one product, so a software renderer interpolates seven values a pixel instead
+    // of ten and each fragment does one fetch, one multiply and one mix.
     private const string Lighting = """
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform vec3 fogParams;
-        out vec3 fragLight;
+        uniform vec4 colDiffuse;
+        out vec4 fragShade;
         out float fragFog;
-        void light(vec3 position, vec3 normal, float unlitFlag)
+        void light(vec3 position, vec3 normal, float unlitFlag, vec4 color)
         {
+            vec4 tinted = color * colDiffuse;
             float normalLength = dot(normal, normal);
             if (unlitFlag > 0.5 || normalLength < 1e-8)
             {
-                fragLight = vec3(1.0);
+                fragShade = tinted;
                 fragFog = 0.0;
                 return;
             }
             vec3 n = normal * inversesqrt(normalLength);
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            fragLight = ambient + sunColor * diffuse;
+            fragShade = vec4(tinted.rgb * (ambient + sunColor * diffuse), tinted.a);
             float distance = length(position - viewPosition);
             fragFog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
         }
@@ -62,13 +66,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform float unlit;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         """ + Lighting + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            light(vertexPosition, vertexNormal, unlit);
+            light(vertexPosition, vertexNormal, unlit, vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -85,31 +87,28 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 uvOffset;
         uniform float unlit;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         """ + Lighting + """
         void main()
         {
             fragTexCoord = vertexTexCoord + uvOffset;
-            fragColor = vertexColor;
-            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), unlit);
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), unlit, vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The light may be brighter than white; the lit colour is cut at white before the fog.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragShade;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            finalColor = vec4(mix(min(base.rgb * fragLight, vec3(1.0)), fogColor, fragFog), base.a);
+            vec4 base = texture(texture0, fragTexCoord) * fragShade;
+            finalColor = vec4(mix(min(base.rgb, vec3(1.0)), fogColor, fragFog), base.a);
         }
         """;
 

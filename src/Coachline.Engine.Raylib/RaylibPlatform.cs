@@ -215,7 +215,12 @@ public sealed unsafe class RaylibPlatform : IDisposable
         _renderer.DrawTargetCameras(lighting);
         if (!_renderer.ScreenCovered)
         {
-            Rl.ClearBackground(lighting.SkyHorizon.ToRaylib());
+            var sky = lighting.SkyHorizon.ToRaylib();
+            Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
+            if (!Gl.ClearAll())
+            {
+                Rl.ClearBackground(sky);
+            }
         }
         _renderer.DrawScreenCameras(lighting, width, height);
         host.Ui.BuildDrawList();

@@ -166,15 +166,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             case CameraClear.Sky when SkyAfterWorld(camera, onMinimap):
                 // The sky band is drawn after the world, only where the world left the picture
                 // empty; above it the sky is the clear colour.
-                ClearRegion(x0, glY, width, height, lighting.SkyTop);
+                ClearRegion(x0, glY, width, height, targetWidth, targetHeight, lighting.SkyTop);
                 break;
             case CameraClear.Sky:
-                ClearRegion(x0, glY, width, height, lighting.SkyHorizon);
+                ClearRegion(x0, glY, width, height, targetWidth, targetHeight, lighting.SkyHorizon);
                 Rl.DrawRectangleGradientV(x0, y0, width, (height + 1) / 2, lighting.SkyTop.ToRaylib(), lighting.SkyHorizon.ToRaylib());
                 Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClear.SolidColor:
-                ClearRegion(x0, glY, width, height, camera.BackgroundColor);
+                ClearRegion(x0, glY, width, height, targetWidth, targetHeight, camera.BackgroundColor);
                 break;
         }
 
@@ -395,9 +395,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitY;
     }
 
-    private static void ClearRegion(int x, int glY, int width, int height, Color color)
+    private static void ClearRegion(int x, int glY, int width, int height, int targetWidth, int targetHeight, Color color)
     {
         var c = color.ToRaylib();
+        if (x == 0 && glY == 0 && width == targetWidth && height == targetHeight)
+        {
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            if (Gl.ClearAll())
+            {
+                return;
+            }
+        }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, width, height);
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
