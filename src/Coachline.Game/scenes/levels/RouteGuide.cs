@@ -28,6 +28,12 @@ public sealed class RouteGuide : Behaviour
     /// <summary>The minimap that draws the way on to the next stop.</summary>
     public Minimap? Map { get; set; }
 
+    /// <summary>The level's stops along the route, nearest the start first: the zone, metres along the route, the name shown.</summary>
+    public IReadOnlyList<(SceneObject Zone, float At, string Name)> Stops => _stops;
+
+    /// <summary>Goes up each time <see cref="Stops"/> is collected anew (another level).</summary>
+    public int StopsVersion { get; private set; }
+
     /// <summary>The route of the running level, if it has one.</summary>
     public PathLine? Route => _route;
 
@@ -142,6 +148,7 @@ public sealed class RouteGuide : Behaviour
         _level = level;
         _route = LevelRoute.Of(level);
         _stops.Clear();
+        StopsVersion++;
         _placed = false;
         if (level is null || _route is null)
         {
