@@ -165,8 +165,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             case CameraClear.Sky when SkyAfterWorld(camera, onMinimap):
                 // The sky band is drawn after the world, only where the world left the picture
-                // empty; above it the sky is the clear colour.
-                ClearRegion(x0, glY, width, height, targetWidth, targetHeight, lighting.SkyTop);
+                // empty; below it the sky is the clear colour.
+                ClearRegion(x0, glY, width, height, targetWidth, targetHeight, lighting.SkyHorizon);
                 break;
             case CameraClear.Sky:
                 ClearRegion(x0, glY, width, height, targetWidth, targetHeight, lighting.SkyHorizon);
@@ -328,10 +328,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// The sky as one opaque band round the eye, just inside the far plane: the gradient from
-    /// below the horizon up to about seventy degrees with the sky material's clouds (turned by its
-    /// "_Rotation") baked in. The clear colour is the top of the gradient, so above the band the
-    /// sky is already right. Drawn after the solid world with the depth test on and depth writes
-    /// off, so only pixels the world left empty are shaded: most of the screen is town, not sky.
+    /// below the horizon up to about seventy degrees with the sky material's clouds (turned by
+    /// its "_Rotation") baked in, closed by the top colour above. The clear colour is the
+    /// horizon's, so below the band the sky is already right. Drawn after the solid world with the
+    /// depth test on and depth writes off, so only pixels the world left empty are shaded: most of
+    /// the screen is town, not sky. Even a hidden pixel costs a software renderer its depth test,
+    /// so the band stops where only the ground can be (see <see cref="SkyBand.DrawnRows"/>).
     /// </summary>
     private void DrawSkyBand(SceneLighting lighting, Vector3 eye, float far)
     {
@@ -351,7 +353,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        var rows = SkyBand.Rows;
+        var rows = SkyBand.DrawnRows;
         for (int k = 0; k + 1 < rows.Length; k++)
         {
             float v0 = SkyBand.V(rows[k]);

@@ -23,7 +23,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     }
 
     /// <summary>Side of the squares the cached picture is copied to the screen in, in pixels.</summary>
-    private const int Tile = 32;
+    private const int Tile = 8;
 
     // glBlendFunc factors and equation, for drawing into the picture with its alpha kept premultiplied.
     private const int GlOne = 1;

@@ -3,13 +3,22 @@ namespace Coachline.Engine.Raylib;
 /// <summary>
 /// The sky of a perspective view in one picture: the gradient from the horizon up with the
 /// clouds already laid over it, worked out once on the processor and drawn as one opaque band
-/// round the eye. Above the band the picture is the clear colour, the sky's top colour, so the
-/// sky costs one pass over the pixels the world left empty instead of two blended ones.
+/// round the eye, the horizon and above. Below it the picture is the clear colour, the horizon's,
+/// so the sky costs one pass over the pixels the world left empty instead of two blended ones.
 /// </summary>
 internal sealed class SkyBand
 {
     /// <summary>Elevations (radians) of the band's rows of quads, bottom to top.</summary>
     public static ReadOnlySpan<float> Rows => [-0.6f, -0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f];
+
+    /// <summary>
+    /// Elevations of the rows drawn. The picture's lowest row, far below the horizon, is left out:
+    /// there the picture holds the horizon colour alone, which is the clear colour, and the ground
+    /// hides it all (down to the horizon the band still covers the last few metres before the far
+    /// plane, where the ground is fog). From the band's top a cap of the top colour closes it at
+    /// the zenith.
+    /// </summary>
+    public static ReadOnlySpan<float> DrawnRows => [-0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f, MathF.PI / 2f];
 
     public static float Bottom => Rows[0];
 
@@ -46,7 +55,7 @@ internal sealed class SkyBand
     /// The picture's v for an elevation: row 0 (the top) holds the band's top edge and the last
     /// row its bottom edge, texel centres on the edges, so filtering never wraps one edge into the other.
     /// </summary>
-    public static float V(float elevation) => (0.5f + ((Top - elevation) / (Top - Bottom) * (Height - 1))) / Height;
+    public static float V(float elevation) => (0.5f + ((Top - MathF.Min(elevation, Top)) / (Top - Bottom) * (Height - 1))) / Height;
 
     /// <summary>How far up the gradient an elevation (radians) is: horizon colour low down, deepening quickly, the top colour from about 35 degrees.</summary>
     public static float Blend(float elevation) => MathF.Pow(Math.Clamp((elevation - 0.02f) / 0.6f, 0f, 1f), 0.6f);
