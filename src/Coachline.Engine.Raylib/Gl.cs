@@ -34,13 +34,18 @@ internal static unsafe class Gl
     /// cleared much faster whole: a software renderer otherwise reads every pixel back to keep
     /// its stencil bits. False when the call is not there; the caller clears as raylib does.
     /// </summary>
-    public static bool ClearAll()
+    public static bool ClearAll() => Clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+
+    /// <summary>Clears the colour alone, for a picture that is drawn without the depth test.</summary>
+    public static bool ClearColour() => Clear(ColorBufferBit);
+
+    private static bool Clear(uint buffers)
     {
         if (ClearCall == null)
         {
             return false;
         }
-        ClearCall(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        ClearCall(buffers);
         return true;
     }
 

@@ -83,7 +83,12 @@ internal sealed class RaylibUiRenderer : IDisposable
     private void RedrawPicture(ReadOnlySpan<UiDrawCommand> commands)
     {
         Rl.BeginTextureMode(_picture);
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // The interface is drawn without the depth test: only the colour needs clearing.
+        Rlgl.ClearColor(0, 0, 0, 0);
+        if (!Gl.ClearColour())
+        {
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        }
         // Colour blended as usual, coverage added up: the picture holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
