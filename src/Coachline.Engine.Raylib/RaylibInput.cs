@@ -13,7 +13,7 @@ namespace Coachline.Engine.Raylib;
 /// frame. Pressed and released are worked out here from one reading to the next, so the
 /// answer holds for the whole frame however often the game asks.
 /// </summary>
-public sealed class RaylibInput : IInput
+public sealed class RaylibInput : IInput, IMappedInput
 {
     /// <summary>Stick travel ignored around the centre, so a worn stick does not creep the bus forward.</summary>
     public const float StickDeadZone = 0.12f;
@@ -69,6 +69,8 @@ public sealed class RaylibInput : IInput
     }
 
     public bool GamepadAvailable { get; private set; }
+
+    public InputBindings Bindings { get; } = new();
 
     public void BeginFrame()
     {

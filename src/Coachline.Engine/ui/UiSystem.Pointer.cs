@@ -66,7 +66,7 @@ public sealed partial class UiSystem
             }
         }
 
-        if (!editing)
+        if (!editing && !CapturingKeys)
         {
             PressShortcut(input, Key.Escape);
             PressShortcut(input, Key.Enter);

@@ -5,6 +5,7 @@ using Coachline.Game.Level;
 using Coachline.Game.Scenes.Levels;
 using Coachline.Game.Scenes.Props;
 using Coachline.Game.Scenes.Town;
+using Coachline.Game.Shell;
 using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
@@ -21,6 +22,7 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
+        PlayerSettings.LoadBindings(scene.Host);
         ScreenKit.DaylightSky(scene);
         var town = TownBuilder.Build(scene);
 
@@ -47,6 +49,7 @@ public static class GamePlayScene
             : (Eye: level.Layout.Start.Position - (level.Layout.Start.Direction * 14f) + new Vector3(0f, 5.5f, 0f), Focus: level.Layout.Start.Position + new Vector3(0f, 2f, 0f));
         driveObject.Transform.SetPositionAndRotation(firstLook.Eye, Rotations.LookRotation(firstLook.Focus - firstLook.Eye, Vector3.UnitY));
         var driveCam = driveObject.AddComponent<DrivingCamera>();
+        driveCam.ShakeEnabled = PlayerSettings.CameraShake(scene.Host.Prefs);
         var intro = CutCamera(scene, "CamL1_2");
         intro.AddComponent(new IntroFlight { Points = level1.Layout.IntroFlight, Seconds = Game_Manager.IntroSeconds });
         var camPick = CutCamera(scene, "CamP_D");
@@ -64,6 +67,9 @@ public static class GamePlayScene
         // Dots close enough to run together: the way to the next stop reads as a line.
         minimap.RouteSpacing = 2.5f;
         minimap.RouteWidth = 7f;
+        var guideColours = GuideColours.For(scene.Host.Prefs);
+        minimap.RouteColor = guideColours.MapRoute;
+        minimap.VehicleColor = guideColours.MapVehicle;
         minimap.SceneObject.SetActive(false);
         minimap.Route = level.Route;
         screen.PlaceMap(minimap.SceneObject);
@@ -312,7 +318,7 @@ public static class GamePlayScene
         var arrow = bus.CreateChild("TargetArrow");
         arrow.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var mesh = new MeshBuilder();
-        var green = Color.Hex("#3DDC68");
+        var green = GuideColours.For(bus.Scene.Host.Prefs).Arrow;
         const float half = 0.09f;
         // The shaft behind, the head in front, as one flat slab.
         mesh.AddBox(new Vector3(0f, 0f, 0.42f), new Vector3(0.42f, 2f * half, 0.84f), green);

@@ -48,7 +48,19 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_screen_fits_the_window_and_every_button_can_be_pressed_and_read(int width, int height)
+    public void Every_screen_fits_the_window_and_every_button_can_be_pressed_and_read(int width, int height) =>
+        CheckEveryScreen(width, height, 100);
+
+    /// <summary>The player's interface scale at its ends, on the squarest and the widest windows.</summary>
+    [Theory]
+    [InlineData(800, 600, 75)]
+    [InlineData(800, 600, 150)]
+    [InlineData(2560, 1080, 75)]
+    [InlineData(2560, 1080, 150)]
+    public void Every_screen_fits_at_the_smallest_and_largest_interface_scale(int width, int height, int percent) =>
+        CheckEveryScreen(width, height, percent);
+
+    private static void CheckEveryScreen(int width, int height, int percent)
     {
         var faults = new List<string>();
         foreach (var screen in Screens)
@@ -57,6 +69,7 @@ public sealed class MenuLayoutTests
             {
                 p.SetInt(PrefKeys.ProfilePassed, 1);
                 p.SetInt(PrefKeys.Level, 2);
+                p.SetInt(PrefKeys.InterfaceScale, percent);
             }, width: width, height: height, consentAnswered: true);
             foreach (var path in screen.Hide)
             {
@@ -85,7 +98,7 @@ public sealed class MenuLayoutTests
             Check(game, screen.Name, game.Find(screen.Top), faults);
             CheckClearOfBanners(game, screen.Name, game.Find(screen.Top), banners, faults);
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
 
     /// <summary>The screens a player may meet before answering the first-run consent card, which stays up beside them.</summary>

@@ -56,7 +56,7 @@ public sealed class BackToRoad : Behaviour
     {
         if (!Busy)
         {
-            if (Input.KeyPressed(Key.R))
+            if (Host.Bindings.Pressed(Input, InputAction.BackToRoad))
             {
                 Press();
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Level;
+using Coachline.Game.Shell;
 using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes.Levels;
@@ -33,10 +34,17 @@ public sealed class LevelScreen
     /// <summary>Follows the bus along the level's route: the next stop, its distance and the point the arrow leads to.</summary>
     public required RouteGuide Guide { get; init; }
 
+    /// <summary>Canvas units the level screen needs for its panels between the adverts, at any interface scale.</summary>
+    public static readonly Vector2 MinimumSize = new(1440f, 810f);
+
+    /// <summary>Canvas units the big panels (pause, completion, the instructions) need between the adverts.</summary>
+    public static readonly Vector2 PanelMinimumSize = new(1920f, 1080f);
+
     /// <summary>Lays out the level screen and binds its buttons to <paramref name="gm"/>.</summary>
     public static LevelScreen Build(Scene scene, Game_Manager gm)
     {
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
+        var scaling = canvas.AddComponent(new InterfaceScaleFollower { MinimumSize = MinimumSize, PanelMinimumSize = PanelMinimumSize });
         // Adverts come and go over the level screen; what the player reads or presses moves out from under them.
         var clear = canvas.AddComponent<BannerClearance>();
 
@@ -73,7 +81,7 @@ public sealed class LevelScreen
 
         var controls = UiObjects.Create(canvas, "Controlers");
         controls.Rect().SetStretch();
-        controls.AddComponent<MobileController>();
+        controls.AddComponent<MobileController>().LatchPedals = PlayerSettings.PedalToggle(scene.Host.Prefs);
         controls.SetActive(false);
         var mirrors = UiObjects.Create(canvas, "Mirrors_Control");
         mirrors.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(360f, 150f), new Vector2(-330f, 24f));
@@ -107,6 +115,13 @@ public sealed class LevelScreen
         var subtitles = UiObjects.Create(canvas, "Subtitles");
         var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
         subtitleImage.SetActive(false);
+        // The player's subtitle size and background; as designed unless they picked others.
+        var prefs = scene.Host.Prefs;
+        float subtitleScale = PlayerSettings.SubtitleSize(prefs) / 100f;
+        if (PlayerSettings.SolidSubtitles(prefs))
+        {
+            subtitleImage.GetComponent<Image>()!.Color = SolidSubtitleColor;
+        }
 
         var start = UiFactory.Button(canvas, "StartBtn", "Start", UiPalette.GrassGreen, new Vector2(460f, 150f), 72f);
         clear.Keep(start.RectTransform, UiAnchor.Bottom, new Vector2(460f, 150f), new Vector2(0f, -240f));
@@ -192,13 +207,14 @@ public sealed class LevelScreen
             clear.Keep(band.Rect(), corner, ControlsBand, Vector2.Zero, obstacle: true);
         }
         clear.Keep(dashboard.Rect(), UiAnchor.Bottom, SpeedometerSize, new Vector2(0f, -24f), obstacle: true);
-        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, 130f), new Vector2(0f, -(ControlsBand.Y + 16f)));
+        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, 130f * subtitleScale), new Vector2(0f, -(ControlsBand.Y + 16f)));
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
         curtain.SetActive(false);
 
         var loading = ScreenKit.LoadingPanel(canvas);
+        scaling.Panels = [pausePanel, restartPanel, complete, dragOn, skipCard, .. instructions];
 
         return new LevelScreen
         {
@@ -224,8 +240,17 @@ public sealed class LevelScreen
             Instruction_Panels = instructions,
             UI_Buttons = [hint],
             Guide = guide,
+            SubtitleFontSize = DesignSubtitleFontSize * subtitleScale,
         };
     }
+
+    private const float DesignSubtitleFontSize = 42f;
+
+    /// <summary>The subtitles' background when the player asks for a solid one: opaque, dark, the white words on it at full contrast.</summary>
+    public static readonly Color SolidSubtitleColor = Color.Hex("#0B1324");
+
+    /// <summary>The subtitles' letter size, in canvas units: the design's times the player's subtitle size.</summary>
+    public float SubtitleFontSize { get; init; } = 42f;
 
     /// <summary>Room the on-screen steering (bottom left) and pedals (bottom right) take, with a little to spare.</summary>
     public static readonly Vector2 ControlsBand = new(360f, 200f);
@@ -267,7 +292,7 @@ public sealed class LevelScreen
     /// <summary>A subtitle line over the shared background; hidden until a sequence shows it.</summary>
     public SceneObject Subtitle(string name, string line)
     {
-        var text = UiFactory.Label(Subtitles, name, line, 42f, UiPalette.White, bold: true);
+        var text = UiFactory.Label(Subtitles, name, line, SubtitleFontSize, UiPalette.White, bold: true);
         text.RectTransform.SetStretch(40f, 10f, 40f, 10f);
         text.SceneObject.SetActive(false);
         return text.SceneObject;

@@ -2,7 +2,7 @@ using Coachline.Engine;
 
 namespace Coachline.Game.Scenes.Levels;
 
-/// <summary>Escape (or P) on the level screen: pauses through the pause button, and a second press resumes.</summary>
+/// <summary>Escape (or the pause key, P unless the player picked another) on the level screen: pauses through the pause button, and a second press resumes.</summary>
 public sealed class PauseKey : Behaviour
 {
     public Button? Pause { get; set; }
@@ -13,7 +13,7 @@ public sealed class PauseKey : Behaviour
 
     protected override void Update()
     {
-        if (!Input.KeyPressed(Key.Escape) && !Input.KeyPressed(Key.P))
+        if (!Input.KeyPressed(Key.Escape) && !Host.Bindings.Pressed(Input, InputAction.Pause))
         {
             return;
         }
