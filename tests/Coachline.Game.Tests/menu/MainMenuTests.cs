@@ -42,11 +42,12 @@ public sealed class MainMenuTests
         using var game = Passed();
         MobileController.SetMode(mode == MobileControlMode.Tilt ? MobileControlMode.SteeringWheel : MobileControlMode.Tilt);
         game.Click("Canvas/Mainpanel/Menu/Settings");
-        game.Click("Canvas/Mainpanel/SettingsPanel/Card/" + button);
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Tabs/DrivingTab");
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Driving/" + button);
         Assert.Equal(stored, game.Prefs.GetInt(PrefKeys.MobileControl));
         Assert.Equal(mode, MobileController.Mode);
         game.Step();
-        Assert.Equal(UiPalette.SunnyYellow, game.Get<Image>("Canvas/Mainpanel/SettingsPanel/Card/" + button).OutlineColor);
+        Assert.Equal(UiPalette.SunnyYellow, game.Get<Image>("Canvas/Mainpanel/SettingsPanel/Card/Driving/" + button).OutlineColor);
     }
 
     [Theory]
@@ -56,7 +57,8 @@ public sealed class MainMenuTests
     {
         using var game = Passed();
         game.Click("Canvas/Mainpanel/Menu/Settings");
-        game.Click($"Canvas/Mainpanel/SettingsPanel/Card/Wheel{picture}");
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Tabs/DrivingTab");
+        game.Click($"Canvas/Mainpanel/SettingsPanel/Card/Driving/Wheel{picture}");
         Assert.True(game.Captured.Contains($"Steering {picture} selected"));
         using (var reread = new SettingsStore(Path.Combine(game.Folder, "prefs.json"), new Log()))
         {

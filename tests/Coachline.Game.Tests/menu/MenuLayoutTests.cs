@@ -33,6 +33,9 @@ public sealed class MenuLayoutTests
         ("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"], "Canvas/profilepnl", 2),
         ("main", [], [], "Canvas/Mainpanel", 2),
         ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("settings: driving", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("settings: keys", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("settings: display", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
         ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel", 3),
         ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl", 2),
         ("garage", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel", 2),
@@ -85,6 +88,13 @@ public sealed class MenuLayoutTests
                 MainMenu.Instance!.setting();
             }
             game.Step(2);
+            if (screen.Name.StartsWith("settings: ", StringComparison.Ordinal))
+            {
+                // The settings' other pages, behind their tabs.
+                string page = screen.Name["settings: ".Length..];
+                game.Click($"Canvas/Mainpanel/SettingsPanel/Card/Tabs/{char.ToUpperInvariant(page[0])}{page[1..]}Tab");
+                game.Step(2);
+            }
             if (screen.Name == "locked bus")
             {
                 game.Get<VehicleSelectionAfterAd>("Canvas/GaragePanel").Right();
