@@ -1,5 +1,6 @@
 using Coachline.Engine;
 using Coachline.Game.Shell;
+using Coachline.Game.Ui;
 
 namespace Coachline.Game.Menu;
 
@@ -47,12 +48,13 @@ public sealed class KeyBindingRows : Behaviour
         StopListening();
         Host.Bindings.ResetToDefaults();
         PlayerSettings.SaveBindings(Host);
+        Host.Prefs.Flush();
         Say("Every key is back as the game came.");
     }
 
     protected override void OnEnable()
     {
-        _shownVersion = -1;
+        Show();
         Say(Hint);
     }
 
@@ -141,6 +143,7 @@ public sealed class KeyBindingRows : Behaviour
     {
         StopListening();
         PlayerSettings.SaveBindings(Host);
+        Host.Prefs.Flush();
         Say(message);
     }
 
@@ -166,6 +169,11 @@ public sealed class KeyBindingRows : Behaviour
                 {
                     bool waiting = _slot == s && (int)_action == a;
                     label.Value = waiting ? "…" : ControlNames.SlotLabel(bindings, InputBindings.Actions[a], s);
+                    if (Slots[a][s].GetComponent<Image>() is { } face)
+                    {
+                        face.OutlineColor = waiting ? UiPalette.SunnyYellow : UiPalette.White.WithAlpha(0.35f);
+                        face.OutlineWidth = waiting ? 6f : 3f;
+                    }
                 }
             }
         }

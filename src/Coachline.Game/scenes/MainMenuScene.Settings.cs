@@ -157,8 +157,8 @@ public static partial class MainMenuScene
             {
                 int slot = s;
                 bool pad = s == InputBindings.KeySlots;
-                var size = new Vector2(pad ? 230f : 150f, 54f);
-                float x = 320f + (s * 160f);
+                var size = new Vector2(pad ? 220f : 140f, 54f);
+                float x = 320f + (s * 150f);
                 var button = MenuKit.Button(page, $"{action}{(pad ? "Pad" : "Key" + s)}", "", pad ? UiPalette.SkyBlueDark : UiPalette.PanelNavyLight, size, UiAnchor.TopLeft, new Vector2(x, top), 36f);
                 // Short names in a low row: the label may use the whole face.
                 button.LabelText!.RectTransform.SetStretch(8f, 3f, 8f, 5f);
@@ -195,14 +195,14 @@ public static partial class MainMenuScene
     /// A row of choices for one int setting: the chosen one is outlined, a click stores its
     /// value and saves at once. A player who never clicks keeps no value at all.
     /// </summary>
-    private static void SwitchRow(SceneObject page, SceneObject root, string name, string label, float top, string key, string[] labels, int[] values, int byDefault, float width = 160f, float height = 84f)
+    private static void SwitchRow(SceneObject page, SceneObject root, string name, string label, float top, string key, string[] labels, int[] values, int byDefault, float width = 150f, float height = 84f)
     {
         RowLabel(page, name + "Label", label, top, height);
         var images = new Image?[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
             int value = values[i];
-            var button = MenuKit.Button(page, name + values[i], labels[i], UiPalette.SkyBlueDark, new Vector2(width, height), UiAnchor.TopLeft, new Vector2(340f + (i * (width + 16f)), top), height >= 80f ? 40f : 32f);
+            var button = MenuKit.Button(page, name + values[i], labels[i], UiPalette.SkyBlueDark, new Vector2(width, height), UiAnchor.TopLeft, new Vector2(340f + (i * (width + 14f)), top), height >= 80f ? 40f : 32f);
             button.OnClick.AddListener(() =>
             {
                 var prefs = button.Host.Prefs;
