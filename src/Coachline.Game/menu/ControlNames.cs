@@ -74,7 +74,7 @@ public static class ControlNames
         {
             $"| drive | {DefaultKeys(InputAction.Throttle)}, gamepad right trigger{Pad(InputAction.Throttle)}, or the GO pedal |",
             $"| brake, reverse | {DefaultKeys(InputAction.Brake)}, gamepad left trigger{Pad(InputAction.Brake)}, or the STOP pedal; hold it at a standstill to reverse, then the throttle drives forward again |",
-            $"| steer | {DefaultKeys(InputAction.SteerLeft)} to the left, {DefaultKeys(InputAction.SteerRight)} to the right, gamepad left stick or d-pad, or the on-screen controls |",
+            $"| steer | {DefaultKeys(InputAction.SteerLeft)} to the left, {DefaultKeys(InputAction.SteerRight)} to the right, gamepad left stick or {Of(InputBindings.DefaultButton(InputAction.SteerLeft))} and {Of(InputBindings.DefaultButton(InputAction.SteerRight))}, or the on-screen controls |",
             $"| back to the road | {DefaultKeys(InputAction.BackToRoad)}, or the Back to the road button: the bus is set on the nearest lane of its route |",
             $"| pause | Escape or {DefaultKeys(InputAction.Pause)}, or the pause button |",
         };
