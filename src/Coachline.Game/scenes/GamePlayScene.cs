@@ -231,8 +231,8 @@ public static class GamePlayScene
         picture.OutlineWidth = 5f;
         picture.RaycastTarget = false;
         var mirror = frame.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = picture });
-        var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, new Vector2(170f, 70f), 30f);
-        fold.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(170f, 70f), new Vector2(0f, 84f));
+        var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, LevelScreen.MirrorButtonSize, 30f);
+        fold.RectTransform.SetAnchored(UiAnchor.Bottom, LevelScreen.MirrorButtonSize, new Vector2(0f, LevelScreen.MirrorButtonDrop));
         // Folded at the start: a second view of the town costs as much as the first on a
         // machine that draws in software. Unfolded, it is drawn one frame in four.
         void Show(bool shown)

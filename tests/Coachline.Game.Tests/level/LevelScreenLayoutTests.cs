@@ -25,6 +25,7 @@ public sealed class LevelScreenLayoutTests
     {
         { 800, 600, 75 },
         { 800, 600, 150 },
+        { 1280, 720, 150 },
         { 2560, 1080, 75 },
         { 2560, 1080, 150 },
     };
@@ -179,6 +180,19 @@ public sealed class LevelScreenLayoutTests
         foreach (var text in texts)
         {
             var rect = text.RectTransform.ScreenRect;
+            // No button stands over a line the player reads (its own label aside).
+            foreach (var button in buttons)
+            {
+                bool own = false;
+                for (var node = text.SceneObject; node is not null; node = node.Parent)
+                {
+                    own |= node == button.SceneObject;
+                }
+                if (!own && Overlaps(ButtonReach.InkOf(text), button.RectTransform.ScreenRect))
+                {
+                    faults.Add($"{state}: {button.SceneObject.Path} covers the text \"{text.Value}\"");
+                }
+            }
             foreach (var (name, banner) in banners)
             {
                 if (Overlaps(rect, banner))

@@ -211,7 +211,7 @@ public sealed class MenuLayoutTests
         {
             if (text.IsActiveAndEnabled && text.Value.Trim().Length > 0 && text.Color.A > 0)
             {
-                needed.Add((text.SceneObject.Path, InkOf(text)));
+                needed.Add((text.SceneObject.Path, ButtonReach.InkOf(text)));
             }
         }
         foreach (var (path, rect) in needed)
@@ -227,20 +227,6 @@ public sealed class MenuLayoutTests
     }
 
     private static string Describe(RectF r) => FormattableString.Invariant($"{r.Width:0}x{r.Height:0} at {r.X:0},{r.Y:0}");
-
-    /// <summary>Where a text's lines are drawn inside its box, on the screen.</summary>
-    private static RectF InkOf(Text text)
-    {
-        var box = text.RectTransform.ScreenRect;
-        float scale = text.RectTransform.PixelsPerUnit * (text.FontSize > 0 ? text.ResolvedFontSize / text.FontSize : 1f);
-        float width = MathF.Min(box.Width, text.PreferredWidth * scale);
-        float height = MathF.Min(box.Height, text.PreferredHeight * scale);
-        int column = (int)text.Alignment % 3;
-        int row = (int)text.Alignment / 3;
-        float x = box.X + ((box.Width - width) * column / 2f);
-        float y = box.Y + ((box.Height - height) * row / 2f);
-        return new RectF(x, y, width, height);
-    }
 
     private static void Check(MenuGame game, string screen, SceneObject top, List<string> faults)
     {

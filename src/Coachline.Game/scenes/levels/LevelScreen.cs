@@ -66,7 +66,6 @@ public sealed class LevelScreen
         var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopLeft, new Vector2(30f, 310f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
-        clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
         var pointerText = UiFactory.Label(pointerPill.SceneObject, "Label", "", 34f, UiPalette.SunnyYellow, bold: true);
         pointerText.RectTransform.SetStretch(24f, 4f, 24f, 6f);
         pointerText.BestFit = true;
@@ -190,8 +189,9 @@ public sealed class LevelScreen
             Hidden = [controls, pointer.SceneObject, mirrors, start.SceneObject],
         });
         skip.OnClick.AddListener(() => flow.Skip(fromPause: false));
-        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 80f), 36f);
-        skipLevel.RectTransform.AnchoredPosition = new Vector2(0f, -270f);
+        // Beside Restart and Menu, clear of the title.
+        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 100f), 40f);
+        skipLevel.RectTransform.AnchoredPosition = new Vector2(270f, 10f);
         skipLevel.OnClick.AddListener(() =>
         {
             pausePanel.SetActive(false);
@@ -204,10 +204,18 @@ public sealed class LevelScreen
         foreach (var (name, corner) in (ReadOnlySpan<(string, Vector2)>)[("LeftControlsBand", UiAnchor.BottomLeft), ("RightControlsBand", UiAnchor.BottomRight)])
         {
             var band = UiObjects.Create(controls, name);
-            clear.Keep(band.Rect(), corner, ControlsBand, Vector2.Zero, obstacle: true);
+            // Tall enough for the wheel's rim, which stands higher than the buttons.
+            clear.Keep(band.Rect(), corner, ControlsBand + new Vector2(0f, 40f), Vector2.Zero, obstacle: true);
         }
         clear.Keep(dashboard.Rect(), UiAnchor.Bottom, SpeedometerSize, new Vector2(0f, -24f), obstacle: true);
         clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, 130f * subtitleScale), new Vector2(0f, -(ControlsBand.Y + 16f)));
+        // Last of all: the next-stop label keeps off the buttons beside it, and where a large
+        // interface leaves too little room between them, it drops below them.
+        var mirrorBand = UiObjects.Create(controls, "MirrorBand");
+        // Where the mirror's fold button stands: centred under the mirror (360 wide, 150 high, 330 from the right).
+        clear.Keep(mirrorBand.Rect(), UiAnchor.TopRight, MirrorButtonSize, new Vector2(-330f - ((360f - MirrorButtonSize.X) / 2f), 24f + 150f + MirrorButtonDrop - MirrorButtonSize.Y), obstacle: true);
+        clear.Keep(back.RectTransform, UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f), obstacle: true);
+        clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
@@ -251,6 +259,11 @@ public sealed class LevelScreen
 
     /// <summary>The subtitles' letter size, in canvas units: the design's times the player's subtitle size.</summary>
     public float SubtitleFontSize { get; init; } = 42f;
+
+    /// <summary>How far the mirror's fold button reaches below the mirror.</summary>
+    public const float MirrorButtonDrop = 84f;
+
+    public static readonly Vector2 MirrorButtonSize = new(170f, 70f);
 
     /// <summary>Room the on-screen steering (bottom left) and pedals (bottom right) take, with a little to spare.</summary>
     public static readonly Vector2 ControlsBand = new(360f, 200f);
@@ -308,10 +321,10 @@ public sealed class LevelScreen
         resume.OnClick.AddListener(gm.resume);
         resume.OnClick.AddListener(() => dim.SetActive(false));
         var restart = UiFactory.Button(panel, "Restart", "Restart", UiPalette.BusOrange, new Vector2(250f, 100f), 44f);
-        restart.RectTransform.AnchoredPosition = new Vector2(-135f, 10f);
+        restart.RectTransform.AnchoredPosition = new Vector2(-270f, 10f);
         restart.OnClick.AddListener(gm.Restart);
         var home = UiFactory.Button(panel, "Home", "Menu", UiPalette.SkyBlueDark, new Vector2(250f, 100f), 44f);
-        home.RectTransform.AnchoredPosition = new Vector2(135f, 10f);
+        home.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
         home.OnClick.AddListener(gm.Home);
 
         var modes = UiFactory.Label(panel, "ControlsLabel", "Controls", 36f, UiPalette.OffWhite, bold: true);
