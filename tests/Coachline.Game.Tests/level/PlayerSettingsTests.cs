@@ -93,6 +93,35 @@ public sealed class PlayerSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(125)]
+    [InlineData(150)]
+    public void Every_subtitle_of_every_level_fits_its_box_at_every_subtitle_size(int percent)
+    {
+        using var run = new LevelRun(saved: p => p.SetInt(PrefKeys.SubtitleSize, percent));
+        run.Run(0.2);
+        var subtitles = run.Find("Canvas/Subtitles");
+        run.Find("Canvas/Subtitles/Sub_TitleImage").SetActive(true);
+        int checkedLines = 0;
+        for (int i = 0; i < subtitles.ChildCount; i++)
+        {
+            var line = subtitles.GetChild(i)!;
+            if (line.GetComponent<Text>() is not { } text)
+            {
+                continue;
+            }
+            line.SetActive(true);
+            run.Host.Ui.UpdateLayout();
+            float needed = text.PreferredHeight * text.ResolvedFontSize / text.FontSize;
+            Assert.True(needed <= text.RectTransform.Rect.Height + 0.5f, $"at {percent} % \"{text.Value}\" needs {needed:0} of {text.RectTransform.Rect.Height:0}");
+            Assert.True(text.ResolvedFontSize >= 42f, $"at {percent} % \"{text.Value}\" shrinks to {text.ResolvedFontSize:0}");
+            line.SetActive(false);
+            checkedLines++;
+        }
+        Assert.True(checkedLines > 5);
+    }
+
     [Fact]
     public void With_camera_shake_off_a_crash_leaves_the_view_still()
     {

@@ -208,7 +208,7 @@ public sealed class LevelScreen
             clear.Keep(band.Rect(), corner, ControlsBand + new Vector2(0f, 40f), Vector2.Zero, obstacle: true);
         }
         clear.Keep(dashboard.Rect(), UiAnchor.Bottom, SpeedometerSize, new Vector2(0f, -24f), obstacle: true);
-        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, 130f * subtitleScale), new Vector2(0f, -(ControlsBand.Y + 16f)));
+        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, SubtitleHeight(subtitleScale)), new Vector2(0f, -(ControlsBand.Y + 16f)));
         // Last of all: the next-stop label keeps off the buttons beside it, and where a large
         // interface leaves too little room between them, it drops below them.
         var mirrorBand = UiObjects.Create(controls, "MirrorBand");
@@ -253,6 +253,10 @@ public sealed class LevelScreen
     }
 
     private const float DesignSubtitleFontSize = 42f;
+
+    /// <summary>Room for two lines as designed; larger letters wrap the longest line to three, and the box grows to hold them.</summary>
+    private static float SubtitleHeight(float scale) =>
+        scale <= 1f ? 130f : 20f + (3f * DesignSubtitleFontSize * scale * 1.25f);
 
     /// <summary>The subtitles' background when the player asks for a solid one: opaque, dark, the white words on it at full contrast.</summary>
     public static readonly Color SolidSubtitleColor = Color.Hex("#0B1324");
@@ -307,6 +311,13 @@ public sealed class LevelScreen
     {
         var text = UiFactory.Label(Subtitles, name, line, SubtitleFontSize, UiPalette.White, bold: true);
         text.RectTransform.SetStretch(40f, 10f, 40f, 10f);
+        if (SubtitleFontSize > DesignSubtitleFontSize)
+        {
+            // A line longer than the box holds shrinks a little rather than spill out of it.
+            text.BestFit = true;
+            text.MaxFontSize = SubtitleFontSize;
+            text.MinFontSize = SubtitleFontSize * 0.8f;
+        }
         text.SceneObject.SetActive(false);
         return text.SceneObject;
     }
