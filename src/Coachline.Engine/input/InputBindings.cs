@@ -188,40 +188,22 @@ public sealed class InputBindings
     }
 
     /// <summary>A key or the button of <paramref name="action"/> is held down this frame.</summary>
-    public bool Held(IInput input, InputAction action)
-    {
-        for (int s = 0; s < KeySlots; s++)
-        {
-            var key = _keys[Index(action, s)];
-            if (key != Key.None && input.KeyHeld(key))
-            {
-                return true;
-            }
-        }
-        return _buttons[(int)action] is { } button && input.GamepadAvailable && input.GamepadButtonHeld(button);
-    }
+    public bool Held(IInput input, InputAction action) =>
+        AnyKey(input, action, pressed: false) || (_buttons[(int)action] is { } button && input.GamepadAvailable && input.GamepadButtonHeld(button));
 
     /// <summary>A key or the button of <paramref name="action"/> went down this frame.</summary>
-    public bool Pressed(IInput input, InputAction action)
-    {
-        for (int s = 0; s < KeySlots; s++)
-        {
-            var key = _keys[Index(action, s)];
-            if (key != Key.None && input.KeyPressed(key))
-            {
-                return true;
-            }
-        }
-        return _buttons[(int)action] is { } button && input.GamepadAvailable && input.GamepadButtonPressed(button);
-    }
+    public bool Pressed(IInput input, InputAction action) =>
+        AnyKey(input, action, pressed: true) || (_buttons[(int)action] is { } button && input.GamepadAvailable && input.GamepadButtonPressed(button));
 
     /// <summary>A key of <paramref name="action"/> (not its button) is held.</summary>
-    public bool KeyHeld(IInput input, InputAction action)
+    public bool KeyHeld(IInput input, InputAction action) => AnyKey(input, action, pressed: false);
+
+    private bool AnyKey(IInput input, InputAction action, bool pressed)
     {
         for (int s = 0; s < KeySlots; s++)
         {
             var key = _keys[Index(action, s)];
-            if (key != Key.None && input.KeyHeld(key))
+            if (key != Key.None && (pressed ? input.KeyPressed(key) : input.KeyHeld(key)))
             {
                 return true;
             }
