@@ -15,10 +15,8 @@ public static class InputAxis
 
     public const string Brake = "Brake";
 
-    private static readonly InputBindings Defaults = new();
-
-    /// <summary>The bindings <paramref name="input"/> reads through; the game's own for an input that has none.</summary>
-    public static InputBindings BindingsOf(IInput input) => (input as IMappedInput)?.Bindings ?? Defaults;
+    /// <summary>The bindings <paramref name="input"/> reads through: its own, else the running game's, else the default keys.</summary>
+    public static InputBindings BindingsOf(IInput input) => (input as IMappedInput)?.Bindings ?? GameHost.Current?.Bindings ?? new InputBindings();
 
     /// <summary>True when a driving key is held and no stick or trigger is pushed: the driving comes from keys.</summary>
     public static bool ByKeys(IInput input)
