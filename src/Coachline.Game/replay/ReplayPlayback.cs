@@ -17,6 +17,7 @@ public sealed class ReplayPlayback : IControlsTap
     private readonly GameHost _host;
     private int _nextEvent;
     private RigidBody? _body;
+    private RunRecorder? _recorder;
 
     private ReplayPlayback(GameHost host, Replay recorded)
     {
@@ -77,7 +78,8 @@ public sealed class ReplayPlayback : IControlsTap
         host.Ui.BeforeInput = playback.ClickRecorded;
         host.Start(host.Scenes.IndexOf(GameScenes.GamePlay));
         host.Time.Restore(recorded.StartTime);
-        var bus = host.Scenes.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>()?.Bus;
+        playback._recorder = host.Scenes.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
+        var bus = playback._recorder?.Bus;
         var car = bus?.Car ?? throw new InvalidOperationException("The replay's level has no bus to drive.");
         playback.Bus = bus;
         playback._body = car.GetComponent<RigidBody>();
@@ -94,6 +96,11 @@ public sealed class ReplayPlayback : IControlsTap
         }
         _host.Frame(Recorded.Frames[FrameIndex]);
         FrameIndex++;
+        if (Finished && !RunHasEnded)
+        {
+            // The run ended after its last frame (the game closed, a stop signal): so does this one.
+            _recorder?.EndNow();
+        }
         return true;
     }
 

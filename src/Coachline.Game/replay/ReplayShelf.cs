@@ -45,6 +45,13 @@ public sealed class ReplayShelf
         try
         {
             Directory.CreateDirectory(Folder);
+            if (best is null && File.Exists(bestPath))
+            {
+                // A best run that cannot be read is set aside, never overwritten: it may still be mended.
+                string aside = bestPath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                File.Move(bestPath, aside);
+                _log.Warning($"replay: {bestPath} could not be read; it was moved to {aside}");
+            }
             byte[] bytes = ReplayCodec.Write(run);
             if (run.Completed && run.StartStep >= 0 && (bestBefore is not double before || run.RunSeconds < before))
             {

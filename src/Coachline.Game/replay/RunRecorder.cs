@@ -29,6 +29,7 @@ public sealed class RunRecorder : Behaviour, IControlsTap
     private bool _ended;
     private bool _tooLong;
     private RigidBody? _body;
+    private BusPose _lastPose;
     private ReplayPlayback? _verifies;
 
     /// <summary>The chosen bus (filled by the scene).</summary>
@@ -92,6 +93,7 @@ public sealed class RunRecorder : Behaviour, IControlsTap
         };
         car.ControlsTap = this;
         inputs.Recorder = this;
+        Log.Info($"Recording the run of level {_run.Level + 1}");
     }
 
     private static ReplayPref ToPref(SettingsStore prefs, SettingEntry e) => e.Type switch
@@ -117,9 +119,24 @@ public sealed class RunRecorder : Behaviour, IControlsTap
 
     protected override void LateUpdate()
     {
-        if (!_ended && Bus?.Complete_Panel is { ActiveSelf: true })
+        if (_ended)
+        {
+            return;
+        }
+        // Where the run ends if the frame is its last: a scene's end takes the bus out of the world in its own order.
+        _lastPose = BusPose.Of(_body!);
+        if (Bus?.Complete_Panel is { ActiveSelf: true })
         {
             End(completed: true);
+        }
+    }
+
+    /// <summary>The run ends here, not completed, as the game closing would end it.</summary>
+    internal void EndNow()
+    {
+        if (!_ended)
+        {
+            End(completed: false);
         }
     }
 
@@ -188,7 +205,7 @@ public sealed class RunRecorder : Behaviour, IControlsTap
     {
         _ended = true;
         Host.Ui.ButtonClicked -= Clicked;
-        var pose = BusPose.Of(_body!);
+        var pose = _lastPose;
         if (_verifies is not null)
         {
             _verifies.RunEnded(completed, pose, StartStep);
