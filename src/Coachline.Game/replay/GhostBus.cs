@@ -67,8 +67,9 @@ public sealed class GhostBus : Behaviour
         double since = 0;
         if (Recorder.StartStep >= 0)
         {
+            // The bus is drawn between its last two steps, this far on: the ghost is drawn the same way.
             double share = Math.Clamp((Time.TotalTime - Time.FixedTime) / Time.FixedDeltaTime, 0, 1);
-            since = Recorder.StepCount - Recorder.StartStep + share;
+            since = Math.Max(0, Recorder.StepCount - 1 - Recorder.StartStep + share);
         }
         ShownStep = since;
         var pose = Run.PoseAt(since);
