@@ -72,6 +72,12 @@ internal static class ReplayCommand
             }
             clock.Stop();
             string what = Describe(recorded);
+            if (steps < 0)
+            {
+                // Closed before the end: nothing to check, and nothing went wrong.
+                output.WriteLine($"replay of {what}: closed at step {-steps} of {recorded.EndStep}, before its end, so its end was not checked");
+                return Cli.Ok;
+            }
             if (verdict is not null)
             {
                 error.WriteLine($"coachline: replay of {what}: {verdict}");
@@ -113,15 +119,11 @@ internal static class ReplayCommand
             viewer.Advance(keys, platform.FrameDelta);
             platform.Draw(host);
         }
-        string? verdict = playback.Finished ? playback.Verdict() : null;
         int steps = playback.StepCount;
-        if (!playback.Finished)
-        {
-            // Closed before the end: nothing to check, and nothing went wrong.
-            log.Info("replay: closed before its end");
-        }
+        bool finished = playback.Finished;
+        string? verdict = finished ? playback.Verdict() : null;
         host.Shutdown();
-        return (verdict, steps);
+        return (verdict, finished ? steps : -steps);
     }
 
     /// <summary>What the replay window adds to the game: the pace, the pause, the free camera and a line of status.</summary>
@@ -149,10 +151,11 @@ internal static class ReplayCommand
             _free = eye.AddComponent(new Camera { FieldOfView = 58f, FarClipPlane = 300f, Depth = 1000 });
             eye.SetActive(false);
             var canvas = UiFactory.Canvas(host.Scenes.Kept, "ReplayCanvas", sortOrder: 1000);
-            var band = UiFactory.Panel(canvas.SceneObject, "Band", new Vector2(1180f, 64f));
-            band.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1180f, 64f), new Vector2(0f, 12f));
+            // Under the level's own banners at the top, clear of the dashboard and the pedals.
+            var band = UiFactory.Panel(canvas.SceneObject, "Band", new Vector2(1240f, 60f));
+            band.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1240f, 60f), new Vector2(0f, 280f));
             band.RaycastTarget = false;
-            _status = UiFactory.Label(band.SceneObject, "Status", "", 30f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
+            _status = UiFactory.Label(band.SceneObject, "Status", "", 28f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
             _status.RectTransform.SetStretch(16f, 6f, 16f, 6f);
         }
 
@@ -216,12 +219,12 @@ internal static class ReplayCommand
 
         private void ShowStatus()
         {
-            string state = _playback.Finished
-                ? (_playback.Verdict() is null ? "the end: it ended where its run ended, to the bit" : "the end: it parted from its run (see the terminal)")
-                : Paused ? "paused" : Speed + "x";
-            string camera = _free.SceneObject.ActiveSelf ? "free camera (drag, arrows, wheel)" : "C: free camera";
             long seconds = (long)(_playback.StepCount * Time.FixedDeltaTime);
-            string text = $"Replay  ·  {state}  ·  {seconds / 60}:{seconds % 60:00}  ·  Space pause  ·  1 2 4 speed  ·  {camera}  ·  Esc";
+            string clock = $"{seconds / 60}:{seconds % 60:00}";
+            string camera = _free.SceneObject.ActiveSelf ? "drag or arrows orbit, wheel zooms" : "C free camera";
+            string text = _playback.Finished
+                ? (_playback.Verdict() is null ? $"Replay {clock}  ·  it ended where its run ended, to the bit  ·  Esc" : $"Replay {clock}  ·  it parted from its run (the terminal says where)  ·  Esc")
+                : $"Replay {(Paused ? "paused" : Speed + "x")} {clock}  ·  Space pause  ·  1 2 4 speed  ·  {camera}  ·  Esc";
             if (text != _shown)
             {
                 _shown = text;
