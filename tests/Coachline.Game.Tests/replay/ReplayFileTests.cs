@@ -60,6 +60,17 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
         Assert.Equal(before, Snapshot(folder));
     }
 
+    [Fact]
+    public void A_replay_file_that_is_not_there_is_named_and_exits_2()
+    {
+        string file = Path.Combine(recorded.NewFolder("missing"), "gone.clrp");
+
+        var result = CliRun.Of("replay", file, "--headless");
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"coachline: cannot read the replay {file}: ", result.Error, StringComparison.Ordinal);
+    }
+
     private static byte[] Spoil(byte[] good, Damage damage)
     {
         var bytes = (byte[])good.Clone();
