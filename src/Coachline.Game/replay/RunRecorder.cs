@@ -88,8 +88,10 @@ public sealed class RunRecorder : Behaviour, IControlsTap
             MemoryMb = Device.SystemMemoryMB,
             StartTime = Time.Capture(),
             Prefs = [.. Prefs.Entries().Select(e => ToPref(Prefs, e))],
-            Frames = new List<float>(4096),
-            Steps = new List<ReplayStep>(4096),
+            // Room for a level of four and a half minutes from the start: no frame of a usual run grows a list.
+            Frames = new List<float>(16384),
+            Steps = new List<ReplayStep>(16384),
+            Checkpoints = new List<BusPose>(16384 / Replay.CheckpointSteps),
         };
         car.ControlsTap = this;
         inputs.Recorder = this;
