@@ -254,7 +254,21 @@ public static class ReplayCodec
         {
             throw new InvalidDataException("bytes after the run");
         }
-        return replay;
+        return Sane(replay) ? replay : throw new ReplayFileException("it is damaged (it names a level, a bus or controls the game does not have)");
+    }
+
+    // A file whose checksum holds may still have been made by hand: it must describe a run this game can play.
+    private static bool Sane(Replay r)
+    {
+        const int most = DriverControls.Resolution;
+        bool clocks = float.IsFinite(r.StartTime.TimeScale) && r.StartTime.TimeScale >= 0 && double.IsFinite(r.StartTime.TotalTime)
+            && double.IsFinite(r.StartTime.UnscaledTotalTime) && double.IsFinite(r.StartTime.FixedTime) && double.IsFinite(r.StartTime.FixedAccumulator)
+            && r.StartTime.FrameCount >= 0;
+        return r.Level is >= 0 and < 5 && r.Vehicle is 0 or 1 && r.ControlMode is >= 0 and <= 2 && r.MemoryMb >= 0 && clocks
+            && r.StartStep >= -1 && r.EndStep >= 0 && r.StartStep <= r.EndStep
+            && r.Frames.TrueForAll(f => float.IsFinite(f) && f >= 0f)
+            && r.Steps.TrueForAll(s => s.Steer is >= -most and <= most && s.Throttle is >= 0 and <= most && s.Brake is >= 0 and <= most)
+            && r.Events.TrueForAll(e => e.Frame >= 0 && e.Frame < r.Frames.Count && Enum.IsDefined(e.Kind));
     }
 
     private static int Count(BinaryReader r, int most)

@@ -37,6 +37,9 @@ public sealed class RunRecorder : Behaviour, IControlsTap
 
     public Game_Manager? Manager { get; set; }
 
+    /// <summary>The level screen's skip: a level skipped is not a run driven to its end, and never a best time.</summary>
+    public Scenes.Levels.SkipFlow? Skip { get; set; }
+
     /// <summary>The completion panel's two lines: this run's time, and the best time of the level.</summary>
     public Text? TimeText { get; set; }
 
@@ -129,7 +132,7 @@ public sealed class RunRecorder : Behaviour, IControlsTap
         _lastPose = BusPose.Of(_body!);
         if (Bus?.Complete_Panel is { ActiveSelf: true })
         {
-            End(completed: true);
+            End(completed: Skip is not { Skipping: true });
         }
     }
 

@@ -121,6 +121,7 @@ public static class GamePlayScene
         {
             Bus = buses[chosen],
             Manager = gm,
+            Skip = screen.Canvas.GetComponent<SkipFlow>(),
             TimeText = screen.Complete_Panel.Find("Panel/RunTime")?.GetComponent<Text>(),
             BestText = screen.Complete_Panel.Find("Panel/BestTime")?.GetComponent<Text>(),
         });

@@ -28,6 +28,8 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
         OtherFormat,
         OverTheCap,
         NotAReplay,
+        NoSuchLevel,
+        NaNFrame,
     }
 
     [Theory]
@@ -42,6 +44,8 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
     [InlineData(Damage.OtherFormat, "replay format 9")]
     [InlineData(Damage.OverTheCap, "it is larger than any replay (2097152 bytes at most)")]
     [InlineData(Damage.NotAReplay, "it is not a Coachline replay")]
+    [InlineData(Damage.NoSuchLevel, "it names a level, a bus or controls the game does not have")]
+    [InlineData(Damage.NaNFrame, "it names a level, a bus or controls the game does not have")]
     public void A_damaged_cut_foreign_or_oversized_replay_is_refused_with_a_clear_message_and_nothing_is_touched(Damage damage, string message)
     {
         string folder = recorded.NewFolder("refused-" + damage);
@@ -103,6 +107,18 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
                         Frames = run.Frames,
                         Steps = run.Steps,
                     });
+                }
+            case Damage.NoSuchLevel:
+                {
+                    // Made by hand, checksum and all: sound as a file, not as a run.
+                    var run = ReplayCodec.Read(good, RunRecorder.GameVersion);
+                    return ReplayCodec.Write(new Replays.Replay { GameVersion = run.GameVersion, Level = 9, Frames = run.Frames, Steps = run.Steps });
+                }
+            case Damage.NaNFrame:
+                {
+                    var run = ReplayCodec.Read(good, RunRecorder.GameVersion);
+                    run.Frames[10] = float.NaN;
+                    return ReplayCodec.Write(run);
                 }
             case Damage.OtherFormat:
                 bytes[4] = 9;
