@@ -1,3 +1,4 @@
+using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Scenes.Levels;
 using Coachline.Game.Scenes.Props;
@@ -17,7 +18,9 @@ public sealed class GhostBus : Behaviour
 
     public const string ObjectName = "GhostBus";
 
-    private static readonly Color Tint = Color.Hex("#9FE3FF").WithAlpha(0.38f);
+    private static readonly Color Tint = Color.Hex("#5CCBFF").WithAlpha(0.55f);
+
+    private Material? _look;
 
     /// <summary>The run the ghost drives.</summary>
     public Replay? Run { get; set; }
@@ -54,7 +57,7 @@ public sealed class GhostBus : Behaviour
         {
             renderer.Material = ghostLook;
         }
-        holder.AddComponent(new GhostBus { Run = best, Recorder = recorder });
+        holder.AddComponent(new GhostBus { Run = best, Recorder = recorder, _look = ghostLook });
         host.Log.Info($"Ghost: the best run of level {level + 1} ({RunRecorder.FormatTime(best.RunSeconds)}) drives beside the bus");
     }
 
@@ -74,5 +77,11 @@ public sealed class GhostBus : Behaviour
         ShownStep = since;
         var pose = Run.PoseAt(since);
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (_look is not null && Recorder.Bus is { } bus)
+        {
+            // Right on the player's bus it all but fades, so it never veils it; it comes back as the two part.
+            float apart = Vector3.Distance(pose.Position, bus.Transform.Position);
+            _look.Color = Tint.WithAlpha(Tint.A * Math.Clamp((apart - 1.5f) / 6f, 0.15f, 1f));
+        }
     }
 }
