@@ -40,9 +40,9 @@ internal static class ReplayCommand
             error.WriteLine($"coachline: cannot play the replay {shown}: {e.Message}");
             return Cli.Usage;
         }
-        if (!line.Headless && RaylibPlatform.DisplayProblem() is string noDisplay)
+        if (!line.Headless && RaylibPlatform.DisplayProblem() is not null)
         {
-            error.WriteLine(noDisplay);
+            error.WriteLine($"coachline: no display found (DISPLAY and WAYLAND_DISPLAY are unset): replay it with 'coachline replay {shown} --headless', or run under 'xvfb-run -a'");
             return Cli.Usage;
         }
 
