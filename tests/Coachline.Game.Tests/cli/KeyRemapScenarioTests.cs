@@ -65,6 +65,36 @@ public sealed class KeyRemapScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Backspace_empties_a_slot_and_reset_brings_every_key_back()
+    {
+        var run = CliRun.Scenario("""
+            consent obtained
+            ads fill interstitial off
+            wait-until scene MainMenu within 5
+            click Canvas/profilepnl/Card/NAMEInpit
+            type "Ann"
+            click Canvas/profilepnl/Card/Select_penel/Avatar2
+            key Enter
+            wait-until active Canvas/Mainpanel within 4
+            click "Settings"
+            click @KeysTab
+            click @BrakeKey2
+            key Backspace
+            expect text @BrakeKey2 = "—"
+            expect saved KeyBindings = "Throttle=Up,W,-,South;Brake=Down,S,-,West;SteerLeft=Left,A,-,DpadLeft;SteerRight=Right,D,-,DpadRight;BackToRoad=R,-,-,-;Pause=P,-,-,-"
+            # Space is free now, and may go to another action.
+            click @PauseKey1
+            key Space
+            expect text @PauseKey1 = "Space"
+            click "Reset keys"
+            expect text @BrakeKey2 = "Space"
+            expect text @PauseKey1 = "—"
+            expect saved KeyBindings = "Throttle=Up,W,-,South;Brake=Down,S,Space,West;SteerLeft=Left,A,-,DpadLeft;SteerRight=Right,D,-,DpadRight;BackToRoad=R,-,-,-;Pause=P,-,-,-"
+            """, _temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output + run.Error);
+    }
+
+    [Fact]
     public void A_damaged_mapping_plays_with_the_default_keys_warns_once_and_is_kept_until_the_player_binds_again()
     {
         string data = Path.Combine(_temp.Path, "data");
