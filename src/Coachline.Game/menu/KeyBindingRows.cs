@@ -40,7 +40,9 @@ public sealed class KeyBindingRows : Behaviour
         _shownVersion = -1;
         Say(slot < InputBindings.KeySlots
             ? $"Press a key for {ControlNames.Of(action)} (Escape: keep it, Backspace: none)"
-            : $"Press a gamepad button for {ControlNames.Of(action)} (Escape: keep it, Backspace: none)");
+            : Input.GamepadAvailable
+                ? $"Press a gamepad button for {ControlNames.Of(action)} (Escape: keep it, Backspace: none)"
+                : $"No gamepad is connected: connect one and press a button for {ControlNames.Of(action)}, or Escape.");
     }
 
     public void ResetToDefaults()
