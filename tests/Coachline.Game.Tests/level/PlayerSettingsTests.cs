@@ -44,6 +44,11 @@ public sealed class PlayerSettingsTests
     [InlineData(PrefKeys.PedalToggle, 1, "pedals latch")]
     [InlineData(PrefKeys.GhostBus, 1, "")]
     [InlineData(PrefKeys.InterfaceScale, 100, "")]
+    // Hand-edited values play as the nearest sound one.
+    [InlineData(PrefKeys.InterfaceScale, 100000, "scale")]
+    [InlineData(PrefKeys.SubtitleSize, -3, "")]
+    [InlineData(PrefKeys.CameraShake, 7, "")]
+    [InlineData(PrefKeys.ColourSafe, 2, "")]
     public void A_setting_changes_what_it_names_and_nothing_else(string key, int value, string changes)
     {
         Dictionary<string, object> designed;
