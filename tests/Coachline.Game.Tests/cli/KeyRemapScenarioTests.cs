@@ -16,6 +16,21 @@ public sealed class KeyRemapScenarioTests : IDisposable
 
         """;
 
+    /// <summary>A first run, past the profile, into the settings' Keys tab.</summary>
+    private const string KeysTab = """
+        consent obtained
+        ads fill interstitial off
+        wait-until scene MainMenu within 5
+        click Canvas/profilepnl/Card/NAMEInpit
+        type "Ann"
+        click Canvas/profilepnl/Card/Select_penel/Avatar2
+        key Enter
+        wait-until active Canvas/Mainpanel within 4
+        click "Settings"
+        click @KeysTab
+
+        """;
+
     private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
@@ -23,17 +38,7 @@ public sealed class KeyRemapScenarioTests : IDisposable
     [Fact]
     public void A_key_bound_in_the_settings_drives_the_bus_after_a_restart_and_the_old_one_no_longer_does()
     {
-        var menu = CliRun.Scenario("""
-            consent obtained
-            ads fill interstitial off
-            wait-until scene MainMenu within 5
-            click Canvas/profilepnl/Card/NAMEInpit
-            type "Ann"
-            click Canvas/profilepnl/Card/Select_penel/Avatar2
-            key Enter
-            wait-until active Canvas/Mainpanel within 4
-            click "Settings"
-            click @KeysTab
+        var menu = CliRun.Scenario(KeysTab + """
             expect text @ThrottleKey0 = "Up"
             click @ThrottleKey0
             expect text @ThrottleKey0 = "…"
@@ -67,17 +72,7 @@ public sealed class KeyRemapScenarioTests : IDisposable
     [Fact]
     public void Backspace_empties_a_slot_and_reset_brings_every_key_back()
     {
-        var run = CliRun.Scenario("""
-            consent obtained
-            ads fill interstitial off
-            wait-until scene MainMenu within 5
-            click Canvas/profilepnl/Card/NAMEInpit
-            type "Ann"
-            click Canvas/profilepnl/Card/Select_penel/Avatar2
-            key Enter
-            wait-until active Canvas/Mainpanel within 4
-            click "Settings"
-            click @KeysTab
+        var run = CliRun.Scenario(KeysTab + """
             click @BrakeKey2
             key Backspace
             expect text @BrakeKey2 = "—"
