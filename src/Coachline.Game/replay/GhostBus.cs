@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Scenes.Levels;
 using Coachline.Game.Scenes.Props;
+using Coachline.Game.Shell;
 
 namespace Coachline.Game.Replays;
 
@@ -9,13 +10,10 @@ namespace Coachline.Game.Replays;
 /// The ghost: a see-through bus that drives the best completed run of this level with this
 /// bus beside the player, started with the player's own start button. It only shows where
 /// that run drove: nothing touches it and it touches nothing. Off unless the store's
-/// "GhostBus" is 1.
+/// "GhostBus" is 1 (`PlayerSettings.GhostBus`).
 /// </summary>
 public sealed class GhostBus : Behaviour
 {
-    /// <summary>int in the store: 1 shows the ghost, 0 (the default) does not.</summary>
-    public const string PrefKey = "GhostBus";
-
     public const string ObjectName = "GhostBus";
 
     private static readonly Color Tint = Color.Hex("#5CCBFF").WithAlpha(0.55f);
@@ -40,7 +38,7 @@ public sealed class GhostBus : Behaviour
         var holder = scene.CreateObject(ObjectName);
         var host = scene.Host;
         Replay? best = null;
-        if (host.Prefs.GetInt(PrefKey) == 1 && RunInputs.Of(host).Playback is null && host.DataFolder is { } folder)
+        if (PlayerSettings.GhostBus(host.Prefs) && RunInputs.Of(host).Playback is null && host.DataFolder is { } folder)
         {
             best = ReplayShelf.In(folder, host.Log).Best(level, vehicle);
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Level;
 using Coachline.Game.Replays;
+using Coachline.Game.Shell;
 using Coachline.Game.Tests.Cli;
 
 namespace Coachline.Game.Tests.Replay;
@@ -46,7 +47,7 @@ public sealed class GhostAndSignalTests(RecordedLevels recorded) : IClassFixture
             wait-until ghost-checked 400 within 200
             """, folder, commands =>
         {
-            commands.Add("ghost", (ctx, line) => ctx.Host.Prefs.SetInt(GhostBus.PrefKey, 1));
+            commands.Add("ghost", (ctx, line) => ctx.Host.Prefs.SetInt(PrefKeys.GhostBus, 1));
             commands.AddCondition("ghost-checked", (ctx, args, _) =>
             {
                 var ghost = ctx.Host.Scenes.Find(GhostBus.ObjectName)!.GetComponent<GhostBus>()!;
