@@ -196,6 +196,8 @@ internal static class ReplayCommand
             ShowStatus();
         }
 
+        private const float EyeRadius = 0.5f;
+
         private void Orbit(IInput keys, float realDelta)
         {
             if (!_free.SceneObject.ActiveSelf || _playback.Bus is not { } bus)
@@ -213,7 +215,14 @@ internal static class ReplayCommand
             _pitch = Math.Clamp(_pitch, 0.08f, 1.35f);
             _distance = Math.Clamp(_distance * MathF.Pow(0.9f, keys.ScrollDelta), 6f, 90f);
             var focus = bus.Transform.Position + new Vector3(0f, 1.8f, 0f);
-            var eye = focus + new Vector3(MathF.Cos(_pitch) * MathF.Sin(_yaw), MathF.Sin(_pitch), MathF.Cos(_pitch) * MathF.Cos(_yaw)) * _distance;
+            var way = new Vector3(MathF.Cos(_pitch) * MathF.Sin(_yaw), MathF.Sin(_pitch), MathF.Cos(_pitch) * MathF.Cos(_yaw));
+            // Swung round towards a house or a tree, the eye comes in in front of it rather than looking from inside.
+            float reach = _distance;
+            if (_host.Physics.SphereCast(focus, EyeRadius, way, _distance + EyeRadius, PhysicsLayers.DefaultRaycastLayers, out var hit, bus.SceneObject.GetComponent<RigidBody>()))
+            {
+                reach = MathF.Max(2f, hit.Distance - EyeRadius);
+            }
+            var eye = focus + (way * reach);
             _free.Transform.SetPositionAndRotation(eye, Rotations.LookRotation(focus - eye, Vector3.UnitY));
         }
 

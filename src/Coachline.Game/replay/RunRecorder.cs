@@ -59,8 +59,8 @@ public sealed class RunRecorder : Behaviour, IControlsTap
     /// <summary>Where the run was saved when it ended, if it was.</summary>
     public string? SavedTo { get; private set; }
 
-    /// <summary>The replay of this run, from another game's version string: the game that holds the version tells it.</summary>
-    public static string GameVersion { get; set; } = DefaultVersion();
+    /// <summary>The game's version and commit ("0.1.0+HASH"), as every replay it records carries it.</summary>
+    public static string GameVersion { get; } = DefaultVersion();
 
     protected override void Awake()
     {
