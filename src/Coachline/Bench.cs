@@ -38,21 +38,17 @@ internal static class Bench
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error);
-        if (!line.Headless)
+        var input = new ScriptedInput();
+        GameSession OpenSession(RaylibPlatform? platform, DeviceFacts? facts) => GameSession.Open(dataDir, log, input, platform?.Audio, platform?.Fonts, facts);
+        // Only the scene asked for is built; a name that is none builds nothing and is told.
+        bool known = false;
+        void Start(GameHost host)
         {
-            JitWarmUp.Start();
-        }
-        RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false);
-        try
-        {
-            var input = new ScriptedInput();
-            using var session = GameSession.Open(dataDir, log, input, platform?.Audio, platform?.Fonts);
-            var host = session.Host;
             int index = host.Scenes.IndexOf(line.Scene);
-            if (index < 0)
+            known = index >= 0;
+            if (!known)
             {
-                error.WriteLine($"coachline: bench: no scene named '{line.Scene}'");
-                return Cli.Usage;
+                return;
             }
             levels_Selection.LevelNO = line.Level;
             VehicleSelectionAfterAd._index = line.Vehicle;
@@ -61,6 +57,39 @@ internal static class Bench
                 Game.Autopilot.Autopilot.Enable(host);
             }
             host.Start(index);
+        }
+        RaylibPlatform? platform = null;
+        GameSession session;
+        if (line.Headless)
+        {
+            session = OpenSession(null, null);
+            try
+            {
+                Start(session.Host);
+            }
+            catch (Exception)
+            {
+                session.Dispose();
+                throw;
+            }
+        }
+        else
+        {
+            JitWarmUp.Start();
+            (platform, session) = WindowHost.OpenWithGame(
+                whileWindowOpens => new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false, whileWindowOpens: whileWindowOpens),
+                OpenSession,
+                Start);
+        }
+        try
+        {
+            using var _ = session;
+            var host = session.Host;
+            if (!known)
+            {
+                error.WriteLine($"coachline: bench: no scene named '{line.Scene}'");
+                return Cli.Usage;
+            }
             bool bare = line.Bare && platform is not null;
             // The first frame is drawn as a player would see it, so startup_ms means the same
             // whether or not the intro is measured.
