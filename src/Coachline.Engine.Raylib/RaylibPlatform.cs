@@ -41,14 +41,17 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// </param>
     public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool? antialias = null, Action<RaylibPlatform>? whileWindowOpens = null)
     {
+        // Before anything else: what the caller starts here runs beside all the rest, raylib's
+        // own loading included.
+        _audio = new RaylibAudio();
+        var input = new RaylibInput();
+        Input = input;
+        whileWindowOpens?.Invoke(this);
+
         // Finding the font files starts fontconfig processes, and the first size of each face
         // is rasterised: a worker does both while the window opens.
         var fontFiles = Task.Run(RaylibFonts.Find);
         RaylibTraceLog.Attach(log);
-
-        _audio = new RaylibAudio();
-        Input = new RaylibInput();
-        whileWindowOpens?.Invoke(this);
 
         try
         {
@@ -76,6 +79,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
                 RaylibTraceLog.Detach();
                 throw;
             }
+            input.WatchClicks();
             if (!audioReady)
             {
                 log.Warning("No audio device: playing silently.");

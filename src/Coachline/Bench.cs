@@ -18,8 +18,10 @@ namespace Coachline;
 /// it would draw, and <c>sim_speed</c> says how much faster than real time the game runs.
 /// <c>--bare</c> draws the same camera path and the same meshes straight through raylib, without
 /// the engine, the sky, the fog, the interface or culling: the floor the game's own drawing is
-/// measured against; its <c>startup_ms</c> leaves out the bench's own work before its first
-/// frame (playing the intro, recording the camera path).
+/// measured against. Its <c>startup_ms</c> is the bare program's own: the runtime, the window
+/// and sound device, the meshes handed to raylib and the first frame; it leaves out the game's
+/// start (opened after the window, not beside it, to be left out exactly) and the bench's own
+/// work before its first frame (playing the intro, recording the camera path).
 /// </summary>
 internal static class Bench
 {
@@ -58,20 +60,45 @@ internal static class Bench
             }
             host.Start(index);
         }
-        RaylibPlatform? platform = null;
-        GameSession session;
-        if (line.Headless)
+        GameSession OpenAndStart(RaylibPlatform? platform)
         {
-            session = OpenSession(null, null);
+            var opened = OpenSession(platform, null);
             try
             {
-                Start(session.Host);
+                Start(opened.Host);
+                return opened;
             }
             catch (Exception)
             {
-                session.Dispose();
+                opened.Dispose();
                 throw;
             }
+        }
+        RaylibPlatform? platform = null;
+        GameSession session;
+        // The game's own start (its session and first scene), left out of the bare program's.
+        double gameStartMs = 0;
+        if (line.Headless)
+        {
+            session = OpenAndStart(null);
+        }
+        else if (line.Bare)
+        {
+            // The window first and the game after, not side by side: so the game's start can be
+            // left out of the bare program's exactly.
+            JitWarmUp.Start();
+            platform = new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false);
+            long gameStart = Stopwatch.GetTimestamp();
+            try
+            {
+                session = OpenAndStart(platform);
+            }
+            catch (Exception)
+            {
+                platform.Dispose();
+                throw;
+            }
+            gameStartMs = Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds;
         }
         else
         {
@@ -115,7 +142,7 @@ internal static class Bench
                 return Cli.Failed;
             }
             var figures = bare
-                ? BareRun(session, platform!, line.Frames, Stopwatch.GetElapsedTime(benchWork).TotalMilliseconds)
+                ? BareRun(session, platform!, line.Frames, gameStartMs + Stopwatch.GetElapsedTime(benchWork).TotalMilliseconds)
                 : GameRun(session, platform, line.Frames) with { StartupMs = startup };
             Print(output, figures, platform is null);
             if (line.Cars is not null)

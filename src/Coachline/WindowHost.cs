@@ -94,8 +94,10 @@ internal static class WindowHost
     public static (RaylibPlatform Platform, GameSession Session) OpenWithGame(
         Func<Action<RaylibPlatform>, RaylibPlatform> openWindow, Func<RaylibPlatform, DeviceFacts, GameSession> openSession, Action<GameHost> start)
     {
-        // Asking the machine about its network takes a while; nothing else waits for it.
+        // Asking the machine about its network takes a while, and so does reading the music
+        // the menu plays: both start first, beside everything else.
         var facts = Task.Run(DeviceFacts.FromMachine);
+        Game.Scenes.MusicLibrary.Prefetch();
         Task<GameSession>? building = null;
         RaylibPlatform platform;
         try
