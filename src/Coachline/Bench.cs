@@ -41,7 +41,7 @@ internal static class Bench
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error);
         var input = new ScriptedInput();
-        GameSession OpenSession(RaylibPlatform? platform, DeviceFacts? facts) => GameSession.Open(dataDir, log, input, platform?.Audio, platform?.Fonts, facts);
+        GameSession OpenSession(RaylibPlatform? platform, Func<DeviceFacts>? facts) => GameSession.Open(dataDir, log, input, platform?.Audio, platform?.Fonts, facts);
         // Only the scene asked for is built; a name that is none builds nothing and is told.
         bool known = false;
         void Start(GameHost host)

@@ -92,7 +92,7 @@ internal static class WindowHost
     /// the window fails, the window when the game does.
     /// </summary>
     public static (RaylibPlatform Platform, GameSession Session) OpenWithGame(
-        Func<Action<RaylibPlatform>, RaylibPlatform> openWindow, Func<RaylibPlatform, DeviceFacts, GameSession> openSession, Action<GameHost> start)
+        Func<Action<RaylibPlatform>, RaylibPlatform> openWindow, Func<RaylibPlatform, Func<DeviceFacts>, GameSession> openSession, Action<GameHost> start)
     {
         // Asking the machine about its network takes a while, and so does reading the music
         // the menu plays: both start first, beside everything else.
@@ -102,7 +102,11 @@ internal static class WindowHost
         RaylibPlatform platform;
         try
         {
-            platform = openWindow(opening => building = Task.Run(() => StartGame(() => openSession(opening, facts.GetAwaiter().GetResult()), start)));
+            // A thread of its own: the pool is busy then (fonts, music, warm-up), and the game's
+            // start is what the first frame waits for.
+            platform = openWindow(opening => building = Task.Factory.StartNew(
+                () => StartGame(() => openSession(opening, () => facts.GetAwaiter().GetResult()), start),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         }
         catch (Exception)
         {
