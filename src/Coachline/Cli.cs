@@ -76,6 +76,12 @@ internal static class Cli
         {
             return RenderMusic(line.OutDir!, output, error);
         }
+        if (line.Kind == CommandKind.Replay)
+        {
+            // A replay reads its one file and writes nothing: no data folder, no lock, no saved game touched.
+            RaylibPlatform.Antialias = line.Msaa;
+            return ReplayCommand.Run(line, output, error);
+        }
         string noHome = "";
         string? folder = line.DataDir ?? DataFolder.Default(out noHome);
         if (folder is null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Garage;
 using Coachline.Game.Level;
+using Coachline.Game.Replays;
 using Coachline.Game.Scenes.Levels;
 using Coachline.Game.Scenes.Props;
 using Coachline.Game.Scenes.Town;
@@ -116,6 +117,15 @@ public static class GamePlayScene
             Weather.Dusk(scene, town, chosenBus);
         }
 
+        var recorder = scene.CreateObject(RunRecorder.ObjectName).AddComponent(new RunRecorder
+        {
+            Bus = buses[chosen],
+            Manager = gm,
+            Skip = screen.Canvas.GetComponent<SkipFlow>(),
+            TimeText = screen.Complete_Panel.Find("Panel/RunTime")?.GetComponent<Text>(),
+            BestText = screen.Complete_Panel.Find("Panel/BestTime")?.GetComponent<Text>(),
+        });
+
         var cast = StopCast.Build(scene, level, levels, built, chosen);
         var bay = ServiceBayRig.Build(scene, town);
         PlaceViewCameras(level.Layout, camL3, serviceCam);
@@ -188,6 +198,8 @@ public static class GamePlayScene
             p.waypoint_Start = bay.DriveIn;
             p.waypoint_reverse = bay.ReverseOut;
         }
+        // Last: the scene reads the same, root by root, whether the ghost drives or not.
+        GhostBus.Place(scene, levelNo, chosen, recorder);
     }
 
     /// <summary>

@@ -332,6 +332,11 @@ public sealed class LevelScreen
         label.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(300f, 80f), new Vector2(-170f, -10f));
         var coins = UiFactory.Label(panel, "coins", "0", 64f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
         coins.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(300f, 90f), new Vector2(170f, -10f));
+        // The run's time and the level's best, filled in by the run's recorder as the panel shows.
+        var runTime = UiFactory.Label(panel, "RunTime", "", 40f, UiPalette.White, TextAlignment.MiddleRight, bold: true);
+        runTime.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(420f, 60f), new Vector2(-230f, 78f));
+        var bestTime = UiFactory.Label(panel, "BestTime", "", 40f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
+        bestTime.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(420f, 60f), new Vector2(230f, 78f));
         var next = UiFactory.Button(panel, "Next", "Next", UiPalette.GrassGreen, new Vector2(280f, 120f), 56f);
         next.RectTransform.AnchoredPosition = new Vector2(-300f, 180f);
         next.OnClick.AddListener(gm.next);

@@ -1,4 +1,5 @@
 using Coachline.Engine;
+using Coachline.Game.Replays;
 
 namespace Coachline.Game.Scenes.Levels;
 
@@ -13,7 +14,7 @@ public sealed class PauseKey : Behaviour
 
     protected override void Update()
     {
-        if (!Input.KeyPressed(Key.Escape) && !Input.KeyPressed(Key.P))
+        if (!RunInputs.Pressed(Host, "Pause", Input.KeyPressed(Key.Escape) || Input.KeyPressed(Key.P)))
         {
             return;
         }
