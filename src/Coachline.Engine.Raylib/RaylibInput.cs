@@ -33,7 +33,7 @@ public sealed class RaylibInput : IInput, IMappedInput
     private readonly StringBuilder _typed = new();
     private bool _previousPointerHeld;
     private bool _hasReading;
-    private readonly RawClickWatch? _clicks = RawClickWatch.TryOpen();
+    private RawClickWatch? _clicks;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -185,6 +185,12 @@ public sealed class RaylibInput : IInput, IMappedInput
     public float GetAxis(string name) => InputAxis.Read(this, name);
 
     private static bool InRange(Key key) => key > Key.None && (int)key < KeyCount;
+
+    /// <summary>
+    /// Starts counting raw clicks; called by the window once it is open, so the game's own X
+    /// connection is made after raylib's, as it always was.
+    /// </summary>
+    internal void WatchClicks() => _clicks ??= RawClickWatch.TryOpen();
 
     /// <summary>
     /// Counts presses of the primary mouse button from the X server's raw input events, on
