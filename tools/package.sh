@@ -37,8 +37,8 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$dist"
 
-version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$repo/src/Coachline/Coachline.csproj" | head -n 1)"
-[ -n "$version" ] || { echo "package: no <Version> in src/Coachline/Coachline.csproj" >&2; exit 1; }
+version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$repo/Directory.Build.props" | head -n 1)"
+[ -n "$version" ] || { echo "package: no <Version> in Directory.Build.props" >&2; exit 1; }
 
 echo "package: drawing the icon"
 python3 "$repo/tools/make-icon.py" "$work/icon"
