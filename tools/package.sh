@@ -8,7 +8,10 @@
 #   osx-*      dist/coachline-VERSION-osx-*.zip           Coachline.app (Info.plist, coachline.icns)
 #
 # Each is self-contained (the .NET runtime travels with the game) and compiled ahead of time
-# (ReadyToRun), so the first frames do not wait for the JIT. Trimming is left off: the engine
+# (ReadyToRun) as one composite image of the game and the runtime's libraries together, so the
+# first frames do not wait for the JIT: compiled apart, the game's lists and dictionaries of its
+# own types (List<Color>, HashSet<Key>...) are code of the runtime's library that only the JIT
+# could make, about 700 methods before the first frame. Trimming is left off: the engine
 # finds lifecycle methods and delayed calls by name, which the trimmer cannot see, and a
 # trimmed build loses the splash screen's hand-over to the menu.
 # The icon is drawn by tools/make-icon.py and the menu music is rendered by the game's own
@@ -34,8 +37,8 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$dist"
 
-version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$repo/src/Coachline/Coachline.csproj" | head -n 1)"
-[ -n "$version" ] || { echo "package: no <Version> in src/Coachline/Coachline.csproj" >&2; exit 1; }
+version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$repo/Directory.Build.props" | head -n 1)"
+[ -n "$version" ] || { echo "package: no <Version> in Directory.Build.props" >&2; exit 1; }
 
 echo "package: drawing the icon"
 python3 "$repo/tools/make-icon.py" "$work/icon"
@@ -49,7 +52,7 @@ publish() { # RID OUT [extra msbuild properties...]
   shift 2
   echo "package: publishing $rid"
   if ! dotnet publish "$repo/src/Coachline" -c Release -r "$rid" --self-contained \
-      -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false \
+      -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none -p:DebugSymbols=false \
       -o "$out" -v quiet -nologo "$@" >"$work/publish-$rid.log" 2>&1; then
     cat "$work/publish-$rid.log" >&2
     exit 1

@@ -13,9 +13,25 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<ClipSounds> _loaded = [];
 
-    internal RaylibAudio(bool deviceReady) => IsAvailable = deviceReady;
+    private readonly TaskCompletionSource<bool> _device = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile bool _opened;
+    private bool _available;
 
-    public bool IsAvailable { get; private set; }
+    /// <summary>Before the sound device is opened: the game may already be starting on another thread.</summary>
+    internal RaylibAudio()
+    {
+    }
+
+    /// <summary>The sound device was opened (<paramref name="ready"/>) or found missing.</summary>
+    internal void DeviceOpened(bool ready)
+    {
+        _available = ready;
+        _opened = true;
+        _device.TrySetResult(ready);
+    }
+
+    /// <summary>Whether there is a sound device; asked before it is opened, it waits for the answer.</summary>
+    public bool IsAvailable => _opened ? _available : _device.Task.GetAwaiter().GetResult();
 
     public int PlayingVoices => _voices.Count;
 
@@ -98,7 +114,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             sounds.Dispose();
         }
         _loaded.Clear();
-        IsAvailable = false;
+        _available = false;
     }
 
     private readonly record struct Voice(ClipSounds Clip, Sound Sound, bool IsBase);

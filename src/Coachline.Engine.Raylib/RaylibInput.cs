@@ -13,7 +13,7 @@ namespace Coachline.Engine.Raylib;
 /// frame. Pressed and released are worked out here from one reading to the next, so the
 /// answer holds for the whole frame however often the game asks.
 /// </summary>
-public sealed class RaylibInput : IInput
+public sealed class RaylibInput : IInput, IMappedInput
 {
     /// <summary>Stick travel ignored around the centre, so a worn stick does not creep the bus forward.</summary>
     public const float StickDeadZone = 0.12f;
@@ -33,7 +33,7 @@ public sealed class RaylibInput : IInput
     private readonly StringBuilder _typed = new();
     private bool _previousPointerHeld;
     private bool _hasReading;
-    private readonly RawClickWatch? _clicks = RawClickWatch.TryOpen();
+    private RawClickWatch? _clicks;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -69,6 +69,8 @@ public sealed class RaylibInput : IInput
     }
 
     public bool GamepadAvailable { get; private set; }
+
+    public InputBindings Bindings { get; } = new();
 
     public void BeginFrame()
     {
@@ -183,6 +185,12 @@ public sealed class RaylibInput : IInput
     public float GetAxis(string name) => InputAxis.Read(this, name);
 
     private static bool InRange(Key key) => key > Key.None && (int)key < KeyCount;
+
+    /// <summary>
+    /// Starts counting raw clicks; called by the window once it is open, so the game's own X
+    /// connection is made after raylib's, as it always was.
+    /// </summary>
+    internal void WatchClicks() => _clicks ??= RawClickWatch.TryOpen();
 
     /// <summary>
     /// Counts presses of the primary mouse button from the X server's raw input events, on

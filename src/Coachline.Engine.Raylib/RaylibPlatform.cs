@@ -15,6 +15,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibUiRenderer _ui;
     private readonly RaylibFonts _fonts;
+    private readonly FontsOnceLoaded _pendingFonts = new();
     private readonly RaylibAudio _audio;
     private readonly Stopwatch _drawClock = new();
     private GameHost? _lastDrawn;
@@ -32,12 +33,74 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// off on a software renderer (Mesa llvmpipe or softpipe), where it doubles the cost of every
     /// filled pixel, and on everywhere else.
     /// </param>
-    public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool? antialias = null)
+    /// <param name="whileWindowOpens">
+    /// Called on this thread once <see cref="Audio"/>, <see cref="Fonts"/> and <see cref="Input"/>
+    /// exist, just before the sound device and the window open (the longest wait of the start):
+    /// work started here on another thread runs meanwhile. The sound answers once its device is
+    /// open and the fonts measure once the window is: a question asked earlier waits.
+    /// </param>
+    public RaylibPlatform(Log log, string title = "Coachline", int width = 1280, int height = 720, bool vsync = true, bool? antialias = null, Action<RaylibPlatform>? whileWindowOpens = null)
     {
+        // Before anything else: what the caller starts here runs beside all the rest, raylib's
+        // own loading included.
+        _audio = new RaylibAudio();
+        var input = new RaylibInput();
+        Input = input;
+        whileWindowOpens?.Invoke(this);
+
         // Finding the font files starts fontconfig processes, and the first size of each face
         // is rasterised: a worker does both while the window opens.
         var fontFiles = Task.Run(RaylibFonts.Find);
         RaylibTraceLog.Attach(log);
+
+        try
+        {
+            // The sound device needs no window; what the game asks of it before it is open
+            // waits for it. Without one raylib logs several warnings; the player needs just one line.
+            RaylibTraceLog.Mode = TraceMode.AsInfo;
+            AlsaErrors.Silence();
+            Rl.InitAudioDevice();
+            RaylibTraceLog.Mode = TraceMode.Normal;
+            bool audioReady = Rl.IsAudioDeviceReady();
+            _audio.DeviceOpened(audioReady);
+            try
+            {
+                OpenWindow(log, title, width, height, vsync, antialias, out string renderer, out bool antialiased);
+                Renderer = renderer;
+                IsSoftwareRenderer = IsSoftware(renderer);
+                Antialiased = antialiased;
+            }
+            catch (Exception)
+            {
+                if (audioReady)
+                {
+                    Rl.CloseAudioDevice();
+                }
+                RaylibTraceLog.Detach();
+                throw;
+            }
+            input.WatchClicks();
+            if (!audioReady)
+            {
+                log.Warning("No audio device: playing silently.");
+            }
+
+            _fonts = new RaylibFonts(log, fontFiles.GetAwaiter().GetResult());
+            _renderer = new RaylibRenderer(_cache, log) { FlushBetweenChunks = IsSoftwareRenderer };
+            _ui = new RaylibUiRenderer(_fonts, _cache);
+        }
+        catch (Exception e)
+        {
+            // Whatever started meanwhile and waits for the sound or the fonts is let go.
+            _audio.DeviceOpened(false);
+            _pendingFonts.Failed(e);
+            throw;
+        }
+        _pendingFonts.Loaded(_fonts);
+    }
+
+    private static void OpenWindow(Log log, string title, int width, int height, bool vsync, bool? antialias, out string renderer, out bool antialiased)
+    {
         var flags = ConfigFlags.ResizableWindow;
         if (vsync)
         {
@@ -50,45 +113,25 @@ public sealed unsafe class RaylibPlatform : IDisposable
         RaylibTraceLog.ListenForRenderer = false;
         if (!Rl.IsWindowReady())
         {
-            RaylibTraceLog.Detach();
             throw new InvalidOperationException("coachline: the window could not be opened (see the log for raylib's reason).");
         }
-        Renderer = RaylibTraceLog.RendererName;
-        IsSoftwareRenderer = IsSoftware(Renderer);
-        Antialiased = wanted == true;
-        if (wanted is null && !IsSoftwareRenderer && Renderer.Length > 0)
+        renderer = RaylibTraceLog.RendererName;
+        antialiased = wanted == true;
+        if (wanted is null && !IsSoftware(renderer) && renderer.Length > 0)
         {
             // The renderer is only known once a window is open: open it again, multisampled.
             Rl.CloseWindow();
             Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Rl.InitWindow(width, height, title);
-            Antialiased = true;
+            antialiased = true;
             if (!Rl.IsWindowReady())
             {
-                RaylibTraceLog.Detach();
                 throw new InvalidOperationException("coachline: the window could not be opened (see the log for raylib's reason).");
             }
         }
-        log.Info($"Renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; multisampling {(Antialiased ? "4x" : "off")}.");
+        log.Info($"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(antialiased ? "4x" : "off")}.");
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Rl.SetExitKey(KeyboardKey.Null);
-
-        // Without a sound device raylib logs several warnings; the player needs just one line.
-        RaylibTraceLog.Mode = TraceMode.AsInfo;
-        AlsaErrors.Silence();
-        Rl.InitAudioDevice();
-        RaylibTraceLog.Mode = TraceMode.Normal;
-        bool audioReady = Rl.IsAudioDeviceReady();
-        if (!audioReady)
-        {
-            log.Warning("No audio device: playing silently.");
-        }
-
-        _audio = new RaylibAudio(audioReady);
-        _fonts = new RaylibFonts(log, fontFiles.GetAwaiter().GetResult());
-        _renderer = new RaylibRenderer(_cache, log) { FlushBetweenChunks = IsSoftwareRenderer };
-        _ui = new RaylibUiRenderer(_fonts, _cache);
-        Input = new RaylibInput();
     }
 
     /// <summary>
@@ -132,7 +175,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
     public IAudioBackend Audio => _audio;
 
-    public IFontMetrics Fonts => _fonts;
+    public IFontMetrics Fonts => _pendingFonts;
 
     /// <summary>The player closed the window (its close button, or the desktop's close shortcut).</summary>
     public bool ShouldClose => Rl.WindowShouldClose();

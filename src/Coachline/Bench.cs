@@ -18,8 +18,10 @@ namespace Coachline;
 /// it would draw, and <c>sim_speed</c> says how much faster than real time the game runs.
 /// <c>--bare</c> draws the same camera path and the same meshes straight through raylib, without
 /// the engine, the sky, the fog, the interface or culling: the floor the game's own drawing is
-/// measured against; its <c>startup_ms</c> leaves out the bench's own work before its first
-/// frame (playing the intro, recording the camera path).
+/// measured against. Its <c>startup_ms</c> is the bare program's own: the runtime, the window
+/// and sound device, the meshes handed to raylib and the first frame; it leaves out the game's
+/// start (opened after the window, not beside it, to be left out exactly) and the bench's own
+/// work before its first frame (playing the intro, recording the camera path).
 /// </summary>
 internal static class Bench
 {
@@ -38,21 +40,17 @@ internal static class Bench
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error);
-        if (!line.Headless)
+        var input = new ScriptedInput();
+        GameSession OpenSession(RaylibPlatform? platform, Func<DeviceFacts>? facts) => GameSession.Open(dataDir, log, input, platform?.Audio, platform?.Fonts, facts);
+        // Only the scene asked for is built; a name that is none builds nothing and is told.
+        bool known = false;
+        void Start(GameHost host)
         {
-            JitWarmUp.Start();
-        }
-        RaylibPlatform? platform = line.Headless ? null : new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false);
-        try
-        {
-            var input = new ScriptedInput();
-            using var session = GameSession.Open(dataDir, log, input, platform?.Audio, platform?.Fonts);
-            var host = session.Host;
             int index = host.Scenes.IndexOf(line.Scene);
-            if (index < 0)
+            known = index >= 0;
+            if (!known)
             {
-                error.WriteLine($"coachline: bench: no scene named '{line.Scene}'");
-                return Cli.Usage;
+                return;
             }
             levels_Selection.LevelNO = line.Level;
             VehicleSelectionAfterAd._index = line.Vehicle;
@@ -61,6 +59,64 @@ internal static class Bench
                 Game.Autopilot.Autopilot.Enable(host);
             }
             host.Start(index);
+        }
+        GameSession OpenAndStart(RaylibPlatform? platform)
+        {
+            var opened = OpenSession(platform, null);
+            try
+            {
+                Start(opened.Host);
+                return opened;
+            }
+            catch (Exception)
+            {
+                opened.Dispose();
+                throw;
+            }
+        }
+        RaylibPlatform? platform = null;
+        GameSession session;
+        // The game's own start (its session and first scene), left out of the bare program's.
+        double gameStartMs = 0;
+        if (line.Headless)
+        {
+            session = OpenAndStart(null);
+        }
+        else if (line.Bare)
+        {
+            // The window first and the game after, not side by side: so the game's start can be
+            // left out of the bare program's exactly.
+            JitWarmUp.Start();
+            platform = new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false);
+            long gameStart = Stopwatch.GetTimestamp();
+            try
+            {
+                session = OpenAndStart(platform);
+            }
+            catch (Exception)
+            {
+                platform.Dispose();
+                throw;
+            }
+            gameStartMs = Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds;
+        }
+        else
+        {
+            JitWarmUp.Start();
+            (platform, session) = WindowHost.OpenWithGame(
+                whileWindowOpens => new RaylibPlatform(log, width: line.Width, height: line.Height, vsync: false, whileWindowOpens: whileWindowOpens),
+                OpenSession,
+                Start);
+        }
+        try
+        {
+            using var _ = session;
+            var host = session.Host;
+            if (!known)
+            {
+                error.WriteLine($"coachline: bench: no scene named '{line.Scene}'");
+                return Cli.Usage;
+            }
             bool bare = line.Bare && platform is not null;
             // The first frame is drawn as a player would see it, so startup_ms means the same
             // whether or not the intro is measured.
@@ -86,7 +142,7 @@ internal static class Bench
                 return Cli.Failed;
             }
             var figures = bare
-                ? BareRun(session, platform!, line.Frames, Stopwatch.GetElapsedTime(benchWork).TotalMilliseconds)
+                ? BareRun(session, platform!, line.Frames, gameStartMs + Stopwatch.GetElapsedTime(benchWork).TotalMilliseconds)
                 : GameRun(session, platform, line.Frames) with { StartupMs = startup };
             Print(output, figures, platform is null);
             if (line.Cars is not null)

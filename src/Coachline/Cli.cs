@@ -76,6 +76,47 @@ internal static class Cli
         {
             return RenderMusic(line.OutDir!, output, error);
         }
+        if (line.Kind == CommandKind.Replay)
+        {
+            // A replay reads its one file and writes nothing: no data folder, no lock, no saved game touched.
+            RaylibPlatform.Antialias = line.Msaa;
+            return ReplayCommand.Run(line, output, error);
+        }
+        if (line.Kind == CommandKind.Bench && line.DataDir is null)
+        {
+            // A measurement plays a level to its end under the autopilot: it must never move the
+            // player's coins, levels or best runs, nor wait for the game they have open. Without
+            // a folder of its own it gets a fresh one, gone again afterwards.
+            string scratch = Directory.CreateTempSubdirectory("coachline-bench-").FullName;
+            try
+            {
+                return Launch(line with { DataDir = scratch }, output, error, extraCommands);
+            }
+            finally
+            {
+                DeleteScratch(scratch);
+            }
+        }
+        return Launch(line, output, error, extraCommands);
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left in the temporary folder for the system to clear.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static int Launch(CommandLine line, TextWriter output, TextWriter error, Action<ScenarioCommands>? extraCommands)
+    {
         string noHome = "";
         string? folder = line.DataDir ?? DataFolder.Default(out noHome);
         if (folder is null)

@@ -9,6 +9,7 @@ internal enum CommandKind
     Prefs,
     Bench,
     RenderMusic,
+    Replay,
     Help,
     Version,
 }
@@ -31,7 +32,9 @@ internal sealed record CommandLine(
     bool Autopilot = false,
     bool HumanAutopilot = false,
     bool? Msaa = null,
-    bool AdsDebug = false)
+    bool AdsDebug = false,
+    string? ReplayFile = null,
+    int Speed = 1)
 {
     public const string Usage = """
         usage:
@@ -46,6 +49,13 @@ internal sealed record CommandLine(
                                                            with raylib alone, the floor; --intro: measure from the
                                                            level's start; --cars: that many cars in town)
           --size WxH                                       the window's size in pixels (play, bench or the default)
+          coachline replay FILE [--headless] [--speed 1|2|4]
+                                                           play a recorded run again (the replays folder of the data
+                                                           folder keeps them) and check that it ends where the run
+                                                           ended, to the bit; exit 0 it does, 1 it parts (the first
+                                                           step where it does is named), 2 the file is refused.
+                                                           In the window: Space pauses, 1 2 4 set the speed, C frees
+                                                           the camera (drag or arrows to orbit, wheel to zoom), Esc quits
           coachline render-music DIR                       write the music tracks as WAV files
           --msaa on|off|auto                               4x multisampling in the window (auto: off on a software renderer)
           coachline --help
@@ -66,6 +76,7 @@ internal sealed record CommandLine(
                 case "prefs": kind = CommandKind.Prefs; break;
                 case "bench": kind = CommandKind.Bench; break;
                 case "render-music": kind = CommandKind.RenderMusic; break;
+                case "replay": kind = CommandKind.Replay; break;
                 default: return (null, $"unknown command '{args[0]}'");
             }
             i = 1;
@@ -85,12 +96,13 @@ internal sealed record CommandLine(
                 "--help" or "-h" or "--version" => true,
                 "--ads-debug" => kind is not CommandKind.RenderMusic,
                 "--data-dir" => kind is not CommandKind.RenderMusic,
-                "--headless" => kind is CommandKind.Play or CommandKind.Bench,
+                "--headless" => kind is CommandKind.Play or CommandKind.Bench or CommandKind.Replay,
+                "--speed" => kind is CommandKind.Replay,
                 "--script" => kind is CommandKind.Play,
                 "--scene" or "--frames" or "--level" or "--vehicle" or "--bare" or "--intro" or "--cars" => kind is CommandKind.Bench,
-                "--size" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
+                "--size" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench or CommandKind.Replay,
                 "--autopilot" or "--autopilot=human" => kind is CommandKind.Window,
-                "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench,
+                "--msaa" => kind is CommandKind.Window or CommandKind.Play or CommandKind.Bench or CommandKind.Replay,
                 _ => false,
             };
             if (!allowed)
@@ -98,6 +110,11 @@ internal sealed record CommandLine(
                 if (kind == CommandKind.RenderMusic && !arg.StartsWith('-') && line.OutDir is null)
                 {
                     line = line with { OutDir = arg };
+                    continue;
+                }
+                if (kind == CommandKind.Replay && !arg.StartsWith('-') && arg.Length > 0 && line.ReplayFile is null)
+                {
+                    line = line with { ReplayFile = arg };
                     continue;
                 }
                 return (null, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -187,6 +204,15 @@ internal sealed record CommandLine(
                         line = line with { Width = w, Height = h };
                         break;
                     }
+                case "--speed":
+                    switch (Value())
+                    {
+                        case "1": line = line with { Speed = 1 }; break;
+                        case "2": line = line with { Speed = 2 }; break;
+                        case "4": line = line with { Speed = 4 }; break;
+                        default: return (null, "--speed needs 1, 2 or 4");
+                    }
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
                     {
@@ -203,6 +229,10 @@ internal sealed record CommandLine(
         if (line.Bare && line.Headless)
         {
             return (null, "--bare draws with raylib: it needs the window, not --headless");
+        }
+        if (kind == CommandKind.Replay && line.ReplayFile is null)
+        {
+            return (null, "replay needs a replay file (the replays folder in the data folder keeps them)");
         }
         if (kind == CommandKind.RenderMusic && line.OutDir is null)
         {

@@ -54,9 +54,10 @@ internal sealed class GameSession : IDisposable
         return log;
     }
 
+    /// <param name="device">What the machine says about itself, asked for once the log and the saves are open (a check started earlier has that long); by default it is asked then.</param>
     /// <param name="problems">Where a log that cannot be written is reported; standard error by default.</param>
     /// <exception cref="PrefsAccessException">The saves may not be read by this user.</exception>
-    public static GameSession Open(string dataDir, Log log, IInput input, IAudioBackend? audio = null, IFontMetrics? fonts = null, DeviceFacts? device = null, TextWriter? problems = null)
+    public static GameSession Open(string dataDir, Log log, IInput input, IAudioBackend? audio = null, IFontMetrics? fonts = null, Func<DeviceFacts>? device = null, TextWriter? problems = null)
     {
         string logPath = Path.Combine(dataDir, LogFileName);
         FileLogSink.Rotate(logPath);
@@ -85,7 +86,7 @@ internal sealed class GameSession : IDisposable
             Input = input,
             AudioBackend = audio,
             Fonts = fonts,
-            Device = device,
+            Device = device?.Invoke(),
             DataFolder = dataDir,
         });
         GameScenes.Register(host.Scenes);

@@ -16,17 +16,21 @@ internal static class WindowHost
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = GameSession.ConsoleLog(error, LogLevel.Info); // playing from a terminal, every line is worth seeing
         JitWarmUp.Start();
-        using var platform = new RaylibPlatform(log, width: width, height: height);
-        GameSession? session = null;
-        using var display = WatchDisplay(() => session, error);
-        session = GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, problems: error);
+        var (platform, session) = OpenWithGame(
+            whileWindowOpens => new RaylibPlatform(log, width: width, height: height, whileWindowOpens: whileWindowOpens),
+            (platform, facts) => GameSession.Open(dataDir, log, platform.Input, platform.Audio, platform.Fonts, facts, problems: error),
+            host =>
+            {
+                host.Device.UrlOpener = OpenInBrowser;
+                host.Start();
+            });
+        using (platform)
+        using (var display = WatchDisplay(() => session, error))
         using (session)
         {
             try
             {
                 var host = session.Host;
-                host.Device.UrlOpener = OpenInBrowser;
-                host.Start();
                 if (autopilot)
                 {
                     Game.Autopilot.Autopilot.Enable(host, human ? Game.Autopilot.AutopilotStyle.Human : Game.Autopilot.AutopilotStyle.Smooth, seed: 1);
@@ -49,19 +53,20 @@ internal static class WindowHost
     {
         var log = GameSession.ConsoleLog(error);
         JitWarmUp.Start();
-        using var platform = new RaylibPlatform(log, width: width, height: height);
-        GameSession? session = null;
-        using var display = WatchDisplay(() => session, error);
         // The script is the player: its hands replace the mouse and keyboard.
         var input = new ScriptedInput();
-        session = GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts, problems: error);
+        var (platform, session) = OpenWithGame(
+            whileWindowOpens => new RaylibPlatform(log, width: width, height: height, whileWindowOpens: whileWindowOpens),
+            (platform, facts) => GameSession.Open(dataDir, log, input, platform.Audio, platform.Fonts, facts, problems: error),
+            host => host.Start());
         ScenarioResult result;
+        using (platform)
+        using (var display = WatchDisplay(() => session, error))
         using (session)
         {
             try
             {
                 var host = session.Host;
-                host.Start();
                 var context = new ScenarioContext(host, input, session.Captured, output)
                 {
                     StepFrame = delta => platform.Step(host, delta),
@@ -77,6 +82,87 @@ internal static class WindowHost
         }
         saveFailed = session.FinalSaveFailed;
         return result;
+    }
+
+    /// <summary>
+    /// Opens the window and, on a worker meanwhile, the game: its session and its first scene
+    /// (<paramref name="start"/>), so the first frame waits for the longer of the two rather
+    /// than for both. The scene is built as it would be after the window, and a failure on
+    /// either side ends the start as it would have: the game is closed (its saves kept) when
+    /// the window fails, the window when the game does.
+    /// </summary>
+    public static (RaylibPlatform Platform, GameSession Session) OpenWithGame(
+        Func<Action<RaylibPlatform>, RaylibPlatform> openWindow, Func<RaylibPlatform, Func<DeviceFacts>, GameSession> openSession, Action<GameHost> start)
+    {
+        // Asking the machine about its network takes a while, and so does reading the music
+        // the menu plays: both start first, beside everything else.
+        var facts = Task.Run(DeviceFacts.FromMachine);
+        Game.Scenes.MusicLibrary.Prefetch();
+        Task<GameSession>? building = null;
+        RaylibPlatform platform;
+        try
+        {
+            // A thread of its own: the pool is busy then (fonts, music, warm-up), and the game's
+            // start is what the first frame waits for.
+            platform = openWindow(opening => building = Task.Factory.StartNew(
+                () => StartGame(() => openSession(opening, () => facts.GetAwaiter().GetResult()), start),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        }
+        catch (Exception)
+        {
+            CloseBuilt(building);
+            throw;
+        }
+        GameSession session;
+        try
+        {
+            session = (building ?? throw new InvalidOperationException("The window opened without starting the game.")).GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            platform.Dispose();
+            throw;
+        }
+        // From here on the game runs on this thread, the window's.
+        session.Host.MakeCurrent();
+        return (platform, session);
+    }
+
+    /// <summary>The window failed: the game built meanwhile (if it was) is closed in order, its saves flushed.</summary>
+    private static void CloseBuilt(Task<GameSession>? building)
+    {
+        if (building is null)
+        {
+            return;
+        }
+        try
+        {
+            building.GetAwaiter().GetResult().Dispose();
+        }
+#pragma warning disable CA1031 // the window's failure is the one to report; the game's own was logged
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    private static GameSession StartGame(Func<GameSession> openSession, Action<GameHost> start)
+    {
+        var session = openSession();
+        try
+        {
+            start(session.Host);
+            return session;
+        }
+        catch (Exception e) when (session.ReportCrash(e))
+        {
+            throw;
+        }
+        catch (Exception)
+        {
+            session.Dispose();
+            throw;
+        }
     }
 
     /// <summary>

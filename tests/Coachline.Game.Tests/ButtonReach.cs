@@ -37,4 +37,18 @@ internal static class ButtonReach
             }
         }
     }
+
+    /// <summary>Where a text's lines are drawn inside its box, on the screen.</summary>
+    public static RectF InkOf(Text text)
+    {
+        var box = text.RectTransform.ScreenRect;
+        float scale = text.RectTransform.PixelsPerUnit * (text.FontSize > 0 ? text.ResolvedFontSize / text.FontSize : 1f);
+        float width = MathF.Min(box.Width, text.PreferredWidth * scale);
+        float height = MathF.Min(box.Height, text.PreferredHeight * scale);
+        int column = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float x = box.X + ((box.Width - width) * column / 2f);
+        float y = box.Y + ((box.Height - height) * row / 2f);
+        return new RectF(x, y, width, height);
+    }
 }

@@ -58,6 +58,7 @@ public sealed class GameHost
         Log = options.Log ?? new Log();
         Prefs = options.Prefs;
         Input = options.Input ?? new ScriptedInput();
+        Bindings = (Input as IMappedInput)?.Bindings ?? new InputBindings();
         Time = new Time();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
@@ -117,6 +118,9 @@ public sealed class GameHost
     public SettingsStore Prefs { get; }
 
     public IInput Input { get; }
+
+    /// <summary>The keys and gamepad buttons of each action, as the input reads them; change them in place.</summary>
+    public InputBindings Bindings { get; }
 
     public SceneManager Scenes { get; }
 

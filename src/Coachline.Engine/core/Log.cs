@@ -15,15 +15,29 @@ public interface ILogSink
 /// <summary>
 /// The game's diagnostic log. Lines go to every sink in the order they were added; the
 /// player never sees it. Writing never throws: a sink that fails is the sink's problem, never
-/// the game's. Not thread-safe: write from the main thread, or queue first.
+/// the game's. Lines written from several threads at once (the window opening while the
+/// game's first scene is built) go out one whole line at a time.
 /// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _lock = new();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock)
+        {
+            _sinks.Add(sink);
+        }
+    }
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_lock)
+        {
+            _sinks.Remove(sink);
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -32,6 +46,14 @@ public sealed class Log
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
+    {
+        lock (_lock)
+        {
+            WriteToSinks(level, message);
+        }
+    }
+
+    private void WriteToSinks(LogLevel level, string message)
     {
         for (int i = 0; i < _sinks.Count; i++)
         {

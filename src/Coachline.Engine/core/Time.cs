@@ -36,6 +36,20 @@ public sealed class Time
 
     internal double FixedAccumulator;
 
+    /// <summary>The clocks as they stand, to start another game where this one is.</summary>
+    public TimeState Capture() => new(_timeScale, TotalTime, UnscaledTotalTime, FixedTime, FixedAccumulator, FrameCount);
+
+    /// <summary>Sets the clocks to <paramref name="state"/>: a replay starts where its run started.</summary>
+    public void Restore(TimeState state)
+    {
+        TimeScale = state.TimeScale;
+        TotalTime = state.TotalTime;
+        UnscaledTotalTime = state.UnscaledTotalTime;
+        FixedTime = state.FixedTime;
+        FixedAccumulator = state.FixedAccumulator;
+        FrameCount = state.FrameCount;
+    }
+
     internal void Advance(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
@@ -62,3 +76,6 @@ public sealed class Time
         return true;
     }
 }
+
+/// <summary>The clocks of a game at one moment (<see cref="Time.Capture"/>).</summary>
+public readonly record struct TimeState(float TimeScale, double TotalTime, double UnscaledTotalTime, double FixedTime, double FixedAccumulator, long FrameCount);

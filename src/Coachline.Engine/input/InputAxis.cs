@@ -2,8 +2,10 @@ namespace Coachline.Engine;
 
 /// <summary>
 /// The names of the driving axes that <see cref="IInput.GetAxis"/> knows, and how the
-/// keyboard and a gamepad feed them: arrows or WASD steer and drive, Down/S or Space
-/// brakes; the left stick steers, the right trigger drives, the left trigger brakes.
+/// keyboard and a gamepad feed them: the keys and buttons bound to each
+/// <see cref="InputAction"/> (arrows or WASD steer and drive, Down/S or Space brake until the
+/// player binds others), the left stick steers, the right trigger drives, the left trigger
+/// brakes.
 /// </summary>
 public static class InputAxis
 {
@@ -13,11 +15,15 @@ public static class InputAxis
 
     public const string Brake = "Brake";
 
+    /// <summary>The bindings <paramref name="input"/> reads through: its own, else the running game's, else the default keys.</summary>
+    public static InputBindings BindingsOf(IInput input) => (input as IMappedInput)?.Bindings ?? GameHost.Current?.Bindings ?? new InputBindings();
+
     /// <summary>True when a driving key is held and no stick or trigger is pushed: the driving comes from keys.</summary>
     public static bool ByKeys(IInput input)
     {
-        bool key = input.KeyHeld(Key.Up) || input.KeyHeld(Key.W) || input.KeyHeld(Key.Down) || input.KeyHeld(Key.S)
-            || input.KeyHeld(Key.Space) || input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) || input.KeyHeld(Key.Right) || input.KeyHeld(Key.D);
+        var bindings = BindingsOf(input);
+        bool key = bindings.KeyHeld(input, InputAction.Throttle) || bindings.KeyHeld(input, InputAction.Brake)
+            || bindings.KeyHeld(input, InputAction.SteerLeft) || bindings.KeyHeld(input, InputAction.SteerRight);
         if (!key || !input.GamepadAvailable)
         {
             return key;
@@ -30,18 +36,19 @@ public static class InputAxis
     /// <summary>Reads a named axis from held keys and a gamepad, as both inputs do.</summary>
     public static float Read(IInput input, string name)
     {
+        var bindings = BindingsOf(input);
         switch (name)
         {
             case Steer:
                 {
-                    float keys = (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D) ? 1f : 0f)
-                        - (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) ? 1f : 0f);
+                    float keys = (bindings.KeyHeld(input, InputAction.SteerRight) ? 1f : 0f)
+                        - (bindings.KeyHeld(input, InputAction.SteerLeft) ? 1f : 0f);
                     float pad = input.GamepadAvailable ? input.GetGamepadAxis(GamepadAxis.LeftX) : 0f;
-                    if (input.GamepadAvailable && input.GamepadButtonHeld(GamepadButton.DpadLeft))
+                    if (ButtonHeld(input, bindings, InputAction.SteerLeft))
                     {
                         pad = -1f;
                     }
-                    if (input.GamepadAvailable && input.GamepadButtonHeld(GamepadButton.DpadRight))
+                    if (ButtonHeld(input, bindings, InputAction.SteerRight))
                     {
                         pad = 1f;
                     }
@@ -49,9 +56,9 @@ public static class InputAxis
                 }
             case Throttle:
                 {
-                    float keys = input.KeyHeld(Key.Up) || input.KeyHeld(Key.W) ? 1f : 0f;
+                    float keys = bindings.KeyHeld(input, InputAction.Throttle) ? 1f : 0f;
                     float pad = input.GamepadAvailable ? input.GetGamepadAxis(GamepadAxis.RightTrigger) : 0f;
-                    if (input.GamepadAvailable && input.GamepadButtonHeld(GamepadButton.South))
+                    if (ButtonHeld(input, bindings, InputAction.Throttle))
                     {
                         pad = 1f;
                     }
@@ -59,9 +66,9 @@ public static class InputAxis
                 }
             case Brake:
                 {
-                    float keys = input.KeyHeld(Key.Down) || input.KeyHeld(Key.S) || input.KeyHeld(Key.Space) ? 1f : 0f;
+                    float keys = bindings.KeyHeld(input, InputAction.Brake) ? 1f : 0f;
                     float pad = input.GamepadAvailable ? input.GetGamepadAxis(GamepadAxis.LeftTrigger) : 0f;
-                    if (input.GamepadAvailable && input.GamepadButtonHeld(GamepadButton.West))
+                    if (ButtonHeld(input, bindings, InputAction.Brake))
                     {
                         pad = 1f;
                     }
@@ -71,4 +78,7 @@ public static class InputAxis
                 return 0f;
         }
     }
+
+    private static bool ButtonHeld(IInput input, InputBindings bindings, InputAction action) =>
+        input.GamepadAvailable && bindings.ButtonOf(action) is { } button && input.GamepadButtonHeld(button);
 }

@@ -8,7 +8,7 @@ namespace Coachline.Engine;
 /// for one frame, then held until released. A press released again before the next frame
 /// still counts: it is seen pressed (and held) for that one frame and released in the next.
 /// </summary>
-public sealed class ScriptedInput : IInput
+public sealed class ScriptedInput : IInput, IMappedInput
 {
     private readonly HashSet<Key> _nextKeys = [];
     private readonly HashSet<Key> _keys = [];
@@ -44,6 +44,8 @@ public sealed class ScriptedInput : IInput
     public string ClipboardText { get; set; } = "";
 
     public bool GamepadAvailable { get; set; }
+
+    public InputBindings Bindings { get; } = new();
 
     public void BeginFrame()
     {

@@ -73,7 +73,10 @@ public static class ScenarioTargets
         {
             prefix++;
         }
-        return prefix >= 5 || EditDistance(candidate.ToLowerInvariant(), wanted.ToLowerInvariant()) <= 2;
+        // Names whose lengths differ by more than two are never two slips apart; skipping them
+        // keeps a long mistyped name from costing its length times every name in the scenes.
+        return prefix >= 5
+            || (Math.Abs(candidate.Length - wanted.Length) <= 2 && EditDistance(candidate.ToLowerInvariant(), wanted.ToLowerInvariant()) <= 2);
     }
 
     private static int EditDistance(string a, string b)

@@ -41,17 +41,8 @@ internal static unsafe class Posix
     private const int CloseOnExec = 1; // FD_CLOEXEC
     private const int LockExclusiveNow = 2 | 4; // LOCK_EX | LOCK_NB
 
-    private static bool _loaded;
-    private static delegate* unmanaged<byte*, int, int, int> _open;
-    private static delegate* unmanaged<int, int> _fsync;
-    private static delegate* unmanaged<int, int> _close;
-    private static delegate* unmanaged<int, byte*, nint, nint> _write;
-    private static delegate* unmanaged<int, byte*, int, uint, byte*, int> _statx;
-    private static delegate* unmanaged<int, int, int> _fcntl;
-    private static delegate* unmanaged<int, int, int> _flock;
-
     /// <summary>True where <see cref="OpenAppend"/> and <see cref="Write"/> can be used.</summary>
-    public static bool CanAppend => OperatingSystem.IsLinux() && Load() && _write != null;
+    public static bool CanAppend => OperatingSystem.IsLinux() && Load() && Libc.Write != null;
 
     public static void SyncFolder(string folder)
     {
@@ -63,12 +54,12 @@ internal static unsafe class Posix
         int descriptor;
         fixed (byte* pointer = name)
         {
-            descriptor = _open(pointer, ReadOnly, 0);
+            descriptor = Libc.Open(pointer, ReadOnly, 0);
         }
         if (descriptor >= 0)
         {
-            _ = _fsync(descriptor);
-            _ = _close(descriptor);
+            _ = Libc.Fsync(descriptor);
+            _ = Libc.Close(descriptor);
         }
     }
 
@@ -79,7 +70,7 @@ internal static unsafe class Posix
     /// <exception cref="PathTooLongException">A name in the path is longer than the system allows.</exception>
     public static FileKind KindOf(string path, bool followLinks = true)
     {
-        if (!OperatingSystem.IsLinux() || !Load() || _statx == null)
+        if (!OperatingSystem.IsLinux() || !Load() || Libc.Statx == null)
         {
             if (!followLinks && new FileInfo(path).LinkTarget is not null)
             {
@@ -97,7 +88,7 @@ internal static unsafe class Posix
         int result;
         fixed (byte* pointer = name)
         {
-            result = _statx(AtCurrentFolder, pointer, followLinks ? 0 : StatxNoFollow, StatxType, buffer);
+            result = Libc.Statx(AtCurrentFolder, pointer, followLinks ? 0 : StatxNoFollow, StatxType, buffer);
         }
         if (result != 0)
         {
@@ -143,7 +134,7 @@ internal static unsafe class Posix
         int descriptor;
         fixed (byte* pointer = name)
         {
-            descriptor = _open(pointer, flags, 0x1A4);
+            descriptor = Libc.Open(pointer, flags, 0x1A4);
         }
         if (descriptor < 0)
         {
@@ -160,7 +151,7 @@ internal static unsafe class Posix
             var done = 0;
             while (done < bytes.Length)
             {
-                var written = _write(descriptor, start + done, bytes.Length - done);
+                var written = Libc.Write(descriptor, start + done, bytes.Length - done);
                 if (written < 0)
                 {
                     var error = Marshal.GetLastSystemError();
@@ -175,7 +166,7 @@ internal static unsafe class Posix
         }
     }
 
-    public static void Close(int descriptor) => _ = _close(descriptor);
+    public static void Close(int descriptor) => _ = Libc.Close(descriptor);
 
     // O_NOFOLLOW: its number differs between the processor families Linux runs on.
     private static int NoFollow => System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture
@@ -191,11 +182,11 @@ internal static unsafe class Posix
     /// </summary>
     public static bool IsInheritedStream(int descriptor)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Load() || _fcntl == null)
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Load() || Libc.Fcntl == null)
         {
             return true;
         }
-        int flags = _fcntl(descriptor, GetDescriptorFlags);
+        int flags = Libc.Fcntl(descriptor, GetDescriptorFlags);
         return flags >= 0 && (flags & CloseOnExec) == 0;
     }
 
@@ -208,7 +199,7 @@ internal static unsafe class Posix
     public static int LockFolder(string folder, out bool heldElsewhere)
     {
         heldElsewhere = false;
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Load() || _flock == null)
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Load() || Libc.Flock == null)
         {
             return -1;
         }
@@ -217,16 +208,16 @@ internal static unsafe class Posix
         int descriptor;
         fixed (byte* pointer = name)
         {
-            descriptor = _open(pointer, OperatingSystem.IsMacOS() ? 0x1000000 : flags, 0);
+            descriptor = Libc.Open(pointer, OperatingSystem.IsMacOS() ? 0x1000000 : flags, 0);
         }
         if (descriptor < 0)
         {
             return -1;
         }
-        if (_flock(descriptor, LockExclusiveNow) != 0)
+        if (Libc.Flock(descriptor, LockExclusiveNow) != 0)
         {
             int error = Marshal.GetLastSystemError();
-            _ = _close(descriptor);
+            _ = Libc.Close(descriptor);
             heldElsewhere = error is 11 or 35; // EWOULDBLOCK on Linux and macOS
             return -1;
         }
@@ -248,54 +239,59 @@ internal static unsafe class Posix
         return bytes;
     }
 
-    private static bool Load()
-    {
-        if (_loaded)
-        {
-            return _open != null;
-        }
-        _loaded = true;
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
-        {
-            return false;
-        }
+    private static bool Load() => Libc.Found;
 
-        string[] names = OperatingSystem.IsMacOS()
-            ? ["/usr/lib/libSystem.dylib", "libc"]
-            : ["libc.so.6", "libc"];
-        foreach (var name in names)
+    /// <summary>
+    /// The entry points, looked up once by the type's initialiser: the runtime runs it on the
+    /// first thread that needs it while any other waits, so no thread ever sees a half-filled set.
+    /// </summary>
+    private static class Libc
+    {
+        public static readonly bool Found;
+        public static readonly delegate* unmanaged<byte*, int, int, int> Open;
+        public static readonly delegate* unmanaged<int, int> Fsync;
+        public static readonly delegate* unmanaged<int, int> Close;
+        public static readonly delegate* unmanaged<int, byte*, nint, nint> Write;
+        public static readonly delegate* unmanaged<int, byte*, int, uint, byte*, int> Statx;
+        public static readonly delegate* unmanaged<int, int, int> Fcntl;
+        public static readonly delegate* unmanaged<int, int, int> Flock;
+
+#pragma warning disable CA1810 // the fields are found together or not at all
+        static Libc()
+#pragma warning restore CA1810
         {
-            if (NativeLibrary.TryLoad(name, out var library)
-                && NativeLibrary.TryGetExport(library, "open", out var open)
-                && NativeLibrary.TryGetExport(library, "fsync", out var fsync)
-                && NativeLibrary.TryGetExport(library, "close", out var close))
+            if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
             {
-                // open is variadic; its third argument is read only with O_CREAT, and on
-                // Linux a variadic int travels like a fixed one. On macOS it is never used.
-                _open = (delegate* unmanaged<byte*, int, int, int>)open;
-                _fsync = (delegate* unmanaged<int, int>)fsync;
-                _close = (delegate* unmanaged<int, int>)close;
-                if (NativeLibrary.TryGetExport(library, "write", out var write))
+                return;
+            }
+
+            string[] names = OperatingSystem.IsMacOS()
+                ? ["/usr/lib/libSystem.dylib", "libc"]
+                : ["libc.so.6", "libc"];
+            foreach (var name in names)
+            {
+                if (NativeLibrary.TryLoad(name, out var library)
+                    && NativeLibrary.TryGetExport(library, "open", out var open)
+                    && NativeLibrary.TryGetExport(library, "fsync", out var fsync)
+                    && NativeLibrary.TryGetExport(library, "close", out var close))
                 {
-                    _write = (delegate* unmanaged<int, byte*, nint, nint>)write;
+                    // open is variadic; its third argument is read only with O_CREAT, and on
+                    // Linux a variadic int travels like a fixed one. On macOS it is never used.
+                    Open = (delegate* unmanaged<byte*, int, int, int>)open;
+                    Fsync = (delegate* unmanaged<int, int>)fsync;
+                    Close = (delegate* unmanaged<int, int>)close;
+                    Write = (delegate* unmanaged<int, byte*, nint, nint>)Export(library, "write");
+                    // Variadic like open; F_GETFD takes no third argument.
+                    Fcntl = (delegate* unmanaged<int, int, int>)Export(library, "fcntl");
+                    Flock = (delegate* unmanaged<int, int, int>)Export(library, "flock");
+                    // statx came with glibc 2.28; older systems do without the file-type check.
+                    Statx = (delegate* unmanaged<int, byte*, int, uint, byte*, int>)Export(library, "statx");
+                    Found = true;
+                    return;
                 }
-                // Variadic like open; F_GETFD takes no third argument.
-                if (NativeLibrary.TryGetExport(library, "fcntl", out var fcntl))
-                {
-                    _fcntl = (delegate* unmanaged<int, int, int>)fcntl;
-                }
-                if (NativeLibrary.TryGetExport(library, "flock", out var flock))
-                {
-                    _flock = (delegate* unmanaged<int, int, int>)flock;
-                }
-                // statx came with glibc 2.28; older systems do without the file-type check.
-                if (NativeLibrary.TryGetExport(library, "statx", out var statx))
-                {
-                    _statx = (delegate* unmanaged<int, byte*, int, uint, byte*, int>)statx;
-                }
-                return true;
             }
         }
-        return false;
+
+        private static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
     }
 }

@@ -31,11 +31,20 @@ public sealed class Button : Selectable, IPointerClickHandler
         return null;
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent pointer)
+    void IPointerClickHandler.OnPointerClick(PointerEvent pointer) => Click();
+
+    /// <summary>
+    /// Clicks it as the pointer would, when it is interactable: the interface is told
+    /// (<see cref="UiSystem.ButtonClicked"/>), then the handlers run. False when nothing ran.
+    /// </summary>
+    public bool Click()
     {
-        if (IsInteractable)
+        if (!IsInteractable)
         {
-            OnClick.InvokeReporting(this);
+            return false;
         }
+        Host.Ui.ReportClick(this);
+        OnClick.InvokeReporting(this);
+        return true;
     }
 }

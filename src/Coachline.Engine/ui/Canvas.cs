@@ -22,6 +22,9 @@ public sealed class Canvas : UiBehaviour
     private float _scaleFactor = 1f;
     private Vector2 _size;
     private bool _settingsChanged = true;
+    private float _interfaceScale = 1f;
+    private Vector2 _minimumSize;
+    private float _smallestScale;
 
     internal int RegistrationIndex;
 
@@ -78,6 +81,51 @@ public sealed class Canvas : UiBehaviour
         }
     }
 
+    /// <summary>
+    /// The player's interface scale, 1 as designed: 1.5 draws everything half as big again,
+    /// 0.75 a quarter smaller. Growing stops where the screen would hold less than
+    /// <see cref="MinimumSize"/> canvas units, so a layout made for that much room still fits.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            float scale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 2f);
+            if (scale != _interfaceScale)
+            {
+                _interfaceScale = scale;
+                _settingsChanged = true;
+            }
+        }
+    }
+
+    /// <summary>Canvas units the screen keeps at least when <see cref="InterfaceScale"/> is over 1; zero for no floor.</summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize;
+        set
+        {
+            _minimumSize = Vector2.Max(value, Vector2.Zero);
+            _settingsChanged = true;
+        }
+    }
+
+    /// <summary>
+    /// Screen pixels per canvas unit below which <see cref="InterfaceScale"/> under 1 shrinks
+    /// no further (the smallest letters must stay readable); zero for no floor. A window so
+    /// small that it draws below it at scale 1 is left as it is.
+    /// </summary>
+    public float SmallestScaleFactor
+    {
+        get => _smallestScale;
+        set
+        {
+            _smallestScale = MathF.Max(0f, value);
+            _settingsChanged = true;
+        }
+    }
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
@@ -110,6 +158,25 @@ public sealed class Canvas : UiBehaviour
     public static float FitScaleFor(float width, float height, Vector2 reference) =>
         Math.Min(width / reference.X, height / reference.Y);
 
+    /// <summary>
+    /// The designed <paramref name="scale"/> times the player's, held where <paramref name="minimum"/>
+    /// units still fit when growing, and at <paramref name="smallest"/> pixels a unit when shrinking.
+    /// </summary>
+    public static float Scaled(float scale, float width, float height, float interfaceScale, Vector2 minimum, float smallest)
+    {
+        float wanted = scale * interfaceScale;
+        if (interfaceScale < 1f)
+        {
+            return MathF.Max(wanted, MathF.Min(scale, smallest));
+        }
+        if (interfaceScale == 1f || minimum.X <= 0f || minimum.Y <= 0f)
+        {
+            return wanted;
+        }
+        float roomiest = MathF.Min(width / minimum.X, height / minimum.Y);
+        return MathF.Max(scale, MathF.Min(wanted, roomiest));
+    }
+
     internal void Refresh()
     {
         var screen = Host.Screen;
@@ -123,6 +190,7 @@ public sealed class Canvas : UiBehaviour
         _scaleFactor = _fit
             ? FitScaleFor(Math.Max(1, _screenWidth), Math.Max(1, _screenHeight), _referenceResolution)
             : ScaleFor(_screenWidth, _screenHeight, _referenceResolution, _match);
+        _scaleFactor = Scaled(_scaleFactor, Math.Max(1, _screenWidth), Math.Max(1, _screenHeight), _interfaceScale, _minimumSize, _smallestScale);
         _size = new Vector2(_screenWidth / _scaleFactor, _screenHeight / _scaleFactor);
     }
 

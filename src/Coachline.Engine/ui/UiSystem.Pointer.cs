@@ -10,6 +10,14 @@ public sealed partial class UiSystem
     private IDragHandler? _pressDrag;
     private Vector2 _pressPosition;
 
+    /// <summary>A button was clicked by the pointer, a key or <see cref="Button.Click"/>: a record of the run listens.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    /// <summary>Runs first in each frame's interface pass, where the pointer's clicks land: a replay clicks there what the run clicked.</summary>
+    public Action? BeforeInput { get; set; }
+
+    internal void ReportClick(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The topmost graphic at <paramref name="screenPoint"/> that catches the pointer, laid out as of now.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
@@ -21,6 +29,7 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         UpdateLayout();
+        BeforeInput?.Invoke();
         var input = _host.Input;
         var position = input.PointerPosition;
         var hit = HitTest(position);
@@ -66,7 +75,7 @@ public sealed partial class UiSystem
             }
         }
 
-        if (!editing)
+        if (!editing && !CapturingKeys)
         {
             PressShortcut(input, Key.Escape);
             PressShortcut(input, Key.Enter);
@@ -103,7 +112,7 @@ public sealed partial class UiSystem
             {
                 continue;
             }
-            button.OnClick.InvokeReporting(button);
+            button.Click();
             return;
         }
     }

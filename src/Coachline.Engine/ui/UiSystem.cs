@@ -49,6 +49,9 @@ public sealed partial class UiSystem
     /// <summary>The pointer is over the interface, so a press there is not meant for the 3D world.</summary>
     public bool IsPointerOverUi => PointerOver is not null;
 
+    /// <summary>While set (a "press a key" row waits for its key), no key presses a button's shortcut.</summary>
+    public bool CapturingKeys { get; set; }
+
     /// <summary>Starts editing <paramref name="field"/> (null: ends any editing), ending the editing of another field first.</summary>
     public void Focus(InputField? field)
     {

@@ -185,7 +185,7 @@ public sealed class Autopilot : Behaviour, IDriverInput
         if (_startShownFor >= ReactionSeconds && start.GetComponent<Button>() is { IsInteractable: true } button)
         {
             _startShownFor = 0f;
-            button.OnClick.Invoke();
+            button.Click();
         }
     }
 
@@ -285,7 +285,7 @@ public sealed class Autopilot : Behaviour, IDriverInput
         if (back is not null)
         {
             BackToRoadPresses++;
-            back.Press();
+            back.Request();
             _reverseFor = 0f;
             _stuckFor = 0f;
         }

@@ -2,9 +2,11 @@ using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Garage;
 using Coachline.Game.Level;
+using Coachline.Game.Replays;
 using Coachline.Game.Scenes.Levels;
 using Coachline.Game.Scenes.Props;
 using Coachline.Game.Scenes.Town;
+using Coachline.Game.Shell;
 using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes;
@@ -21,6 +23,7 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
+        PlayerSettings.LoadBindings(scene.Host);
         ScreenKit.DaylightSky(scene);
         var town = TownBuilder.Build(scene);
 
@@ -47,6 +50,7 @@ public static class GamePlayScene
             : (Eye: level.Layout.Start.Position - (level.Layout.Start.Direction * 14f) + new Vector3(0f, 5.5f, 0f), Focus: level.Layout.Start.Position + new Vector3(0f, 2f, 0f));
         driveObject.Transform.SetPositionAndRotation(firstLook.Eye, Rotations.LookRotation(firstLook.Focus - firstLook.Eye, Vector3.UnitY));
         var driveCam = driveObject.AddComponent<DrivingCamera>();
+        driveCam.ShakeEnabled = PlayerSettings.CameraShake(scene.Host.Prefs);
         var intro = CutCamera(scene, "CamL1_2");
         intro.AddComponent(new IntroFlight { Points = level1.Layout.IntroFlight, Seconds = Game_Manager.IntroSeconds });
         var camPick = CutCamera(scene, "CamP_D");
@@ -64,6 +68,9 @@ public static class GamePlayScene
         // Dots close enough to run together: the way to the next stop reads as a line.
         minimap.RouteSpacing = 2.5f;
         minimap.RouteWidth = 7f;
+        var guideColours = GuideColours.For(scene.Host.Prefs);
+        minimap.RouteColor = guideColours.MapRoute;
+        minimap.VehicleColor = guideColours.MapVehicle;
         minimap.SceneObject.SetActive(false);
         minimap.Route = level.Route;
         screen.PlaceMap(minimap.SceneObject);
@@ -115,6 +122,15 @@ public static class GamePlayScene
         {
             Weather.Dusk(scene, town, chosenBus);
         }
+
+        var recorder = scene.CreateObject(RunRecorder.ObjectName).AddComponent(new RunRecorder
+        {
+            Bus = buses[chosen],
+            Manager = gm,
+            Skip = screen.Canvas.GetComponent<SkipFlow>(),
+            TimeText = screen.Complete_Panel.Find("Panel/RunTime")?.GetComponent<Text>(),
+            BestText = screen.Complete_Panel.Find("Panel/BestTime")?.GetComponent<Text>(),
+        });
 
         var cast = StopCast.Build(scene, level, levels, built, chosen);
         var bay = ServiceBayRig.Build(scene, town);
@@ -188,6 +204,8 @@ public static class GamePlayScene
             p.waypoint_Start = bay.DriveIn;
             p.waypoint_reverse = bay.ReverseOut;
         }
+        // Last: the scene reads the same, root by root, whether the ghost drives or not.
+        GhostBus.Place(scene, levelNo, chosen, recorder);
     }
 
     /// <summary>
@@ -225,8 +243,8 @@ public static class GamePlayScene
         picture.OutlineWidth = 5f;
         picture.RaycastTarget = false;
         var mirror = frame.AddComponent(new RearViewMirror { MirrorCamera = camera, MirrorImage = picture });
-        var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, new Vector2(170f, 70f), 30f);
-        fold.RectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(170f, 70f), new Vector2(0f, 84f));
+        var fold = UiFactory.Button(frame, "MirrorButton", "Mirror", UiPalette.SkyBlueDark, LevelScreen.MirrorButtonSize, 30f);
+        fold.RectTransform.SetAnchored(UiAnchor.Bottom, LevelScreen.MirrorButtonSize, new Vector2(0f, LevelScreen.MirrorButtonDrop));
         // Folded at the start: a second view of the town costs as much as the first on a
         // machine that draws in software. Unfolded, it is drawn one frame in four.
         void Show(bool shown)
@@ -312,7 +330,7 @@ public static class GamePlayScene
         var arrow = bus.CreateChild("TargetArrow");
         arrow.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var mesh = new MeshBuilder();
-        var green = Color.Hex("#3DDC68");
+        var green = GuideColours.For(bus.Scene.Host.Prefs).Arrow;
         const float half = 0.09f;
         // The shaft behind, the head in front, as one flat slab.
         mesh.AddBox(new Vector3(0f, 0f, 0.42f), new Vector3(0.42f, 2f * half, 0.84f), green);

@@ -79,10 +79,11 @@ public static partial class MainMenuScene
 
         var list = panel.AddComponent<levels_Selection>();
         var buttons = new SceneObject?[LevelNames.Length];
+        var shelf = scene.Host.DataFolder is { } folder ? Replays.ReplayShelf.In(folder, scene.Host.Log) : null;
         for (int i = 0; i < buttons.Length; i++)
         {
             int level = i;
-            buttons[i] = LevelButton(card, i);
+            buttons[i] = LevelButton(card, i, shelf?.BestTime(i, GamePlayScene.VehicleCount));
             buttons[i]!.GetComponent<Button>()!.OnClick.AddListener(() => list.SelectLevel(level));
         }
         list.ModeLevels = buttons;
@@ -98,7 +99,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>A level tile: child 0 the "next" ribbon, child 1 the lock cover, then the number and the name.</summary>
-    private static SceneObject LevelButton(SceneObject card, int index)
+    private static SceneObject LevelButton(SceneObject card, int index, double? bestSeconds)
     {
         var size = new Vector2(280f, 380f);
         var tile = UiObjects.Create(card, "Level" + (index + 1).ToString(CultureInfo.InvariantCulture));
@@ -121,13 +122,16 @@ public static partial class MainMenuScene
         locked.RaycastTarget = false;
 
         var number = UiFactory.Label(tile, "Label", (index + 1).ToString(CultureInfo.InvariantCulture), 150f, UiPalette.White, bold: true);
-        number.RectTransform.SetStretch(10f, 50f, 10f, 130f);
+        number.RectTransform.SetStretch(10f, 50f, 10f, 150f);
         var name = UiFactory.Label(tile, "Name", LevelNames[index], 34f, UiPalette.OffWhite, bold: true);
-        name.RectTransform.SetStretch(16f, 260f, 16f, 30f);
+        name.RectTransform.SetStretch(16f, 236f, 16f, 74f);
         name.BestFit = true;
         name.MaxFontSize = 34f;
         name.MinFontSize = 20f;
-        tile.AddComponent(new LockedLook { Lock = locked.SceneObject, Background = image, Texts = [number, name] });
+        // The level's best completed run with either bus, from the replays kept of it.
+        var best = UiFactory.Label(tile, "BestTime", bestSeconds is double s ? "Best " + Replays.RunRecorder.FormatTime(s) : "", 28f, UiPalette.SunnyYellow, bold: true);
+        best.RectTransform.SetStretch(16f, 312f, 16f, 22f);
+        tile.AddComponent(new LockedLook { Lock = locked.SceneObject, Background = image, Texts = [number, name, best] });
         return tile;
     }
 }

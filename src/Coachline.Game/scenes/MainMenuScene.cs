@@ -23,12 +23,17 @@ public static partial class MainMenuScene
 
     public static readonly string[] VehicleNames = ["City Bus", "Touring Coach"];
 
+    /// <summary>Canvas units the menus need around their cards and the adverts beside them, at any interface scale.</summary>
+    public static readonly Vector2 MenuMinimumSize = new(1920f, 1080f);
+
     public static void Build(Scene scene)
     {
         BuildMusicPlayer(scene);
         var world = BuildWorld(scene);
 
+        PlayerSettings.LoadBindings(scene.Host);
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
+        canvas.AddComponent(new InterfaceScaleFollower { MinimumSize = MenuMinimumSize });
         var controller = scene.CreateObject("MenuController");
         var menu = controller.AddComponent<MainMenu>();
         var steering = controller.AddComponent<SteeringSelection>();

@@ -42,6 +42,30 @@ public static class PrefKeys
     /// <summary>int: index of the chosen avatar picture.</summary>
     public const string UserProfile = "UserProfile";
 
+    /// <summary>string: the player's keys and gamepad buttons (see <c>InputBindings.ToText</c>); absent = the game's own.</summary>
+    public const string KeyBindings = "KeyBindings";
+
+    /// <summary>int: the interface's size in percent, 75 to 150; absent = 100.</summary>
+    public const string InterfaceScale = "InterfaceScale";
+
+    /// <summary>int: the subtitles' size in percent (100, 125, 150); absent = 100.</summary>
+    public const string SubtitleSize = "SubtitleSize";
+
+    /// <summary>int: 1 = subtitles stand on a solid dark background.</summary>
+    public const string SubtitleBackground = "SubtitleBackground";
+
+    /// <summary>int: 0 = the camera never shakes; absent = 1.</summary>
+    public const string CameraShake = "CameraShake";
+
+    /// <summary>int: 1 = the arrow, the zones and the minimap use colours told apart with any common colour-vision deficiency.</summary>
+    public const string ColourSafe = "ColourSafe";
+
+    /// <summary>int: 1 = a tap latches an on-screen pedal until the next tap; 0 = held.</summary>
+    public const string PedalToggle = "PedalToggle";
+
+    /// <summary>int: 1 = a ghost bus drives the level's best run; absent = 0.</summary>
+    public const string GhostBus = "GhostBus";
+
     /// <summary>int: 1 = that vehicle is owned.</summary>
     public static string Vehicle(int index) => "Vehicle" + Number(index);
 

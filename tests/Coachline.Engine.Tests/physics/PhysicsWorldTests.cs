@@ -273,13 +273,13 @@ public sealed class PhysicsWorldTests
         using var game = new TestGame().WithScenes(("World", s => PhysicsKit.Box(s, "Wall", new Vector3(0f, 0f, -5f), Vector3.One)));
         var physics = game.Host.Physics;
         physics.SphereCast(Vector3.Zero, 0.4f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        var meter = new AllocationMeter();
+        meter.Measure(100, () =>
         {
             physics.SphereCast(Vector3.Zero, 0.4f, -Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
             physics.SphereCast(Vector3.Zero, 0.4f, Vector3.UnitZ, 20f, PhysicsLayers.AllLayers, out _);
-        }
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        meter.AssertNothingAllocated();
     }
 
     [Fact]

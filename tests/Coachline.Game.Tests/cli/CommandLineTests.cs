@@ -28,6 +28,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("unknown option '--script'", "prefs", "--script", "x")]
     [InlineData("--frames needs a whole number", "bench", "--frames", "-3")]
+    [InlineData("replay needs a replay file", "replay", "--headless")]
+    [InlineData("--speed needs 1, 2 or 4", "replay", "run.clrp", "--speed", "3")]
+    [InlineData("unexpected argument 'more.clrp'", "replay", "run.clrp", "more.clrp")]
+    [InlineData("unknown option '--speed'", "play", "--speed", "2")]
     public void Bad_arguments_print_the_usage_and_exit_2(string message, params string[] args)
     {
         var run = CliRun.Of(args);

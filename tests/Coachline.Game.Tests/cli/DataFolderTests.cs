@@ -17,6 +17,32 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
+    [Fact]
+    public void A_bench_without_a_data_dir_plays_in_a_folder_of_its_own_and_leaves_the_players_alone()
+    {
+        string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string xdg = Path.Combine(Folder, "xdg");
+        string player = Path.Combine(xdg, "coachline");
+        Directory.CreateDirectory(player);
+        File.WriteAllText(Path.Combine(player, "prefs.json"), "{}");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var before = Directory.GetDirectories(Path.GetTempPath(), "coachline-bench-*");
+
+            var run = CliRun.Of("bench", "--headless", "--frames", "30");
+
+            Assert.True(run.ExitCode == 0, run.Error);
+            Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(player).Select(Path.GetFileName));
+            Assert.Equal("{}", File.ReadAllText(Path.Combine(player, "prefs.json")));
+            Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "coachline-bench-*"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+        }
+    }
+
     public static TheoryData<string, string?, string?, string?> Homes() => new()
     {
         // case, HOME, XDG_DATA_HOME, the folder used (null: exit 2 naming --data-dir)

@@ -1,6 +1,7 @@
 using Coachline.Engine;
 using Coachline.Engine.Ads;
 using Coachline.Game.Ads;
+using Coachline.Game.Shell;
 
 namespace Coachline.Game.Tests.Level;
 
@@ -19,11 +20,34 @@ public sealed class LevelScreenLayoutTests
         { 2560, 1080 },
     };
 
+    /// <summary>The player's interface scale at its ends, on the squarest and the widest windows.</summary>
+    public static readonly TheoryData<int, int, int> ScaledSizes = new()
+    {
+        { 800, 600, 75 },
+        { 800, 600, 150 },
+        { 1280, 720, 150 },
+        { 2560, 1080, 75 },
+        { 2560, 1080, 150 },
+    };
+
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_state_of_the_level_screen_keeps_clear_of_its_banners(int width, int height)
+    public void Every_state_of_the_level_screen_keeps_clear_of_its_banners(int width, int height) =>
+        CheckEveryState(width, height, 100);
+
+    [Theory]
+    [MemberData(nameof(ScaledSizes))]
+    public void Every_state_keeps_clear_of_its_banners_at_the_smallest_and_largest_interface_scale(int width, int height, int percent) =>
+        CheckEveryState(width, height, percent);
+
+    [Theory]
+    [MemberData(nameof(ScaledSizes))]
+    public void The_subtitles_and_the_speedometer_keep_off_the_controls_at_any_interface_scale(int width, int height, int percent) =>
+        CheckClearOfControls(width, height, percent);
+
+    private static void CheckEveryState(int width, int height, int percent)
     {
-        using var run = new LevelRun(level: 0, width: width, height: height, consent: true);
+        using var run = new LevelRun(level: 0, width: width, height: height, consent: true, saved: p => p.SetInt(PrefKeys.InterfaceScale, percent));
         // The pause button asks for an interstitial; these states are about the banners.
         MobileAds.Of(run.Host).Settings.SetFill(AdFormat.Interstitial, false);
         var faults = new List<string>();
@@ -58,14 +82,23 @@ public sealed class LevelScreenLayoutTests
         run.Run(1);
         Check(run, "complete", ["Canvas/Complete_Panel/Panel", "Canvas/LevelPanel"], faults);
 
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void While_driving_the_subtitles_and_the_speedometer_keep_off_the_on_screen_controls(int width, int height)
+    public void While_driving_the_subtitles_and_the_speedometer_keep_off_the_on_screen_controls(int width, int height) =>
+        CheckClearOfControls(width, height, 100);
+
+    private static void CheckClearOfControls(int width, int height, int percent)
     {
-        using var run = new LevelRun(level: 0, width: width, height: height, consent: true);
+        using var run = new LevelRun(level: 0, width: width, height: height, consent: true, saved: p =>
+        {
+            p.SetInt(PrefKeys.InterfaceScale, percent);
+            // The largest subtitles on their solid background take the most room.
+            p.SetInt(PrefKeys.SubtitleSize, percent == 100 ? 100 : 150);
+            p.SetInt(PrefKeys.SubtitleBackground, 1);
+        });
         MobileAds.Of(run.Host).Settings.SetFill(AdFormat.Interstitial, false);
         run.Run(14);
         Press(run, "Canvas/StartBtn");
@@ -99,7 +132,7 @@ public sealed class LevelScreenLayoutTests
                 }
             }
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
 
     private static void Press(LevelRun run, string path)
@@ -147,6 +180,19 @@ public sealed class LevelScreenLayoutTests
         foreach (var text in texts)
         {
             var rect = text.RectTransform.ScreenRect;
+            // No button stands over a line the player reads (its own label aside).
+            foreach (var button in buttons)
+            {
+                bool own = false;
+                for (var node = text.SceneObject; node is not null; node = node.Parent)
+                {
+                    own |= node == button.SceneObject;
+                }
+                if (!own && Overlaps(ButtonReach.InkOf(text), button.RectTransform.ScreenRect))
+                {
+                    faults.Add($"{state}: {button.SceneObject.Path} covers the text \"{text.Value}\"");
+                }
+            }
             foreach (var (name, banner) in banners)
             {
                 if (Overlaps(rect, banner))

@@ -42,11 +42,12 @@ public sealed class MainMenuTests
         using var game = Passed();
         MobileController.SetMode(mode == MobileControlMode.Tilt ? MobileControlMode.SteeringWheel : MobileControlMode.Tilt);
         game.Click("Canvas/Mainpanel/Menu/Settings");
-        game.Click("Canvas/Mainpanel/SettingsPanel/Card/" + button);
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Tabs/DrivingTab");
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Driving/" + button);
         Assert.Equal(stored, game.Prefs.GetInt(PrefKeys.MobileControl));
         Assert.Equal(mode, MobileController.Mode);
         game.Step();
-        Assert.Equal(UiPalette.SunnyYellow, game.Get<Image>("Canvas/Mainpanel/SettingsPanel/Card/" + button).OutlineColor);
+        Assert.Equal(UiPalette.SunnyYellow, game.Get<Image>("Canvas/Mainpanel/SettingsPanel/Card/Driving/" + button).OutlineColor);
     }
 
     [Theory]
@@ -56,7 +57,8 @@ public sealed class MainMenuTests
     {
         using var game = Passed();
         game.Click("Canvas/Mainpanel/Menu/Settings");
-        game.Click($"Canvas/Mainpanel/SettingsPanel/Card/Wheel{picture}");
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Tabs/DrivingTab");
+        game.Click($"Canvas/Mainpanel/SettingsPanel/Card/Driving/Wheel{picture}");
         Assert.True(game.Captured.Contains($"Steering {picture} selected"));
         using (var reread = new SettingsStore(Path.Combine(game.Folder, "prefs.json"), new Log()))
         {
@@ -187,5 +189,31 @@ public sealed class MainMenuTests
         game.Click("Canvas/GaragePanel/BtnRight");
         game.Click("Canvas/GaragePanel/Card/BuyCoins");
         Assert.Equal("600", game.Get<Text>("Canvas/Mainpanel/Coins/totalcoins").Value);
+    }
+
+    [Fact]
+    public void The_settings_switches_save_at_once_and_the_interface_size_changes_the_menu_on_the_spot()
+    {
+        using var game = Passed();
+        game.Click("Canvas/Mainpanel/Menu/Settings");
+        Assert.False(game.Prefs.HasKey(PrefKeys.GhostBus));
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/General/GhostBus1");
+        game.Step();
+        Assert.Equal(UiPalette.SunnyYellow, game.Get<Image>("Canvas/Mainpanel/SettingsPanel/Card/General/GhostBus1").OutlineColor);
+
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Tabs/DisplayTab");
+        var canvas = game.Get<Canvas>("Canvas");
+        float designed = canvas.ScaleFactor;
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Display/InterfaceScale75");
+        game.Click("Canvas/Mainpanel/SettingsPanel/Card/Display/CameraShake0");
+        game.Step();
+        Assert.Equal(designed * 0.75f, canvas.ScaleFactor, 3);
+        using (var reread = new SettingsStore(Path.Combine(game.Folder, "prefs.json"), new Log()))
+        {
+            Assert.Equal(1, reread.GetInt(PrefKeys.GhostBus));
+            Assert.Equal(75, reread.GetInt(PrefKeys.InterfaceScale));
+            Assert.Equal(0, reread.GetInt(PrefKeys.CameraShake, 1));
+            Assert.False(reread.HasKey(PrefKeys.ColourSafe));
+        }
     }
 }

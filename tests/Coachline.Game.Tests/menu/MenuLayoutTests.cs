@@ -33,6 +33,9 @@ public sealed class MenuLayoutTests
         ("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"], "Canvas/profilepnl", 2),
         ("main", [], [], "Canvas/Mainpanel", 2),
         ("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("settings: driving", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("settings: keys", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
+        ("settings: display", ["Canvas/Mainpanel/SettingsPanel"], [], "Canvas/Mainpanel/SettingsPanel", 3),
         ("exit", ["Canvas/Mainpanel/ExitPanel"], [], "Canvas/Mainpanel/ExitPanel", 3),
         ("notice", ["Canvas/Mainpanel/Devel_Pnl"], [], "Canvas/Mainpanel/Devel_Pnl", 2),
         ("garage", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"], "Canvas/GaragePanel", 2),
@@ -48,7 +51,19 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_screen_fits_the_window_and_every_button_can_be_pressed_and_read(int width, int height)
+    public void Every_screen_fits_the_window_and_every_button_can_be_pressed_and_read(int width, int height) =>
+        CheckEveryScreen(width, height, 100);
+
+    /// <summary>The player's interface scale at its ends, on the squarest and the widest windows.</summary>
+    [Theory]
+    [InlineData(800, 600, 75)]
+    [InlineData(800, 600, 150)]
+    [InlineData(2560, 1080, 75)]
+    [InlineData(2560, 1080, 150)]
+    public void Every_screen_fits_at_the_smallest_and_largest_interface_scale(int width, int height, int percent) =>
+        CheckEveryScreen(width, height, percent);
+
+    private static void CheckEveryScreen(int width, int height, int percent)
     {
         var faults = new List<string>();
         foreach (var screen in Screens)
@@ -57,6 +72,7 @@ public sealed class MenuLayoutTests
             {
                 p.SetInt(PrefKeys.ProfilePassed, 1);
                 p.SetInt(PrefKeys.Level, 2);
+                p.SetInt(PrefKeys.InterfaceScale, percent);
             }, width: width, height: height, consentAnswered: true);
             foreach (var path in screen.Hide)
             {
@@ -72,6 +88,13 @@ public sealed class MenuLayoutTests
                 MainMenu.Instance!.setting();
             }
             game.Step(2);
+            if (screen.Name.StartsWith("settings: ", StringComparison.Ordinal))
+            {
+                // The settings' other pages, behind their tabs.
+                string page = screen.Name["settings: ".Length..];
+                game.Click($"Canvas/Mainpanel/SettingsPanel/Card/Tabs/{char.ToUpperInvariant(page[0])}{page[1..]}Tab");
+                game.Step(2);
+            }
             if (screen.Name == "locked bus")
             {
                 game.Get<VehicleSelectionAfterAd>("Canvas/GaragePanel").Right();
@@ -85,7 +108,7 @@ public sealed class MenuLayoutTests
             Check(game, screen.Name, game.Find(screen.Top), faults);
             CheckClearOfBanners(game, screen.Name, game.Find(screen.Top), banners, faults);
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
 
     /// <summary>The screens a player may meet before answering the first-run consent card, which stays up beside them.</summary>
@@ -188,7 +211,7 @@ public sealed class MenuLayoutTests
         {
             if (text.IsActiveAndEnabled && text.Value.Trim().Length > 0 && text.Color.A > 0)
             {
-                needed.Add((text.SceneObject.Path, InkOf(text)));
+                needed.Add((text.SceneObject.Path, ButtonReach.InkOf(text)));
             }
         }
         foreach (var (path, rect) in needed)
@@ -204,20 +227,6 @@ public sealed class MenuLayoutTests
     }
 
     private static string Describe(RectF r) => FormattableString.Invariant($"{r.Width:0}x{r.Height:0} at {r.X:0},{r.Y:0}");
-
-    /// <summary>Where a text's lines are drawn inside its box, on the screen.</summary>
-    private static RectF InkOf(Text text)
-    {
-        var box = text.RectTransform.ScreenRect;
-        float scale = text.RectTransform.PixelsPerUnit * (text.FontSize > 0 ? text.ResolvedFontSize / text.FontSize : 1f);
-        float width = MathF.Min(box.Width, text.PreferredWidth * scale);
-        float height = MathF.Min(box.Height, text.PreferredHeight * scale);
-        int column = (int)text.Alignment % 3;
-        int row = (int)text.Alignment / 3;
-        float x = box.X + ((box.Width - width) * column / 2f);
-        float y = box.Y + ((box.Height - height) * row / 2f);
-        return new RectF(x, y, width, height);
-    }
 
     private static void Check(MenuGame game, string screen, SceneObject top, List<string> faults)
     {

@@ -8,7 +8,7 @@ public sealed class PlayerVolumeTests
     [Fact]
     public void The_volume_a_player_sets_survives_a_restart_and_a_level_and_is_shown_on_the_slider()
     {
-        const string slider = "Canvas/Mainpanel/SettingsPanel/Card/VolumeSlider";
+        const string slider = "Canvas/Mainpanel/SettingsPanel/Card/General/VolumeSlider";
         string folder = Directory.CreateTempSubdirectory("coachline-menu-").FullName;
         try
         {

@@ -17,7 +17,7 @@ public sealed class SoundManagerTests
         Assert.Equal(1f, game.Host.Prefs.GetFloat(PrefKeys.MusicVolume));
 
         Click(game, "Canvas/Mainpanel/Menu/Settings");
-        var slider = game.Host.Scenes.Find("Canvas/Mainpanel/SettingsPanel/Card/VolumeSlider")!.GetComponent<Slider>()!;
+        var slider = game.Host.Scenes.Find("Canvas/Mainpanel/SettingsPanel/Card/General/VolumeSlider")!.GetComponent<Slider>()!;
         var rect = slider.RectTransform.ScreenRect;
         // Drag the handle to 30 % of the bar, as a player would.
         game.Input.PressPointer(new System.Numerics.Vector2(rect.X + (rect.Width * 0.3f), rect.Center.Y));

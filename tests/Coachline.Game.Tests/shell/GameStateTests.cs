@@ -63,14 +63,6 @@ public sealed class GameStateTests
     {
         ["Coachline.Engine.GameHost.CurrentGame"] = "which game runs on this flow of control",
         ["Coachline.Engine.LocalSlots._next"] = "numbers the kinds of per-game state",
-        ["Coachline.Engine.Posix._loaded"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._open"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._fsync"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._close"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._write"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._statx"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._fcntl"] = "libc's entry points, found once",
-        ["Coachline.Engine.Posix._flock"] = "libc's entry points, found once",
         ["Coachline.Engine.Mesh.Box"] = "the built-in shapes",
         ["Coachline.Engine.Mesh.Cylinder"] = "the built-in shapes",
         ["Coachline.Engine.Mesh.Plane"] = "the built-in shapes",
@@ -137,7 +129,7 @@ public sealed class GameStateTests
     // thread-safe kinds a static may hold: per-game maps, caches made once for every game.
     private static bool Unchangeable(Type type)
     {
-        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(object) || type.IsValueType || type.IsSubclassOf(typeof(Delegate)))
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(object) || type.IsValueType || type.IsFunctionPointer || type.IsSubclassOf(typeof(Delegate)))
         {
             return true;
         }

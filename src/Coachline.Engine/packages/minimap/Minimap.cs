@@ -56,7 +56,20 @@ public sealed class Minimap : Behaviour
 
     public Color RouteColor { get; set; } = Color.Hex("#2E9BFF");
 
-    public Color VehicleColor { get; set; } = Color.Hex("#FF4D3A");
+    public Color VehicleColor
+    {
+        get => _vehicleColor;
+        set
+        {
+            _vehicleColor = value;
+            if (_vehicleArrow is not null)
+            {
+                _vehicleArrow.Color = value;
+            }
+        }
+    }
+
+    private Color _vehicleColor = Color.Hex("#FF4D3A");
 
     public Color GroundColor { get; set; } = Color.Hex("#5E8F4E");
 

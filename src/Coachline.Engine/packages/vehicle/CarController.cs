@@ -66,6 +66,13 @@ public class CarController : Behaviour
     /// <summary>Read instead of the player's controls while set (the autopilot).</summary>
     public IDriverInput? InputOverride { get; set; }
 
+    /// <summary>
+    /// Sees, and may replace, the controls the car drives by in each fixed step, after they
+    /// were read and rounded to <see cref="DriverControls.Resolution"/>: a replay records them
+    /// here and plays them back here.
+    /// </summary>
+    public IControlsTap? ControlsTap { get; set; }
+
     /// <summary>False: the player's controls are ignored and the car brakes to rest (a cut-scene holds it).</summary>
     public bool InputEnabled { get; set; } = true;
 
@@ -217,6 +224,9 @@ public class CarController : Behaviour
         SpeedKmh = forwardSpeed * 3.6f;
 
         ReadControls(out float steerIn, out float throttleIn, out float brakeIn, out bool handbrake, out bool keys);
+        var controls = DriverControls.Rounded(steerIn, throttleIn, brakeIn, handbrake, keys);
+        ControlsTap?.Step(ref controls);
+        (steerIn, throttleIn, brakeIn, handbrake, keys) = (controls.Steer, controls.Throttle, controls.Brake, controls.Handbrake, controls.Keys);
         UpdateSteering(steerIn, keys, dt);
         brakeIn = EaseBrake(brakeIn, keys, dt);
         UpdateSway(forwardSpeed, body.AngularVelocity.Y, dt);

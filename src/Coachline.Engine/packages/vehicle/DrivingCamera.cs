@@ -76,10 +76,13 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>How far the camera stands from the point it looks at (shorter when a wall is behind).</summary>
     public float CurrentDistance => _distance;
 
+    /// <summary>Off, the view never shakes (for players whom a shaking picture upsets).</summary>
+    public bool ShakeEnabled { get; set; } = true;
+
     /// <summary>Shakes the view for <paramref name="seconds"/>, at most <paramref name="strength"/> metres, fading out.</summary>
     public void Shake(float seconds, float strength)
     {
-        if (!(seconds > 0f) || !(strength > 0f))
+        if (!ShakeEnabled || !(seconds > 0f) || !(strength > 0f))
         {
             return;
         }

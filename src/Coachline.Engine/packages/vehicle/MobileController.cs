@@ -93,6 +93,17 @@ public sealed class MobileController : Behaviour
     /// <summary>Share of the screen's half-width the pointer must move for a full tilt.</summary>
     public float TiltRange { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Off (as designed), a pedal drives while it is held. On, a tap latches it until the next
+    /// tap, and latching one pedal lets the other go: for players who cannot hold a button.
+    /// </summary>
+    public bool LatchPedals { get; set; }
+
+    private bool _goHeld;
+    private bool _stopHeld;
+    private bool _goLatched;
+    private bool _stopLatched;
+
     /// <summary>The mode whose widgets are on screen now.</summary>
     public MobileControlMode ShownMode { get; private set; }
 
@@ -112,6 +123,9 @@ public sealed class MobileController : Behaviour
             Shown.Remove(this);
         }
         Steer = Throttle = Brake = 0f;
+        _goLatched = _stopLatched = false;
+        ShowLatch(ThrottlePedal, false);
+        ShowLatch(BrakePedal, false);
     }
 
     private void Apply()
@@ -125,8 +139,32 @@ public sealed class MobileController : Behaviour
 
     protected internal override void Update()
     {
-        Throttle = ThrottlePedal is { Held: true } ? 1f : 0f;
-        Brake = BrakePedal is { Held: true } ? 1f : 0f;
+        bool go = ThrottlePedal is { Held: true };
+        bool stop = BrakePedal is { Held: true };
+        if (LatchPedals)
+        {
+            if (go && !_goHeld)
+            {
+                _goLatched = !_goLatched;
+                _stopLatched &= !_goLatched;
+            }
+            if (stop && !_stopHeld)
+            {
+                _stopLatched = !_stopLatched;
+                _goLatched &= !_stopLatched;
+            }
+            Throttle = _goLatched ? 1f : 0f;
+            Brake = _stopLatched ? 1f : 0f;
+            ShowLatch(ThrottlePedal, _goLatched);
+            ShowLatch(BrakePedal, _stopLatched);
+        }
+        else
+        {
+            Throttle = go ? 1f : 0f;
+            Brake = stop ? 1f : 0f;
+        }
+        _goHeld = go;
+        _stopHeld = stop;
         switch (ShownMode)
         {
             case MobileControlMode.TouchButtons:
@@ -138,7 +176,7 @@ public sealed class MobileController : Behaviour
             case MobileControlMode.Tilt:
                 // The pointer held down away from the pedals leans the device; a pedal held with
                 // it leaves the lean where it was; let go and the device comes back level.
-                if (Throttle == 0f && Brake == 0f)
+                if (!go && !stop)
                 {
                     if (Input.PointerHeld)
                     {
@@ -159,6 +197,18 @@ public sealed class MobileController : Behaviour
                 break;
         }
     }
+
+    /// <summary>A latched pedal wears a bright rim, so the player sees it is still pressed.</summary>
+    private static void ShowLatch(HoldControl? pedal, bool latched)
+    {
+        if (pedal?.GetComponent<Image>() is { } image)
+        {
+            image.OutlineColor = latched ? Color.White : PedalRim;
+            image.OutlineWidth = latched ? 6f : 3f;
+        }
+    }
+
+    private static readonly Color PedalRim = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>
     /// Builds the controls under <paramref name="parent"/> (a canvas or a panel filling it):
@@ -231,7 +281,7 @@ public sealed class MobileController : Behaviour
         image.CornerRadius = 28f;
         image.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         image.ShadowBlur = 10f;
-        image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        image.OutlineColor = PedalRim;
         image.OutlineWidth = 3f;
         var text = ShadedLabel(image.SceneObject, label, 34f);
         text.RaycastTarget = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Level;
+using Coachline.Game.Replays;
 using Coachline.Game.Shell;
 
 namespace Coachline.Game.Scenes.Levels;
@@ -26,6 +27,7 @@ public sealed class BackToRoad : Behaviour
     public SceneObject? Controls { get; set; }
 
     private CarController? _car;
+    private bool _requested;
     private float _clock;
     private bool _placed;
 
@@ -34,6 +36,12 @@ public sealed class BackToRoad : Behaviour
 
     /// <summary>How many times the bus has been put back on the road this level.</summary>
     public int Count { get; private set; }
+
+    /// <summary>
+    /// Asks for the way back as the R key does: it starts in this behaviour's next update, so
+    /// a replay of the run starts it at the same moment.
+    /// </summary>
+    public void Request() => _requested = true;
 
     /// <summary>Starts the way back; does nothing when the bus is not in the player's hands or one is under way.</summary>
     public void Press()
@@ -56,7 +64,9 @@ public sealed class BackToRoad : Behaviour
     {
         if (!Busy)
         {
-            if (Input.KeyPressed(Key.R))
+            bool asked = Host.Bindings.Pressed(Input, InputAction.BackToRoad) || _requested;
+            _requested = false;
+            if (RunInputs.Pressed(Host, "BackToRoad", asked))
             {
                 Press();
             }

@@ -68,10 +68,6 @@ public static class LevelBuilder
     public const float ArrowSpacing = 18f;
 
     private static readonly Color ArrowColor = Color.Hex("#FFD23F");
-    private static readonly Color StopGlow = Color.Hex("#FFD23F").WithAlpha(0.35f);
-    private static readonly Color FinishGlow = Color.Hex("#4CD964").WithAlpha(0.35f);
-    private static readonly Color FuelGlow = Color.Hex("#FF6A5C").WithAlpha(0.35f);
-    private static readonly Color ServiceGlow = Color.Hex("#5CC8FF").WithAlpha(0.35f);
     private static readonly Color ConeOrange = Color.Hex("#FF6A13");
     private static readonly Color ConeWhite = Color.Hex("#F4F4F4");
 
@@ -187,31 +183,32 @@ public static class LevelBuilder
             zone.AddComponent(new StopName { Text = label });
         }
         var kind = plan.Kind!;
+        var colours = GuideColours.For(zone.Scene.Host.Prefs);
         switch (kind.Look)
         {
             case ZoneLook.StopBay:
-                StopMark(zone, StopGlow, plan.Size);
+                StopMark(zone, colours.StopZone.WithAlpha(colours.BayAlpha), plan.Size);
                 break;
             case ZoneLook.FinishBay:
-                StopMark(zone, FinishGlow, plan.Size);
+                StopMark(zone, colours.FinishZone.WithAlpha(colours.BayAlpha), plan.Size);
                 break;
             case ZoneLook.FuelBay:
-                StopMark(zone, FuelGlow, plan.Size);
+                StopMark(zone, colours.FuelZone.WithAlpha(colours.BayAlpha), plan.Size);
                 break;
             case ZoneLook.ServiceBay:
-                StopMark(zone, ServiceGlow, plan.Size);
+                StopMark(zone, colours.ServiceZone.WithAlpha(colours.BayAlpha), plan.Size);
                 break;
             case ZoneLook.Cone:
                 Cone(zone);
                 break;
             case ZoneLook.Checkpoint:
-                CheckpointArch(zone, "Unchecked", Color.Hex("#F0514A")).SetActive(true);
-                CheckpointArch(zone, "Checked", Color.Hex("#43C465")).SetActive(false);
+                CheckpointArch(zone, "Unchecked", colours.CheckpointOpen).SetActive(true);
+                CheckpointArch(zone, "Checked", colours.CheckpointDone).SetActive(false);
                 break;
         }
         if (kind.HasMarker)
         {
-            var colour = kind.Look == ZoneLook.FinishBay ? UiPalette.GrassGreen : UiPalette.SunnyYellow;
+            var colour = kind.Look == ZoneLook.FinishBay ? colours.MapFinish : colours.MapStop;
             zone.AddComponent(new MinimapMarker { IconData = new MinimapIcon { Color = colour } });
         }
         return zone;

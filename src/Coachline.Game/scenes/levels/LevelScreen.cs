@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Engine;
 using Coachline.Game.Level;
+using Coachline.Game.Shell;
 using Coachline.Game.Ui;
 
 namespace Coachline.Game.Scenes.Levels;
@@ -33,10 +34,17 @@ public sealed class LevelScreen
     /// <summary>Follows the bus along the level's route: the next stop, its distance and the point the arrow leads to.</summary>
     public required RouteGuide Guide { get; init; }
 
+    /// <summary>Canvas units the level screen needs for its panels between the adverts, at any interface scale.</summary>
+    public static readonly Vector2 MinimumSize = new(1440f, 810f);
+
+    /// <summary>Canvas units the big panels (pause, completion, the instructions) need between the adverts.</summary>
+    public static readonly Vector2 PanelMinimumSize = new(1920f, 1080f);
+
     /// <summary>Lays out the level screen and binds its buttons to <paramref name="gm"/>.</summary>
     public static LevelScreen Build(Scene scene, Game_Manager gm)
     {
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
+        var scaling = canvas.AddComponent(new InterfaceScaleFollower { MinimumSize = MinimumSize, PanelMinimumSize = PanelMinimumSize });
         // Adverts come and go over the level screen; what the player reads or presses moves out from under them.
         var clear = canvas.AddComponent<BannerClearance>();
 
@@ -58,7 +66,6 @@ public sealed class LevelScreen
         var skip = SmallButton(hud, "Skip", "⇥", UiPalette.BusOrange, UiAnchor.TopLeft, new Vector2(30f, 310f));
 
         var pointerPill = UiFactory.Panel(hud, "PointerIndicator", new Vector2(640f, 64f), cornerRadius: 32f);
-        clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
         var pointerText = UiFactory.Label(pointerPill.SceneObject, "Label", "", 34f, UiPalette.SunnyYellow, bold: true);
         pointerText.RectTransform.SetStretch(24f, 4f, 24f, 6f);
         pointerText.BestFit = true;
@@ -73,7 +80,7 @@ public sealed class LevelScreen
 
         var controls = UiObjects.Create(canvas, "Controlers");
         controls.Rect().SetStretch();
-        controls.AddComponent<MobileController>();
+        controls.AddComponent<MobileController>().LatchPedals = PlayerSettings.PedalToggle(scene.Host.Prefs);
         controls.SetActive(false);
         var mirrors = UiObjects.Create(canvas, "Mirrors_Control");
         mirrors.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(360f, 150f), new Vector2(-330f, 24f));
@@ -107,6 +114,13 @@ public sealed class LevelScreen
         var subtitles = UiObjects.Create(canvas, "Subtitles");
         var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
         subtitleImage.SetActive(false);
+        // The player's subtitle size and background; as designed unless they picked others.
+        var prefs = scene.Host.Prefs;
+        float subtitleScale = PlayerSettings.SubtitleSize(prefs) / 100f;
+        if (PlayerSettings.SolidSubtitles(prefs))
+        {
+            subtitleImage.GetComponent<Image>()!.Color = SolidSubtitleColor;
+        }
 
         var start = UiFactory.Button(canvas, "StartBtn", "Start", UiPalette.GrassGreen, new Vector2(460f, 150f), 72f);
         clear.Keep(start.RectTransform, UiAnchor.Bottom, new Vector2(460f, 150f), new Vector2(0f, -240f));
@@ -175,8 +189,9 @@ public sealed class LevelScreen
             Hidden = [controls, pointer.SceneObject, mirrors, start.SceneObject],
         });
         skip.OnClick.AddListener(() => flow.Skip(fromPause: false));
-        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 80f), 36f);
-        skipLevel.RectTransform.AnchoredPosition = new Vector2(0f, -270f);
+        // Beside Restart and Menu, clear of the title.
+        var skipLevel = UiFactory.Button(pausePanel.Find("Panel")!, "SkipLevel", "Skip level", UiPalette.BusOrange, new Vector2(250f, 100f), 40f);
+        skipLevel.RectTransform.AnchoredPosition = new Vector2(270f, 10f);
         skipLevel.OnClick.AddListener(() =>
         {
             pausePanel.SetActive(false);
@@ -189,16 +204,25 @@ public sealed class LevelScreen
         foreach (var (name, corner) in (ReadOnlySpan<(string, Vector2)>)[("LeftControlsBand", UiAnchor.BottomLeft), ("RightControlsBand", UiAnchor.BottomRight)])
         {
             var band = UiObjects.Create(controls, name);
-            clear.Keep(band.Rect(), corner, ControlsBand, Vector2.Zero, obstacle: true);
+            // Tall enough for the wheel's rim, which stands higher than the buttons.
+            clear.Keep(band.Rect(), corner, ControlsBand + new Vector2(0f, 40f), Vector2.Zero, obstacle: true);
         }
         clear.Keep(dashboard.Rect(), UiAnchor.Bottom, SpeedometerSize, new Vector2(0f, -24f), obstacle: true);
-        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, 130f), new Vector2(0f, -(ControlsBand.Y + 16f)));
+        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, SubtitleHeight(subtitleScale)), new Vector2(0f, -(ControlsBand.Y + 16f)));
+        // Last of all: the next-stop label keeps off the buttons beside it, and where a large
+        // interface leaves too little room between them, it drops below them.
+        var mirrorBand = UiObjects.Create(controls, "MirrorBand");
+        // Where the mirror's fold button stands: centred under the mirror (360 wide, 150 high, 330 from the right).
+        clear.Keep(mirrorBand.Rect(), UiAnchor.TopRight, MirrorButtonSize, new Vector2(-330f - ((360f - MirrorButtonSize.X) / 2f), 24f + 150f + MirrorButtonDrop - MirrorButtonSize.Y), obstacle: true);
+        clear.Keep(back.RectTransform, UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f), obstacle: true);
+        clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
         curtain.SetActive(false);
 
         var loading = ScreenKit.LoadingPanel(canvas);
+        scaling.Panels = [pausePanel, restartPanel, complete, dragOn, skipCard, .. instructions];
 
         return new LevelScreen
         {
@@ -224,8 +248,26 @@ public sealed class LevelScreen
             Instruction_Panels = instructions,
             UI_Buttons = [hint],
             Guide = guide,
+            SubtitleFontSize = DesignSubtitleFontSize * subtitleScale,
         };
     }
+
+    private const float DesignSubtitleFontSize = 42f;
+
+    /// <summary>Room for two lines as designed; larger letters wrap the longest line to three, and the box grows to hold them.</summary>
+    private static float SubtitleHeight(float scale) =>
+        scale <= 1f ? 130f : 20f + (3f * DesignSubtitleFontSize * scale * 1.25f);
+
+    /// <summary>The subtitles' background when the player asks for a solid one: opaque, dark, the white words on it at full contrast.</summary>
+    public static readonly Color SolidSubtitleColor = Color.Hex("#0B1324");
+
+    /// <summary>The subtitles' letter size, in canvas units: the design's times the player's subtitle size.</summary>
+    public float SubtitleFontSize { get; init; } = 42f;
+
+    /// <summary>How far the mirror's fold button reaches below the mirror.</summary>
+    public const float MirrorButtonDrop = 84f;
+
+    public static readonly Vector2 MirrorButtonSize = new(170f, 70f);
 
     /// <summary>Room the on-screen steering (bottom left) and pedals (bottom right) take, with a little to spare.</summary>
     public static readonly Vector2 ControlsBand = new(360f, 200f);
@@ -267,8 +309,15 @@ public sealed class LevelScreen
     /// <summary>A subtitle line over the shared background; hidden until a sequence shows it.</summary>
     public SceneObject Subtitle(string name, string line)
     {
-        var text = UiFactory.Label(Subtitles, name, line, 42f, UiPalette.White, bold: true);
+        var text = UiFactory.Label(Subtitles, name, line, SubtitleFontSize, UiPalette.White, bold: true);
         text.RectTransform.SetStretch(40f, 10f, 40f, 10f);
+        if (SubtitleFontSize > DesignSubtitleFontSize)
+        {
+            // A line longer than the box holds shrinks a little rather than spill out of it.
+            text.BestFit = true;
+            text.MaxFontSize = SubtitleFontSize;
+            text.MinFontSize = SubtitleFontSize * 0.8f;
+        }
         text.SceneObject.SetActive(false);
         return text.SceneObject;
     }
@@ -283,10 +332,10 @@ public sealed class LevelScreen
         resume.OnClick.AddListener(gm.resume);
         resume.OnClick.AddListener(() => dim.SetActive(false));
         var restart = UiFactory.Button(panel, "Restart", "Restart", UiPalette.BusOrange, new Vector2(250f, 100f), 44f);
-        restart.RectTransform.AnchoredPosition = new Vector2(-135f, 10f);
+        restart.RectTransform.AnchoredPosition = new Vector2(-270f, 10f);
         restart.OnClick.AddListener(gm.Restart);
         var home = UiFactory.Button(panel, "Home", "Menu", UiPalette.SkyBlueDark, new Vector2(250f, 100f), 44f);
-        home.RectTransform.AnchoredPosition = new Vector2(135f, 10f);
+        home.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
         home.OnClick.AddListener(gm.Home);
 
         var modes = UiFactory.Label(panel, "ControlsLabel", "Controls", 36f, UiPalette.OffWhite, bold: true);
@@ -332,6 +381,11 @@ public sealed class LevelScreen
         label.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(300f, 80f), new Vector2(-170f, -10f));
         var coins = UiFactory.Label(panel, "coins", "0", 64f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
         coins.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(300f, 90f), new Vector2(170f, -10f));
+        // The run's time and the level's best, filled in by the run's recorder as the panel shows.
+        var runTime = UiFactory.Label(panel, "RunTime", "", 40f, UiPalette.White, TextAlignment.MiddleRight, bold: true);
+        runTime.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(420f, 60f), new Vector2(-230f, 78f));
+        var bestTime = UiFactory.Label(panel, "BestTime", "", 40f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
+        bestTime.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(420f, 60f), new Vector2(230f, 78f));
         var next = UiFactory.Button(panel, "Next", "Next", UiPalette.GrassGreen, new Vector2(280f, 120f), 56f);
         next.RectTransform.AnchoredPosition = new Vector2(-300f, 180f);
         next.OnClick.AddListener(gm.next);

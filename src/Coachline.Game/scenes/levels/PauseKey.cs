@@ -1,8 +1,9 @@
 using Coachline.Engine;
+using Coachline.Game.Replays;
 
 namespace Coachline.Game.Scenes.Levels;
 
-/// <summary>Escape (or P) on the level screen: pauses through the pause button, and a second press resumes.</summary>
+/// <summary>Escape (or the pause key, P unless the player picked another) on the level screen: pauses through the pause button, and a second press resumes.</summary>
 public sealed class PauseKey : Behaviour
 {
     public Button? Pause { get; set; }
@@ -13,7 +14,7 @@ public sealed class PauseKey : Behaviour
 
     protected override void Update()
     {
-        if (!Input.KeyPressed(Key.Escape) && !Input.KeyPressed(Key.P))
+        if (!RunInputs.Pressed(Host, "Pause", Input.KeyPressed(Key.Escape) || Host.Bindings.Pressed(Input, InputAction.Pause)))
         {
             return;
         }
