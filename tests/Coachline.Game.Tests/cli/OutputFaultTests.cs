@@ -159,7 +159,7 @@ public sealed class OutputFaultTests : IDisposable
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
-            start.Environment["LP_NUM_THREADS"] = "8";
+            start.Environment["LP_NUM_THREADS"] = Window.XServer.RenderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -30,7 +30,7 @@ public sealed class LevelWindowTests : IDisposable
         using var display = XServer.Start();
 
         // A smaller window than usual: the drive is what is tested, and it draws sooner.
-        var run = display.Play(script, Path.Combine(Folder, "data"), seconds: 240, "--size", "640x360");
+        var run = display.Play(script, Path.Combine(Folder, "data"), renderThreads: 4, seconds: 240, "--size", "640x360");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         foreach (var shot in (string[])[drive, pick])

@@ -18,8 +18,14 @@ internal sealed class XServer : IDisposable
 
     public string Display { get; }
 
+    /// <summary>
+    /// Raster threads of the software renderer for a game these tests start. Several windows
+    /// draw at once beside the other tests, so each gets a few: more only add wake-ups.
+    /// </summary>
+    public const int RenderThreads = 2;
+
     /// <summary>Starts the game in a window on this display, as its own process (raylib must own the main thread of whoever opens the window).</summary>
-    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = 8) =>
+    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = RenderThreads) =>
         Cli.GameProcess.Start(args, environment: new Dictionary<string, string?>
         {
             ["DISPLAY"] = Display,
@@ -27,9 +33,13 @@ internal sealed class XServer : IDisposable
         }, workingFolder: workingFolder, nativeCrashReport: true);
 
     /// <summary>Plays a scenario in a window on this display and waits for the game to end.</summary>
-    public Cli.CliRun Play(string script, string dataDir, int seconds = 120, params string[] extraArgs)
+    public Cli.CliRun Play(string script, string dataDir, int seconds = 120, params string[] extraArgs) =>
+        Play(script, dataDir, RenderThreads, seconds, extraArgs);
+
+    /// <summary>The same with <paramref name="renderThreads"/> raster threads, for a window on the suite's longest path.</summary>
+    public Cli.CliRun Play(string script, string dataDir, int renderThreads, int seconds, params string[] extraArgs)
     {
-        using var game = Launch(["play", "--script", script, "--data-dir", dataDir, .. extraArgs]);
+        using var game = Launch(["play", "--script", script, "--data-dir", dataDir, .. extraArgs], renderThreads: renderThreads);
         return game.WaitForExit(seconds);
     }
 
