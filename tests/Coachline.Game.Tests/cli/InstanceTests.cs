@@ -18,7 +18,7 @@ public sealed class InstanceTests : IDisposable
     private GameProcess StartPlaying()
     {
         string script = Path.Combine(_temp.Path, "long.txt");
-        File.WriteAllText(script, "wait-until scene Nowhere within 3000\n");
+        File.WriteAllText(script, "wait-until scene Nowhere within 86400\n");
         var game = GameProcess.Start(["play", "--headless", "--script", script, "--data-dir", Data]);
         string log = Path.Combine(Data, "player.log");
         var until = DateTime.UtcNow.AddSeconds(30);

@@ -32,7 +32,7 @@ public sealed class DisplayLossTests : IDisposable
             wait-until scene MainMenu within 30
             click Canvas/profilepnl/Card/Select_penel/Avatar3
             screenshot "{shot}"
-            wait-until scene Nowhere within 3000
+            wait-until scene Nowhere within 86400
             """);
         string[] args = run == Run.Window ? ["--data-dir", Data] : ["play", "--script", script, "--data-dir", Data];
         using var display = XServer.Start(own: true);
