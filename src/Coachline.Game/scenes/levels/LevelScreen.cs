@@ -208,7 +208,6 @@ public sealed class LevelScreen
             clear.Keep(band.Rect(), corner, ControlsBand + new Vector2(0f, 40f), Vector2.Zero, obstacle: true);
         }
         clear.Keep(dashboard.Rect(), UiAnchor.Bottom, SpeedometerSize, new Vector2(0f, -24f), obstacle: true);
-        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, SubtitleHeight(subtitleScale)), new Vector2(0f, -(ControlsBand.Y + 16f)));
         // Last of all: the next-stop label keeps off the buttons beside it, and where a large
         // interface leaves too little room between them, it drops below them.
         var mirrorBand = UiObjects.Create(controls, "MirrorBand");
@@ -216,6 +215,8 @@ public sealed class LevelScreen
         clear.Keep(mirrorBand.Rect(), UiAnchor.TopRight, MirrorButtonSize, new Vector2(-330f - ((360f - MirrorButtonSize.X) / 2f), 24f + 150f + MirrorButtonDrop - MirrorButtonSize.Y), obstacle: true);
         clear.Keep(back.RectTransform, UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f), obstacle: true);
         clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
+        // The subtitles last: where a large interface brings Back to the road down to them, they keep off it too.
+        clear.Keep(subtitles.Rect(), UiAnchor.Bottom, new Vector2(1150f, SubtitleHeight(subtitleScale)), new Vector2(0f, -(ControlsBand.Y + 16f)));
 
         var curtain = UiFactory.Image(canvas, "Black_Screen", color: Color.Black).SceneObject;
         curtain.AddComponent(new Animator { Controller = AnimatorPresets.FadeCurtain() });
