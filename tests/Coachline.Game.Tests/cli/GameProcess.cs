@@ -29,11 +29,17 @@ internal sealed class GameProcess : IDisposable
     /// If the game dies on a signal, the runtime reports the crashed thread's native stack and
     /// <see cref="WaitForExit"/> adds it to the error text.
     /// </param>
+    private const string EnvTool = "/usr/bin/env";
+
     public static GameProcess Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null, bool nativeCrashReport = false)
     {
         var dotnet = DotnetHost();
         var asNobody = unprivileged && Unprivileged.IsRoot;
-        var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet)
+        // The game starts with the stop signals as a terminal hands them over. A test runner
+        // started under nohup, or in the background of a script, has SIGHUP or SIGINT ignored,
+        // and a child inherits that; the game rightly keeps to it, so the signal tests would
+        // test the runner's start instead of the game.
+        var start = new ProcessStartInfo(EnvTool)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -41,6 +47,8 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingFolder ?? "/",
         };
+        start.ArgumentList.Add("--default-signal=INT,HUP,TERM");
+        start.ArgumentList.Add(asNobody ? "setpriv" : dotnet);
         if (asNobody)
         {
             foreach (var arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", dotnet])
