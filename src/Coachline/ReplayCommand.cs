@@ -155,7 +155,7 @@ internal static class ReplayCommand
             var band = UiFactory.Panel(canvas.SceneObject, "Band", new Vector2(1240f, 60f));
             band.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1240f, 60f), new Vector2(0f, 280f));
             band.RaycastTarget = false;
-            _status = UiFactory.Label(band.SceneObject, "Status", "", 28f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
+            _status = UiFactory.Label(band.SceneObject, "Status", "", 26f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
             _status.RectTransform.SetStretch(16f, 6f, 16f, 6f);
         }
 
@@ -230,7 +230,7 @@ internal static class ReplayCommand
         {
             long seconds = (long)(_playback.StepCount * Time.FixedDeltaTime);
             string clock = $"{seconds / 60}:{seconds % 60:00}";
-            string camera = _free.SceneObject.ActiveSelf ? "drag or arrows orbit, wheel zooms" : "C free camera";
+            string camera = _free.SceneObject.ActiveSelf ? "drag or arrows orbit, wheel zoom" : "C free camera";
             string text = _playback.Finished
                 ? (_playback.Verdict() is null ? $"Replay {clock}  ·  it ended where its run ended, to the bit  ·  Esc" : $"Replay {clock}  ·  it parted from its run (the terminal says where)  ·  Esc")
                 : $"Replay {(Paused ? "paused" : Speed + "x")} {clock}  ·  Space pause  ·  1 2 4 speed  ·  {camera}  ·  Esc";
