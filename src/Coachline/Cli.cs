@@ -87,32 +87,10 @@ internal static class Cli
             // A measurement plays a level to its end under the autopilot: it must never move the
             // player's coins, levels or best runs, nor wait for the game they have open. Without
             // a folder of its own it gets a fresh one, gone again afterwards.
-            string scratch = Directory.CreateTempSubdirectory("coachline-bench-").FullName;
-            try
-            {
-                return Launch(line with { DataDir = scratch }, output, error, extraCommands);
-            }
-            finally
-            {
-                DeleteScratch(scratch);
-            }
+            using var scratch = new ScratchFolder("coachline-bench-");
+            return Launch(line with { DataDir = scratch.Path }, output, error, extraCommands);
         }
         return Launch(line, output, error, extraCommands);
-    }
-
-    private static void DeleteScratch(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left in the temporary folder for the system to clear.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 
     private static int Launch(CommandLine line, TextWriter output, TextWriter error, Action<ScenarioCommands>? extraCommands)

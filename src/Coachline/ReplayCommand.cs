@@ -47,56 +47,43 @@ internal static class ReplayCommand
         }
 
         var log = GameSession.ConsoleLog(error);
-        string scratch = Directory.CreateTempSubdirectory("coachline-replay-").FullName;
-        try
+        using var folder = new ScratchFolder("coachline-replay-");
+        string scratch = folder.Path;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string? verdict;
+        int steps;
+        if (line.Headless)
         {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            string? verdict;
-            int steps;
-            if (line.Headless)
+            using var prefs = new SettingsStore(Path.Combine(scratch, GameSession.PrefsFileName), log);
+            var host = new GameHost(new HostOptions { Prefs = prefs, Log = log, Input = new ScriptedInput() });
+            GameScenes.Register(host.Scenes);
+            var playback = ReplayPlayback.Start(host, recorded);
+            while (playback.PlayFrame())
             {
-                using var prefs = new SettingsStore(Path.Combine(scratch, GameSession.PrefsFileName), log);
-                var host = new GameHost(new HostOptions { Prefs = prefs, Log = log, Input = new ScriptedInput() });
-                GameScenes.Register(host.Scenes);
-                var playback = ReplayPlayback.Start(host, recorded);
-                while (playback.PlayFrame())
-                {
-                }
-                verdict = playback.Verdict();
-                steps = playback.StepCount;
-                host.Shutdown();
             }
-            else
-            {
-                (verdict, steps) = InWindow(recorded, line, log, scratch);
-            }
-            clock.Stop();
-            string what = Describe(recorded);
-            if (steps < 0)
-            {
-                // Closed before the end: nothing to check, and nothing went wrong.
-                output.WriteLine($"replay of {what}: closed at step {-steps} of {recorded.EndStep}, before its end, so its end was not checked");
-                return Cli.Ok;
-            }
-            if (verdict is not null)
-            {
-                error.WriteLine($"coachline: replay of {what}: {verdict}");
-                return Cli.Failed;
-            }
-            output.WriteLine($"replay of {what}: it ended where its run ended, to the bit ({steps} steps, played in {clock.Elapsed.TotalSeconds:0.00} s)");
+            verdict = playback.Verdict();
+            steps = playback.StepCount;
+            host.Shutdown();
+        }
+        else
+        {
+            (verdict, steps) = InWindow(recorded, line, log, scratch);
+        }
+        clock.Stop();
+        string what = Describe(recorded);
+        if (steps < 0)
+        {
+            // Closed before the end: nothing to check, and nothing went wrong.
+            output.WriteLine($"replay of {what}: closed at step {-steps} of {recorded.EndStep}, before its end, so its end was not checked");
             return Cli.Ok;
         }
-        finally
+        if (verdict is not null)
         {
-            try
-            {
-                Directory.Delete(scratch, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A scratch folder left in the temporary folder harms nothing.
-            }
+            error.WriteLine($"coachline: replay of {what}: {verdict}");
+            return Cli.Failed;
         }
+        output.WriteLine($"replay of {what}: it ended where its run ended, to the bit ({steps} steps, played in {clock.Elapsed.TotalSeconds:0.00} s)");
+        return Cli.Ok;
     }
 
     private static string Describe(Replay r) =>
