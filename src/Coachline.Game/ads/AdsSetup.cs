@@ -32,7 +32,8 @@ public static class AdsSetup
         set => DebugAsked.Value = value;
     }
 
-    public static AdsController Build(Scene scene)
+    /// <param name="replay">The adverts of a run played again: they start nothing, and no analytics are kept.</param>
+    public static AdsController Build(Scene scene, bool replay = false)
     {
         var root = scene.CreateObject(AdsObjectName);
         var consent = root.AddComponent<ConsentController>();
@@ -66,12 +67,17 @@ public static class AdsSetup
             adPriority = [AdNetwork.AdMob],
             BlackBackgroundImage = black,
             _LoadingAdStuff = loading,
+            StartsNetwork = !replay,
         });
 
         var testCanvas = UiObjects.Create(root, "TestCanvas");
         testCanvas.AddComponent<Canvas>().SortOrder = TestPanelSortOrder;
         var panel = BuildTestPanel(testCanvas);
         root.AddComponent(new TestPanelToggle { Panel = panel });
+        if (replay)
+        {
+            return ads;
+        }
 
         var analytics = scene.CreateObject(AnalyticsObjectName);
         analytics.AddComponent<FirebaseAnalyticsHandler>();

@@ -127,6 +127,7 @@ public static class GamePlayScene
         {
             Bus = buses[chosen],
             Manager = gm,
+            Storm = town.Find("Storm")?.GetComponent<Lightning>(),
             Skip = screen.Canvas.GetComponent<SkipFlow>(),
             TimeText = screen.Complete_Panel.Find("Panel/RunTime")?.GetComponent<Text>(),
             BestText = screen.Complete_Panel.Find("Panel/BestTime")?.GetComponent<Text>(),
