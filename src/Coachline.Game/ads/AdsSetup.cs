@@ -15,6 +15,7 @@ public static class AdsSetup
 {
     public const string AdsObjectName = "AdsManager";
     public const string AnalyticsObjectName = "AnalyticsManager";
+    public const string TestCanvasName = "TestCanvas";
     // The test panel under the advert cover and countdown, both under the network's own adverts.
     public const int TestPanelSortOrder = 860;
     public const int CanvasSortOrder = 870;
@@ -70,7 +71,7 @@ public static class AdsSetup
             StartsNetwork = !replay,
         });
 
-        var testCanvas = UiObjects.Create(root, "TestCanvas");
+        var testCanvas = UiObjects.Create(root, TestCanvasName);
         testCanvas.AddComponent<Canvas>().SortOrder = TestPanelSortOrder;
         var panel = BuildTestPanel(testCanvas);
         root.AddComponent(new TestPanelToggle { Panel = panel });

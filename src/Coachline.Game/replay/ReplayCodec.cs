@@ -292,7 +292,12 @@ public static class ReplayCodec
         return Enum.IsDefined(start.Network) && (start.Showing is not { } showing || FullScreen(showing))
             && start.Waiting.TrueForAll(w => Enum.IsDefined(w.Format) && w.Slot is >= 0 and < 8)
             && r.Adverts.TrueForAll(a => a.Frame >= 0 && a.Frame < r.Frames.Count && Enum.IsDefined(a.Kind) && Enum.IsDefined(a.Format)
-                && a.Request >= -start.Waiting.Count);
+                && a.Kind switch
+                {
+                    AdNoteKind.Asked => a.Request >= 0,
+                    AdNoteKind.Answered => a.Request >= -start.Waiting.Count,
+                    _ => a.Request == -1,
+                });
     }
 
     private const byte NoneShowing = 255;

@@ -199,8 +199,8 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
 
     private void Clicked(Button button)
     {
-        // Only the level's own buttons: an advert's close button changes nothing of the run.
-        if (_ended || button.SceneObject.Scene != Host.Scenes.Active)
+        // The level's own buttons and the advert test panel's: an advert's close button is in the advert record.
+        if (_ended || (button.SceneObject.Scene != Host.Scenes.Active && !OnAdvertTestPanel(button.SceneObject)))
         {
             return;
         }
@@ -212,6 +212,19 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
         {
             _run.Events.Add(new ReplayEvent(FrameIndex, ReplayEventKind.Click, ScenePath.Of(button.SceneObject)));
         }
+    }
+
+    private static bool OnAdvertTestPanel(SceneObject target)
+    {
+        var ads = AdsController.Instance?.SceneObject;
+        for (var node = target; node is not null; node = node.Parent)
+        {
+            if (node.Parent == ads && ads is not null)
+            {
+                return node.Name == AdsSetup.TestCanvasName;
+            }
+        }
+        return false;
     }
 
     internal void NoteAction(string action)
