@@ -154,7 +154,7 @@ public sealed class Replay
     public TimeState StartTime { get; init; }
 
     /// <summary>What the run's chances (the service bay's repaint, the storm's lightning) are drawn from.</summary>
-    public int Seed { get; init; }
+    public int Seed { get; set; }
 
     public ReplayAdStart AdStart { get; init; } = new();
 
