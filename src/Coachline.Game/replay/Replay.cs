@@ -91,6 +91,13 @@ public sealed class ReplayAdStart
 
     public byte BannersUnderAdvert { get; set; }
 
+    /// <summary>
+    /// The network's response numbers (which pick the picture an advert shows): of each advert
+    /// loaded at the start, the full-screen ones first by format, then the banners by slot;
+    /// then the count given before the run.
+    /// </summary>
+    public List<int> Responses { get; init; } = [];
+
     /// <summary>Loads asked for before the run whose answers came in it, in the order their answers came.</summary>
     public List<ReplayWaitingLoad> Waiting { get; init; } = [];
 

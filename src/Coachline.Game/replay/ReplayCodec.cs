@@ -315,6 +315,11 @@ public static class ReplayCodec
         w.Write(start.BannersLoaded);
         w.Write(start.BannersShown);
         w.Write(start.BannersUnderAdvert);
+        w.Write7BitEncodedInt(start.Responses.Count);
+        foreach (int number in start.Responses)
+        {
+            w.Write7BitEncodedInt(number);
+        }
         w.Write7BitEncodedInt(start.Waiting.Count);
         foreach (var load in start.Waiting)
         {
@@ -349,6 +354,11 @@ public static class ReplayCodec
         start.BannersLoaded = r.ReadByte();
         start.BannersShown = r.ReadByte();
         start.BannersUnderAdvert = r.ReadByte();
+        int responses = Count(r, 100);
+        for (int i = 0; i < responses; i++)
+        {
+            start.Responses.Add(Count(r, int.MaxValue));
+        }
         int waiting = Count(r, 1000);
         for (int i = 0; i < waiting; i++)
         {

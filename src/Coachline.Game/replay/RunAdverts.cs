@@ -28,19 +28,32 @@ public static class RunAdverts
         start.Present = true;
         start.Network = network.State;
         start.FocusSeen = m.firstrun;
-        foreach (var format in FullScreenFormats)
-        {
-            if (AdIn(m, format) is { } ad && ad.CanShowAd())
-            {
-                start.Loaded |= (byte)(1 << (int)format);
-            }
-        }
         if (network.Showing is { } showing)
         {
             start.Showing = showing.Format;
             start.ShowingRewardEarned = showing.RewardEarned;
         }
+        foreach (var format in FullScreenFormats)
+        {
+            var ad = AdIn(m, format);
+            if (ad is not null && ad.CanShowAd())
+            {
+                start.Loaded |= (byte)(1 << (int)format);
+            }
+            if (ad is not null && (ad.CanShowAd() || start.Showing == format))
+            {
+                start.Responses.Add(ad.ResponseInfo.Number);
+            }
+        }
         start.BannersLoaded = Bits(m._bannerLoaded);
+        for (int i = 0; i < m._bannerLoaded.Length; i++)
+        {
+            if (m._bannerLoaded[i])
+            {
+                start.Responses.Add(m._bannerViews[i]?.GetResponseInfo()?.Number ?? 0);
+            }
+        }
+        start.Responses.Add(network.ResponsesGiven);
         start.BannersShown = Bits(m._bannerShowing);
         start.BannersUnderAdvert = Bits(m._bannerShowingForAllADs);
         return start;
@@ -86,23 +99,34 @@ public static class RunAdverts
                 Load(m, load.Format);
             }
         }
+        // Each advert filled at once, with the response its run's had, so it shows the same picture.
+        int responses = 0;
+        void Fill(AdFormat format, Action load)
+        {
+            int request = network.NextRequest;
+            load();
+            network.Answer(request, format, null);
+            network.RestoreResponses(responses < start.Responses.Count ? start.Responses[responses++] - 1 : network.ResponsesGiven);
+            network.DeliverNow();
+        }
         foreach (var format in FullScreenFormats)
         {
             if (ReplayAdStart.Has(start.Loaded, (int)format) || start.Showing == format)
             {
-                int request = network.NextRequest;
-                Load(m, format);
-                network.Answer(request, format, null);
+                Fill(format, () => Load(m, format));
             }
         }
         for (int i = 0; i < m._bannerLoaded.Length; i++)
         {
             if (ReplayAdStart.Has(start.BannersLoaded, i))
             {
-                int request = network.NextRequest;
-                m.Show_BannerAd(i);
-                network.Answer(request, AdFormat.Banner, null);
+                int slot = i;
+                Fill(AdFormat.Banner, () => m.Show_BannerAd(slot));
             }
+        }
+        if (responses < start.Responses.Count)
+        {
+            network.RestoreResponses(start.Responses[^1]);
         }
         network.DeliverNow();
         if (start.Showing is { } showing)

@@ -269,7 +269,17 @@ public sealed class MobileAds
     /// <summary>A replay's viewer closes the advert on screen now; false when none is up.</summary>
     public bool CloseNow() => _overlay is { } overlay && overlay.CloseByViewer();
 
-    internal ResponseInfo NextResponse() => new($"house-{++_responseCounter}", "HouseAdapter");
+    internal ResponseInfo NextResponse()
+    {
+        int number = ++_responseCounter;
+        return new($"house-{number}", "HouseAdapter") { Number = number };
+    }
+
+    /// <summary>Responses given so far; the next advert filled is the one after.</summary>
+    public int ResponsesGiven => _responseCounter;
+
+    /// <summary>A replay's network counts on from where its run's did, so that each advert it fills shows as it did.</summary>
+    public void RestoreResponses(int given) => _responseCounter = given;
 
     /// <summary>Loads of <paramref name="format"/> asked for so far (within the recent history).</summary>
     public int LoadCount(AdFormat format)
