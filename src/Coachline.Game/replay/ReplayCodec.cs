@@ -22,6 +22,9 @@ public static class ReplayCodec
 {
     public const int FormatVersion = 2;
 
+    /// <summary>The oldest format still read for its times and poses (best times and ghosts), never to play back.</summary>
+    public const int OldestKeptFormat = 1;
+
     /// <summary>An hour's drive stays far below this; a file above it is not a replay of ours.</summary>
     public const int MaxFileBytes = 2 * 1024 * 1024;
 
@@ -31,12 +34,15 @@ public static class ReplayCodec
     private const int HashBytes = 32;
     private static readonly byte[] Magic = "CLRP"u8.ToArray();
 
-    public static byte[] Write(Replay replay)
+    public static byte[] Write(Replay replay) => Write(replay, FormatVersion);
+
+    /// <summary>Writes <paramref name="replay"/> in <paramref name="format"/>: format 1 leaves out the seed and the adverts.</summary>
+    internal static byte[] Write(Replay replay, int format)
     {
         var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
-            WriteBody(w, replay);
+            WriteBody(w, replay, format);
         }
         var packed = new MemoryStream();
         using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -47,7 +53,7 @@ public static class ReplayCodec
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write((ushort)FormatVersion);
+            w.Write((ushort)format);
             w.Write(replay.GameVersion);
             w.Write((int)body.Length);
             w.Write((int)packed.Length);
@@ -57,7 +63,10 @@ public static class ReplayCodec
         return file.ToArray();
     }
 
-    /// <summary>Reads a replay written by this version of the game (or by any, with <paramref name="anyVersion"/>: its poses still show where it drove).</summary>
+    /// <summary>
+    /// Reads a replay written by this version of the game (or by any, with <paramref name="anyVersion"/>:
+    /// its time and poses still count as a best and a ghost, in the older formats too).
+    /// </summary>
     /// <exception cref="ReplayFileException">It is damaged, cut short, too big, not a replay, or of another version.</exception>
     public static Replay Read(ReadOnlySpan<byte> bytes, string gameVersion, bool anyVersion = false)
     {
@@ -81,7 +90,8 @@ public static class ReplayCodec
         {
             throw new ReplayFileException("it is cut short or damaged");
         }
-        if (format != FormatVersion)
+        bool keptOlder = anyVersion && format is >= OldestKeptFormat and < FormatVersion;
+        if (format != FormatVersion && !keptOlder)
         {
             throw new ReplayFileException($"it was recorded by another version of the game ({Log.Escape(version, 80)}, replay format {format}); this is {gameVersion}, which plays format {FormatVersion}");
         }
@@ -108,7 +118,7 @@ public static class ReplayCodec
                 brotli.ReadExactly(body);
             }
             using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
-            return ReadBody(r, version);
+            return ReadBody(r, version, format);
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or DecoderFallbackException or ArgumentOutOfRangeException or OverflowException)
         {
@@ -116,7 +126,7 @@ public static class ReplayCodec
         }
     }
 
-    private static void WriteBody(BinaryWriter w, Replay r)
+    private static void WriteBody(BinaryWriter w, Replay r, int format)
     {
         w.Write(r.Level);
         w.Write(r.Vehicle);
@@ -132,7 +142,10 @@ public static class ReplayCodec
         w.Write(t.FixedTime);
         w.Write(t.FixedAccumulator);
         w.Write(t.FrameCount);
-        w.Write(r.Seed);
+        if (format >= 2)
+        {
+            w.Write(r.Seed);
+        }
 
         w.Write7BitEncodedInt(r.Prefs.Count);
         foreach (var p in r.Prefs)
@@ -167,7 +180,10 @@ public static class ReplayCodec
             w.Write((byte)e.Kind);
             w.Write(e.Target);
         }
-        WriteAdverts(w, r);
+        if (format >= 2)
+        {
+            WriteAdverts(w, r);
+        }
 
         // The steps column by column, each as its change from the step before.
         w.Write7BitEncodedInt(r.Steps.Count);
@@ -193,7 +209,7 @@ public static class ReplayCodec
         }
     }
 
-    private static Replay ReadBody(BinaryReader r, string version)
+    private static Replay ReadBody(BinaryReader r, string version, int format)
     {
         var replay = new Replay
         {
@@ -206,7 +222,7 @@ public static class ReplayCodec
             ClickCounter = r.ReadInt32(),
             MemoryMb = r.ReadInt32(),
             StartTime = new TimeState(r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadInt64()),
-            Seed = r.ReadInt32(),
+            Seed = format >= 2 ? r.ReadInt32() : 0,
         };
         int prefs = Count(r, 100_000);
         for (int i = 0; i < prefs; i++)
@@ -233,7 +249,10 @@ public static class ReplayCodec
             frame += r.Read7BitEncodedInt();
             replay.Events.Add(new ReplayEvent(frame, (ReplayEventKind)r.ReadByte(), r.ReadString()));
         }
-        ReadAdverts(r, replay);
+        if (format >= 2)
+        {
+            ReadAdverts(r, replay);
+        }
 
         int steps = Count(r, MaxBodyBytes);
         var steer = ReadColumn(r, steps);
