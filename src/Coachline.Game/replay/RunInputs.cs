@@ -38,6 +38,9 @@ public sealed class RunInputs
         return live;
     }
 
+    /// <summary>The seed of the run about to begin: the replay's own while one plays back, else a fresh one.</summary>
+    public static int DrawSeed(GameHost host) => Of(host).Playback?.Recorded.Seed ?? Random.Shared.Next();
+
     /// <summary>Notes an action done by other means than a key (the autopilot asking for the road) for the replay.</summary>
     public static void Note(GameHost host, string action) => Of(host).Recorder?.NoteAction(action);
 }

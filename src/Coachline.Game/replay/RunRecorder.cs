@@ -2,7 +2,6 @@ using System.Globalization;
 using Coachline.Engine;
 using Coachline.Engine.Ads;
 using Coachline.Game.Ads;
-using Coachline.Game.Garage;
 using Coachline.Game.Level;
 using Coachline.Game.Shell;
 
@@ -44,8 +43,8 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
 
     public Game_Manager? Manager { get; set; }
 
-    /// <summary>The storm's lightning on a dusk level, whose flashes come from the run's seed.</summary>
-    public Lightning? Storm { get; set; }
+    /// <summary>The seed the level drew the run's chances from (filled by the scene).</summary>
+    public int Seed { get; set; }
 
     /// <summary>The level screen's skip: a level skipped is not a run driven to its end, and never a best time.</summary>
     public Scenes.Levels.SkipFlow? Skip { get; set; }
@@ -84,12 +83,6 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
             throw new InvalidOperationException("The run's recorder needs the chosen bus with its car and body.");
         }
         Host.Ui.ButtonClicked += Clicked;
-        int seed = _verifies?.Recorded.Seed ?? Random.Shared.Next();
-        Bus.Random = new Random(seed);
-        if (Storm is not null)
-        {
-            Storm.Dice = new Random(unchecked(seed + 1));
-        }
         if (_verifies is not null)
         {
             return;
@@ -106,7 +99,7 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
             ClickCounter = Game_Manager.clickCounter,
             MemoryMb = Device.SystemMemoryMB,
             StartTime = Time.Capture(),
-            Seed = seed,
+            Seed = Seed,
             AdStart = RunAdverts.Capture(Host),
             Prefs = [.. Prefs.Entries().Select(e => ToPref(Prefs, e))],
             // Room for a level of four and a half minutes from the start: no frame of a usual run grows a list.
