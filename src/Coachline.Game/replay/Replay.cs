@@ -44,9 +44,9 @@ public readonly record struct ReplayAdvert(int Frame, AdNoteKind Kind, AdFormat 
     public string Describe() => Kind switch
     {
         AdNoteKind.Asked => $"asked for {An(Format)}",
-        AdNoteKind.Answered => Code == 0 ? $"got {An(Format)} it asked for" : $"was told no {Name(Format)} advert came ({Message})",
+        AdNoteKind.Answered => Code == 0 ? $"got {An(Format)} it asked for" : $"was told no {Name(Format)} advert came ({Log.Escape(Message, 120)})",
         AdNoteKind.Opened => $"showed {An(Format)}",
-        AdNoteKind.OpenFailed => $"could not show {An(Format)} ({Message})",
+        AdNoteKind.OpenFailed => $"could not show {An(Format)} ({Log.Escape(Message, 120)})",
         AdNoteKind.Rewarded => $"earned the reward of {An(Format)}",
         AdNoteKind.Closed => $"closed {An(Format)}",
         _ => Code == 0 ? "started the advert network" : "failed to start the advert network",

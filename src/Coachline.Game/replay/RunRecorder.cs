@@ -270,7 +270,8 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
             }
         }
         int code = note.Kind == AdNoteKind.Asked ? RunAdverts.AskedCode(AdsController.Instance?._admobManager is { AskingOnItsOwn: true }) : note.Code;
-        _run.Adverts.Add(new ReplayAdvert(FrameIndex, note.Kind, note.Format, request, code, note.Message));
+        // A load asked for while the level is still being built counts in the first frame, as the replay's does.
+        _run.Adverts.Add(new ReplayAdvert(Math.Max(0, FrameIndex), note.Kind, note.Format, request, code, note.Message));
     }
 
     private void Drop(string why)
