@@ -30,6 +30,7 @@ public sealed class AdvertRun : IDisposable
             click "Rewarded, countdown"
             wait 11
             expect log "REWARDED"
+            remember-advert
             click AdsOverlay/FullScreenAd/Close
             key F8
             key W 2
@@ -42,12 +43,15 @@ public sealed class AdvertRun : IDisposable
             key W 3
             key Escape
             wait 1
-            """, folder);
+            """, folder, commands => commands.Add("remember-advert", (ctx, _) => RewardedPicture = MobileAds.Of(ctx.Host).Showing?.ResponseInfo.Number));
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         File = Assert.Single(Directory.GetFiles(Path.Combine(folder, "data", ReplayShelf.FolderName)));
     }
 
     public string File { get; }
+
+    /// <summary>The response number (which picks the picture) of the rewarded advert on the screen.</summary>
+    public int? RewardedPicture { get; private set; }
 
     public Replays.Replay Read() => ReplayCodec.Read(System.IO.File.ReadAllBytes(File), RunRecorder.GameVersion);
 
@@ -92,8 +96,9 @@ public sealed class AdvertReplayTests(AdvertRun recorded) : IClassFixture<Advert
     }
 
     /// <summary>
-    /// The game gets the reward again, once, in the frame its run got it, while the replay's
-    /// network is asked nothing and its window loses the focus all along: that changes nothing.
+    /// The game gets the reward again, once, in the frame its run got it, from an advert showing
+    /// the run's picture, while the replay's network is asked nothing and its window loses the
+    /// focus all along: that changes nothing.
     /// </summary>
     [Fact]
     public void The_replay_hands_the_game_the_run_s_answers_whatever_its_own_window_s_focus_does()
@@ -101,10 +106,15 @@ public sealed class AdvertReplayTests(AdvertRun recorded) : IClassFixture<Advert
         var run = recorded.Read();
         int rewardFrame = run.Adverts.Single(a => a.Kind == AdNoteKind.Rewarded).Frame;
         var rewards = new List<int>();
+        int? picture = null;
 
         var playback = ReplayPlaybackTests.Play(run, (host, p) =>
         {
             host.Device.ReportFocus(false);
+            if (p.FrameIndex == rewardFrame)
+            {
+                picture = MobileAds.Of(host).Showing?.ResponseInfo.Number;
+            }
             if (p.FrameIndex == 0)
             {
                 host.Log.AddSink(new LineSink(line =>
@@ -119,6 +129,8 @@ public sealed class AdvertReplayTests(AdvertRun recorded) : IClassFixture<Advert
 
         Assert.Null(playback.Verdict());
         Assert.Equal([rewardFrame], rewards);
+        Assert.NotNull(recorded.RewardedPicture);
+        Assert.Equal(recorded.RewardedPicture, picture);
     }
 
     public enum Edit
