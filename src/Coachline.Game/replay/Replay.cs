@@ -73,6 +73,9 @@ public sealed class ReplayAdStart
 
     public bool Background { get; set; }
 
+    /// <summary>The adverts stayed off for a device short of memory.</summary>
+    public bool LowMemory { get; set; }
+
     /// <summary>The game has seen the window's focus change once (the next return shows the app-open advert).</summary>
     public bool FocusSeen { get; set; }
 

@@ -327,6 +327,7 @@ public static class ReplayCodec
         w.Write(start.Present);
         w.Write((byte)start.Network);
         w.Write(start.Background);
+        w.Write(start.LowMemory);
         w.Write(start.FocusSeen);
         w.Write(start.Loaded);
         w.Write(start.Showing is { } showing ? (byte)showing : NoneShowing);
@@ -365,6 +366,7 @@ public static class ReplayCodec
         start.Present = r.ReadBoolean();
         start.Network = (InitializationState)r.ReadByte();
         start.Background = r.ReadBoolean();
+        start.LowMemory = r.ReadBoolean();
         start.FocusSeen = r.ReadBoolean();
         start.Loaded = r.ReadByte();
         byte showing = r.ReadByte();

@@ -28,6 +28,7 @@ public static class RunAdverts
         start.Present = true;
         start.Network = network.State;
         start.FocusSeen = m.firstrun;
+        start.LowMemory = m.lowRam;
         if (network.Showing is { } showing)
         {
             start.Showing = showing.Format;
@@ -87,6 +88,7 @@ public static class RunAdverts
             network.Initialize(status => CrossSceneState.Of(host).AdsInitialized = status is null ? null : true);
         }
         m.firstrun = start.FocusSeen;
+        m.lowRam = start.LowMemory;
         m.CanShowAppOpenAtStartup = false;
         foreach (var load in start.Waiting)
         {
