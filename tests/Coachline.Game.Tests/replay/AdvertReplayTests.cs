@@ -133,6 +133,50 @@ public sealed class AdvertReplayTests(AdvertRun recorded) : IClassFixture<Advert
         Assert.Equal(recorded.RewardedPicture, picture);
     }
 
+    /// <summary>Next on the completion panel covers the move with an interstitial, still up as the next level's run begins.</summary>
+    [Fact]
+    public void A_run_that_begins_under_the_last_level_s_interstitial_replays_with_it_up_until_it_was_closed()
+    {
+        using var temp = new TempFolder();
+        var drive = CliRun.Scenario("""
+            consent obtained
+            wait 6
+            load GamePlay level 1 vehicle 0
+            wait-until active @StartBtn within 15
+            click Canvas/Hud/Skip
+            wait-until active @Complete_Panel within 20
+            wait 1
+            click "Next"
+            wait-until active AdsOverlay/FullScreenAd within 10
+            wait 3
+            click AdsOverlay/FullScreenAd/Close
+            wait-until active @StartBtn within 15
+            click @StartBtn
+            wait-until active @Controlers within 20
+            key W 3
+            wait 1
+            """, temp.Path);
+        Assert.True(drive.ExitCode == 0, drive.Error + drive.Output);
+        var runs = Directory.GetFiles(Path.Combine(temp.Path, "data", ReplayShelf.FolderName))
+            .Select(f => ReplayCodec.Read(File.ReadAllBytes(f), RunRecorder.GameVersion)).ToArray();
+        var run = Assert.Single(runs, r => r.Level == 2);
+        Assert.Equal(AdFormat.Interstitial, run.AdStart.Showing);
+        int closed = run.Adverts.Single(a => a.Kind == AdNoteKind.Closed).Frame;
+        var up = new List<bool>();
+
+        var playback = ReplayPlaybackTests.Play(run, (host, p) =>
+        {
+            if (p.FrameIndex is 0 || p.FrameIndex == closed || p.FrameIndex == closed + 1)
+            {
+                up.Add(MobileAds.Of(host).Showing is InterstitialAd);
+            }
+        });
+
+        Assert.Null(playback.Verdict());
+        // Before the first frame, before the close's frame, and after it.
+        Assert.Equal([true, true, false], up);
+    }
+
     public enum Edit
     {
         RewardLater,
