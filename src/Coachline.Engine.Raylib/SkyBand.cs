@@ -111,7 +111,8 @@ public sealed class SkyBand
     private static Texture Paint(Color horizon, Color top, Texture? clouds, Color tint)
     {
         int width = clouds?.Width ?? PlainWidth;
-        var picture = new Texture("SkyBand", width, Height);
+        // Spread over most of the screen, the band is always drawn larger than it is.
+        var picture = new Texture("SkyBand", width, Height) { NeverSmaller = true };
         var pixels = picture.Pixels;
         for (int y = 0; y < Height; y++)
         {

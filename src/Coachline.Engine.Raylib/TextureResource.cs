@@ -23,7 +23,7 @@ internal sealed unsafe class TextureResource : GpuResource
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            if (owner.Filtered)
+            if (owner.Filtered && !owner.NeverSmaller)
             {
                 // The smaller levels are made here and uploaded with the picture: asking the
                 // driver for them makes a software renderer compile its blitting shaders first,
@@ -68,7 +68,11 @@ internal sealed unsafe class TextureResource : GpuResource
             return;
         }
         var texture = Texture;
-        if (_owner.Filtered)
+        if (_owner.Filtered && _owner.NeverSmaller)
+        {
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        else if (_owner.Filtered)
         {
             if (makeMipmaps)
             {

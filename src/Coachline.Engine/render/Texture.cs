@@ -29,6 +29,12 @@ public sealed class Texture
     /// <summary>Smooth (true) or blocky (false) when scaled.</summary>
     public bool Filtered { get; set; } = true;
 
+    /// <summary>
+    /// A filtered picture only ever drawn at its size or larger (the sky): it gets no smaller
+    /// levels, and a software renderer need not work out per pixel which level to read.
+    /// </summary>
+    public bool NeverSmaller { get; set; }
+
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
