@@ -19,6 +19,7 @@ public static partial class MainMenuScene
         panel.Rect().SetStretch();
         var cardSize = new Vector2(1500f, 800f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor).SceneObject;
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearBanners = true });
         var title = UiFactory.Label(card, "Title", "How do you want to drive?", 76f, UiPalette.SunnyYellow, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 110f), new Vector2(0f, 30f));
 
@@ -74,6 +75,7 @@ public static partial class MainMenuScene
         panel.Rect().SetStretch();
         var cardSize = new Vector2(1640f, 720f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor).SceneObject;
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearBanners = true });
         var title = UiFactory.Label(card, "Title", "Choose a level", 80f, UiPalette.SunnyYellow, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 110f), new Vector2(0f, 30f));
 

@@ -54,12 +54,21 @@ public sealed class MenuLayoutTests
     public void Every_screen_fits_the_window_and_every_button_can_be_pressed_and_read(int width, int height) =>
         CheckEveryScreen(width, height, 100);
 
-    /// <summary>The player's interface scale at its ends, on the squarest and the widest windows.</summary>
+    /// <summary>The player's interface scale at its ends, and the large sizes on 16:9, 4:3 and the odd shapes, where the cards must shrink into the room they have.</summary>
     [Theory]
     [InlineData(800, 600, 75)]
+    [InlineData(800, 600, 125)]
     [InlineData(800, 600, 150)]
+    [InlineData(1024, 768, 150)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1920, 1080, 150)]
     [InlineData(2560, 1080, 75)]
     [InlineData(2560, 1080, 150)]
+    [InlineData(3840, 1080, 150)]
+    [InlineData(3840, 2160, 125)]
+    [InlineData(1280, 400, 150)]
     public void Every_screen_fits_at_the_smallest_and_largest_interface_scale(int width, int height, int percent) =>
         CheckEveryScreen(width, height, percent);
 
