@@ -65,10 +65,12 @@ public sealed class MenuCardClearance : Behaviour
     public bool BesideTopBanner { get; set; }
 
     /// <summary>
-    /// A corner item that would be drawn below this fraction of its size beside the top banner
-    /// stands below the banner instead, at its full size; zero keeps it beside the banner.
+    /// Above zero, a corner item that beside the top banner would be drawn smaller than at
+    /// 100 % stands below the banner instead, at its full size. Beside the consent card, which
+    /// is up only until answered, it steps down only where it would be drawn at fewer screen
+    /// pixels a canvas unit than this (the menus use what the smallest window draws at 100 %).
     /// </summary>
-    public float DropBelowBannerUnder { get; set; }
+    public float SmallestPixelsPerUnit { get; set; }
 
     /// <summary>What stands above the card (the driver's chip over the menu card): the card keeps below it.</summary>
     public RectTransform? Below { get; set; }
@@ -94,7 +96,7 @@ public sealed class MenuCardClearance : Behaviour
     // Placed the moment the card shows, so that the first pointer press already finds it where it is drawn.
     protected override void OnEnable()
     {
-        if (ClearConsent && _consent is null)
+        if ((ClearConsent || BesideTopBanner) && _consent is null)
         {
             _consent = Host.Scenes.Find(ConsentPath);
         }
@@ -115,13 +117,14 @@ public sealed class MenuCardClearance : Behaviour
         float unitsPerDp = UnitsPerDp(Host.Screen.Width, Host.Screen.Height, canvas.ScaleFactor);
         float banner = BannerHeightDp * unitsPerDp;
         float taken = (RectangleWidthDp * unitsPerDp) + Gap;
-        bool consentUp = ClearConsent && _consent is { ActiveInHierarchy: true };
+        bool consentUp = _consent is { ActiveInHierarchy: true };
+        var consentRect = consentUp ? Scaled(_consent!.Rect().ScreenRect, 1f / canvas.ScaleFactor) : default;
 
         // The room the card may take, in canvas units. No advert loads while the consent card is up.
         float width = screen.X - Gap - (ClearRectangle ? taken : Gap);
         float top = Gap;
         float bottom = screen.Y - Gap;
-        if (ClearBanners && !consentUp)
+        if (ClearBanners && !(ClearConsent && consentUp))
         {
             top += banner;
             bottom -= banner;
@@ -130,15 +133,15 @@ public sealed class MenuCardClearance : Behaviour
         {
             bottom -= banner;
         }
-        if (consentUp)
+        if (ClearConsent && consentUp)
         {
-            top = MathF.Max(top, (_consent!.Rect().ScreenRect.Bottom / canvas.ScaleFactor) + Gap);
+            top = MathF.Max(top, consentRect.Bottom + Gap);
         }
         if (Below is { SceneObject.ActiveInHierarchy: true } above)
         {
             top = MathF.Max(top, (above.ScreenRect.Bottom / canvas.ScaleFactor) + Gap);
         }
-        bool vertical = ClearBanners || ClearBottomBanner || consentUp || Below is not null;
+        bool vertical = ClearBanners || ClearBottomBanner || (ClearConsent && consentUp) || Below is not null;
         float height = vertical ? bottom - top : float.MaxValue;
 
         float scale = Fit(design, width, height);
@@ -158,10 +161,15 @@ public sealed class MenuCardClearance : Behaviour
         var offset = BaseOffset;
         if (BesideTopBanner)
         {
-            float beside = BesideBanner(screen.X, (BannerWidthDp * unitsPerDp) / 2f, offset.X, size.X);
-            if (beside < DropBelowBannerUnder)
+            // What stands in the middle of the top edge: the banner, or the consent card while it is up.
+            float half = BannerWidthDp * unitsPerDp / 2f;
+            var middle = consentUp ? consentRect : new RectF((screen.X / 2f) - half, 0f, 2f * half, banner);
+            float beside = BesideBanner(middle, offset.X, size.X, screen.X);
+            float designed = Canvas.FitScaleFor(Math.Max(1, Host.Screen.Width), Math.Max(1, Host.Screen.Height), canvas.ReferenceResolution);
+            float least = consentUp ? SmallestPixelsPerUnit : MathF.Max(SmallestPixelsPerUnit, designed);
+            if (SmallestPixelsPerUnit > 0f && beside < 1f && beside * canvas.ScaleFactor < least - 1e-4f)
             {
-                offset.Y = MathF.Max(offset.Y, banner + Gap);
+                offset.Y = MathF.Max(offset.Y, middle.Bottom + Gap);
             }
             else
             {
@@ -204,15 +212,17 @@ public sealed class MenuCardClearance : Behaviour
     private static float Fit(Vector2 size, float width, float height) =>
         MathF.Min(1f, MathF.Max(0.01f, MathF.Min(width / size.X, height / size.Y)));
 
-    /// <summary>The scale at which a corner item, placed <paramref name="offset"/> in from its side, ends short of the top banner.</summary>
-    private float BesideBanner(float screenWidth, float halfBanner, float offset, float width)
+    /// <summary>The scale at which a corner item, placed <paramref name="offset"/> in from its side, ends short of <paramref name="middle"/>.</summary>
+    private float BesideBanner(RectF middle, float offset, float width, float screenWidth)
     {
         float pivotX = (Target!.AnchorMin.X * screenWidth) + offset;
         float reach = Target.Pivot.X < 0.5f
-            ? ((screenWidth / 2f) - halfBanner - CornerGap - pivotX) / ((1f - Target.Pivot.X) * width)
-            : (pivotX - (screenWidth / 2f) - halfBanner - CornerGap) / (Target.Pivot.X * width);
+            ? (middle.X - CornerGap - pivotX) / ((1f - Target.Pivot.X) * width)
+            : (pivotX - middle.Right - CornerGap) / (Target.Pivot.X * width);
         return MathF.Min(1f, MathF.Max(0.01f, reach));
     }
+
+    private static RectF Scaled(in RectF r, float by) => new(r.X * by, r.Y * by, r.Width * by, r.Height * by);
 
     // A card that has never been drawn does not know its canvas yet: the nearest one above it.
     private static Canvas? CanvasAbove(SceneObject start)

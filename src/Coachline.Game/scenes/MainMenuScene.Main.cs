@@ -17,9 +17,9 @@ public static partial class MainMenuScene
         // Narrow enough to stay left of the top banner on a 4:3 window.
         var chip = UiFactory.Panel(main, "Profile", new Vector2(470f, 120f), MenuKit.CardColor, cornerRadius: 60f);
         chip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(470f, 120f), new Vector2(40f, 36f));
-        // Where the chip would have to shrink a good deal to stay beside the top banner (a
-        // large interface on a square window) it steps down below the banner instead.
-        chip.SceneObject.AddComponent(new MenuCardClearance { Target = chip.RectTransform, BaseOffset = chip.RectTransform.AnchoredPosition, BesideTopBanner = true, DropBelowBannerUnder = 0.7f });
+        // Where it would have to shrink past reading to stay beside the top banner (a large
+        // interface on a square window) it steps down below the banner instead.
+        chip.SceneObject.AddComponent(new MenuCardClearance { Target = chip.RectTransform, BaseOffset = chip.RectTransform.AnchoredPosition, BesideTopBanner = true, SmallestPixelsPerUnit = InterfaceScaleFollower.SmallestWindowScale });
         var avatar = UiFactory.Image(chip.SceneObject, "InfoProfile", AvatarPictures.All[0]);
         avatar.RectTransform.SetAnchored(UiAnchor.Left, new Vector2(100f, 100f), new Vector2(10f, 0f));
         avatar.CornerRadius = 50f;
@@ -58,6 +58,7 @@ public static partial class MainMenuScene
             Target = card.RectTransform,
             BaseOffset = card.RectTransform.AnchoredPosition,
             ClearBanners = true,
+            ClearConsent = true,
             Below = chip.RectTransform,
             Header = [title.SceneObject, tagline.SceneObject],
             HeaderHeight = 180f,
@@ -99,6 +100,7 @@ public static partial class MainMenuScene
             ("privacy", "Privacy", menu.privacy),
         };
         row.Rect().SetAnchored(UiAnchor.Right, new Vector2(buttonSize.X, (step * (links.Length - 1)) + buttonSize.Y), new Vector2(-40f, 40f));
+        row.AddComponent(new MenuCardClearance { Target = row.Rect(), BaseOffset = row.Rect().AnchoredPosition, ClearConsent = true });
         for (int i = 0; i < links.Length; i++)
         {
             var button = MenuKit.Button(row, links[i].Name, links[i].Label, UiPalette.PanelNavyLight, buttonSize, UiAnchor.Top, new Vector2(0f, i * step), 34f);

@@ -173,6 +173,31 @@ public sealed class MenuLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>The main screen with the first-run consent card still up, before and after the player made the interface larger in the settings.</summary>
+    [Theory]
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(2560, 1080, 150)]
+    [InlineData(1280, 400, 150)]
+    public void The_main_screen_keeps_out_from_under_the_consent_card(int width, int height, int percent)
+    {
+        var faults = new List<string>();
+        using var game = new MenuGame(p =>
+        {
+            p.SetInt(PrefKeys.ProfilePassed, 1);
+            p.SetInt(PrefKeys.InterfaceScale, percent);
+        }, width: width, height: height);
+        game.Step(2);
+        var consent = game.Find("AdsOverlay/ConsentForm");
+        Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
+        var main = game.Find("Canvas/Mainpanel");
+        Check(game, "main", main, faults);
+        CheckClearOfBanners(game, "main", main, [consent.Rect().ScreenRect], faults);
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
+    }
+
     /// <summary>Runs the game until <paramref name="expected"/> banners are on the screen, and returns where they are.</summary>
     private static List<RectF> WaitForBanners(MenuGame game, int expected)
     {
