@@ -40,6 +40,7 @@ public sealed class MenuCardClearance : Behaviour
     private SceneObject? _consent;
     private Canvas? _canvas;
     private Vector2? _designSize;
+    private Graphic? _look;
 
     /// <summary>
     /// The card to move; it keeps its anchor, and <see cref="BaseOffset"/> is where it stands
@@ -71,6 +72,12 @@ public sealed class MenuCardClearance : Behaviour
     /// pixels a canvas unit than this (the menus use what the smallest window draws at 100 %).
     /// </summary>
     public float SmallestPixelsPerUnit { get; set; }
+
+    /// <summary>
+    /// A corner item that only names the screen: where <see cref="SmallestPixelsPerUnit"/> would
+    /// step it down below the banner it is not drawn at all, rather than stand apart from its row.
+    /// </summary>
+    public bool HideInsteadOfStepping { get; set; }
 
     /// <summary>What stands above the card (the driver's chip over the menu card): the card keeps below it.</summary>
     public RectTransform? Below { get; set; }
@@ -167,7 +174,12 @@ public sealed class MenuCardClearance : Behaviour
             float beside = BesideBanner(middle, offset.X, size.X, screen.X);
             float designed = Canvas.FitScaleFor(Math.Max(1, Host.Screen.Width), Math.Max(1, Host.Screen.Height), canvas.ReferenceResolution);
             float least = consentUp ? SmallestPixelsPerUnit : MathF.Max(SmallestPixelsPerUnit, designed);
-            if (SmallestPixelsPerUnit > 0f && beside < 1f && beside * canvas.ScaleFactor < least - 1e-4f)
+            bool step = SmallestPixelsPerUnit > 0f && beside < 1f && beside * canvas.ScaleFactor < least - 1e-4f;
+            if (HideInsteadOfStepping && (_look ??= SceneObject.GetComponent<Graphic>()) is { } look && look.Enabled == step)
+            {
+                look.Enabled = !step;
+            }
+            if (step && !HideInsteadOfStepping)
             {
                 offset.Y = MathF.Max(offset.Y, middle.Bottom + Gap);
             }

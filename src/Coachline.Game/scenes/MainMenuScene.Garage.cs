@@ -29,7 +29,14 @@ public static partial class MainMenuScene
         // Beside the Back button: the top banner takes the middle of the top edge.
         var title = UiFactory.Label(panel, "Title", "Garage", 72f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(260f, 96f), new Vector2(264f, 36f));
-        title.SceneObject.AddComponent(new MenuCardClearance { Target = title.RectTransform, BaseOffset = title.RectTransform.AnchoredPosition, BesideTopBanner = true, SmallestPixelsPerUnit = InterfaceScaleFollower.SmallestWindowScale });
+        title.SceneObject.AddComponent(new MenuCardClearance
+        {
+            Target = title.RectTransform,
+            BaseOffset = title.RectTransform.AnchoredPosition,
+            BesideTopBanner = true,
+            SmallestPixelsPerUnit = InterfaceScaleFollower.SmallestWindowScale,
+            HideInsteadOfStepping = true,
+        });
         var coins = MenuKit.CoinPill(panel, "Coins", "totalCoins", UiAnchor.TopRight, new Vector2(-40f, 36f));
         BesideTopBanner(panel.Find("Coins")!);
         controller.totalCoins = coins;
