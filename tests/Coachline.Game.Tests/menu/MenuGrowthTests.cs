@@ -93,20 +93,8 @@ public sealed class MenuGrowthTests
     /// <summary>The drawn height of every button, and the drawn letter size of every text, on the screen.</summary>
     private static Dictionary<string, float> Sizes(int width, int height, int percent, Screen screen)
     {
-        using var game = new MenuGame(p =>
-        {
-            p.SetInt(PrefKeys.ProfilePassed, 1);
-            p.SetInt(PrefKeys.InterfaceScale, percent);
-        }, width: width, height: height, consentAnswered: true);
-        foreach (var path in screen.Hide)
-        {
-            game.Find(path).SetActive(false);
-        }
-        foreach (var path in screen.Show)
-        {
-            game.Find(path).SetActive(true);
-        }
-        game.Step(2);
+        using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: true);
+        game.Open(screen.Show, screen.Hide);
         if (screen.Tab.Length > 0)
         {
             game.Click("Canvas/Mainpanel/SettingsPanel/Card/Tabs/" + screen.Tab);

@@ -77,20 +77,8 @@ public sealed class MenuLayoutTests
         var faults = new List<string>();
         foreach (var screen in Screens)
         {
-            using var game = new MenuGame(p =>
-            {
-                p.SetInt(PrefKeys.ProfilePassed, 1);
-                p.SetInt(PrefKeys.Level, 2);
-                p.SetInt(PrefKeys.InterfaceScale, percent);
-            }, width: width, height: height, consentAnswered: true);
-            foreach (var path in screen.Hide)
-            {
-                game.Find(path).SetActive(false);
-            }
-            foreach (var path in screen.Show)
-            {
-                game.Find(path).SetActive(true);
-            }
+            using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: true, p => p.SetInt(PrefKeys.Level, 2));
+            game.Open(screen.Show, screen.Hide);
             if (screen.Banners == 3)
             {
                 // The settings and exit buttons bring the rectangle up with their panel.
@@ -184,11 +172,7 @@ public sealed class MenuLayoutTests
     public void The_main_screen_keeps_out_from_under_the_consent_card(int width, int height, int percent)
     {
         var faults = new List<string>();
-        using var game = new MenuGame(p =>
-        {
-            p.SetInt(PrefKeys.ProfilePassed, 1);
-            p.SetInt(PrefKeys.InterfaceScale, percent);
-        }, width: width, height: height);
+        using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: false);
         game.Step(2);
         var consent = game.Find("AdsOverlay/ConsentForm");
         Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
