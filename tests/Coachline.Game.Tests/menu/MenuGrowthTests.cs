@@ -1,5 +1,4 @@
 using Coachline.Engine;
-using Coachline.Game.Shell;
 
 namespace Coachline.Game.Tests.Menu;
 
