@@ -22,19 +22,46 @@ public sealed class DataFolderLock : IDisposable
         Warning = warning;
     }
 
+    /// <summary>
+    /// How long a lock found taken is tried again before the folder counts as in use. A copy
+    /// that has just exited may still be named as its holder for a moment: a process another
+    /// program was starting at that instant holds a copy of the lock between its fork and its
+    /// exec, and the lock goes with the last copy.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(300);
+
     /// <summary>One line about something found in the lock's place and set aside, or null.</summary>
     public string? Warning { get; }
 
     /// <summary>The held lock; null, with a one-line reason, when another process has it or it cannot be made.</summary>
-    public static DataFolderLock? TryOwn(string folder, out string problem)
+    public static DataFolderLock? TryOwn(string folder, out string problem) => TryOwn(folder, Patience, out problem);
+
+    /// <summary>The held lock, trying again for up to <paramref name="patience"/> while another holder has it.</summary>
+    public static DataFolderLock? TryOwn(string folder, TimeSpan patience, out string problem)
+    {
+        long deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
+        while (true)
+        {
+            var owner = TryOwnNow(folder, out problem, out bool taken);
+            if (!taken || Environment.TickCount64 >= deadline)
+            {
+                return owner;
+            }
+            Thread.Sleep(10);
+        }
+    }
+
+    private static DataFolderLock? TryOwnNow(string folder, out string problem, out bool heldByOther)
     {
         problem = "";
+        heldByOther = false;
         string taken = $"the game is already running with the data folder {folder}; close it first, or give this one another --data-dir";
         // First the folder: a running copy refuses us before anything in its folder is moved.
         int held = Posix.LockFolder(folder, out bool heldElsewhere);
         if (heldElsewhere)
         {
             problem = taken;
+            heldByOther = true;
             return null;
         }
         try
@@ -45,6 +72,7 @@ public sealed class DataFolderLock : IDisposable
             if (file is null)
             {
                 problem = taken;
+                heldByOther = true;
                 Release(held);
                 return null;
             }
