@@ -120,23 +120,27 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_dialog_opened_before_the_consent_card_is_answered_stands_below_it_and_goes_back_once_answered(int width, int height)
+    public void A_dialog_opened_before_the_consent_card_is_answered_stands_below_it_and_goes_back_once_answered(int width, int height) =>
+        CheckDialogsUnderConsent(width, height, 100);
+
+    /// <summary>The player made the interface larger before answering the consent card: the dialogs shrink into the room below it.</summary>
+    [Theory]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(2560, 1080, 150)]
+    public void At_a_large_interface_size_a_dialog_still_stands_below_the_consent_card(int width, int height, int percent) =>
+        CheckDialogsUnderConsent(width, height, percent);
+
+    private static void CheckDialogsUnderConsent(int width, int height, int percent)
     {
         var faults = new List<string>();
         foreach (var dialog in DialogsUnderConsent)
         {
-            using var game = new MenuGame(p => p.SetInt(PrefKeys.ProfilePassed, 1), width: width, height: height);
+            using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: false);
             var consent = game.Find("AdsOverlay/ConsentForm");
             Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
-            foreach (var path in dialog.Hide)
-            {
-                game.Find(path).SetActive(false);
-            }
-            foreach (var path in dialog.Show)
-            {
-                game.Find(path).SetActive(true);
-            }
-            game.Step(2);
+            game.Open(dialog.Show, dialog.Hide);
             var card = game.Find(dialog.Top + "/Card");
             Check(game, dialog.Name + " under the consent card", game.Find(dialog.Top), faults);
             game.Host.Ui.UpdateLayout();
@@ -158,7 +162,7 @@ public sealed class MenuLayoutTests
                 faults.Add($"{dialog.Name}: its card stays low ({Describe(back)}) after the consent card is answered");
             }
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
 
     /// <summary>The main screen with the first-run consent card still up, before and after the player made the interface larger in the settings.</summary>
