@@ -72,13 +72,26 @@ public sealed class MenuLayoutTests
     public void Every_screen_fits_at_the_smallest_and_largest_interface_scale(int width, int height, int percent) =>
         CheckEveryScreen(width, height, percent);
 
-    private static void CheckEveryScreen(int width, int height, int percent)
+    /// <summary>A window made smaller or larger while a screen is up: every card fits itself again to the new shape.</summary>
+    [Theory]
+    [InlineData(2560, 1080, 800, 600, 150)]
+    [InlineData(800, 600, 1920, 1080, 150)]
+    [InlineData(1920, 1080, 1280, 720, 125)]
+    public void A_resized_window_lays_every_screen_out_again(int fromWidth, int fromHeight, int width, int height, int percent) =>
+        CheckEveryScreen(width, height, percent, (fromWidth, fromHeight));
+
+    private static void CheckEveryScreen(int width, int height, int percent, (int Width, int Height)? openedAt = null)
     {
         var faults = new List<string>();
         foreach (var screen in Screens)
         {
-            using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: true, p => p.SetInt(PrefKeys.Level, 2));
+            var start = openedAt ?? (width, height);
+            using var game = MenuGame.AtInterfaceSize(percent, start.Width, start.Height, consentAnswered: true, p => p.SetInt(PrefKeys.Level, 2));
             game.Open(screen.Show, screen.Hide);
+            if (openedAt is not null)
+            {
+                game.Host.Screen.Resize(width, height);
+            }
             if (screen.Banners == 3)
             {
                 // The settings and exit buttons bring the rectangle up with their panel.
