@@ -84,7 +84,8 @@ public sealed class MenuCardClearance : Behaviour
 
     /// <summary>
     /// The card's heading, <see cref="HeaderHeight"/> units of its top: put away when keeping it
-    /// would draw the card below <see cref="HeaderKeepScale"/> of its size. What the card must
+    /// would draw the card below <see cref="HeaderKeepScale"/> of its size and the card without
+    /// it is drawn larger (not where the width holds it anyway). What the card must
     /// keep is anchored to its bottom edge, so it stays where it is when the card loses its top.
     /// </summary>
     public SceneObject[] Header { get; set; } = [];
@@ -151,8 +152,11 @@ public sealed class MenuCardClearance : Behaviour
         bool vertical = ClearBanners || ClearBottomBanner || (ClearConsent && consentUp) || Below is not null;
         float height = vertical ? bottom - top : float.MaxValue;
 
+        // The heading goes where keeping it would cost the card a tenth of its size and losing it wins some back.
         float scale = Fit(design, width, height);
-        bool headerAway = Header.Length > 0 && scale < HeaderKeepScale;
+        var compact = design - new Vector2(0f, HeaderHeight);
+        float compactScale = Header.Length > 0 ? Fit(compact, width, height) : 0f;
+        bool headerAway = scale < HeaderKeepScale && compactScale > scale * 1.05f;
         foreach (var part in Header)
         {
             if (part.ActiveSelf == headerAway)
@@ -160,10 +164,10 @@ public sealed class MenuCardClearance : Behaviour
                 part.SetActive(!headerAway);
             }
         }
-        var size = headerAway ? design - new Vector2(0f, HeaderHeight) : design;
+        var size = headerAway ? compact : design;
         if (headerAway)
         {
-            scale = Fit(size, width, height);
+            scale = compactScale;
         }
         var offset = BaseOffset;
         if (BesideTopBanner)
