@@ -60,6 +60,8 @@ internal sealed class MeshResource : GpuResource
 
     public float BoundsRadius { get; private set; }
 
+    public Vector3 BoundsExtents { get; private set; }
+
     public void Refresh()
     {
         if (_version != _owner.Version)
@@ -72,7 +74,7 @@ internal sealed class MeshResource : GpuResource
     private void Build()
     {
         _version = _owner.Version;
-        (BoundsCenter, BoundsRadius) = ShapeData.Bounds(_owner.Vertices);
+        (BoundsCenter, BoundsExtents, BoundsRadius) = ShapeData.Bounds(_owner.Vertices);
         if (!MeshRouting.IsUploadedOnce(_owner))
         {
             Shape = new ShapeData(_owner.Vertices, _owner.Normals, _owner.Uvs, _owner.Indices, _owner.Colors);

@@ -211,6 +211,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Orthographic = camera.Orthographic,
             // Diameter in pixels per unit of radius: at distance 1 for a perspective view.
             PixelsPerUnit = height / (camera.Orthographic ? halfHeight : halfHeight / near),
+            BandRadius = far * SkyBand.RadiusOfFar,
+            LowestPastBand = float.PositiveInfinity,
         };
 
         Rlgl.Viewport(x0, glY, width, height);
@@ -301,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableColorBlend();
         if (camera.Clear == CameraClear.Sky && SkyAfterWorld(camera, onMinimap))
         {
-            DrawSkyBand(lighting, eye, far);
+            DrawSkyBand(lighting, eye, _view.BandRadius, SkyBand.LowestEdge(eye.Y - _view.LowestPastBand, _view.BandRadius));
         }
         // See-through surfaces after the solid ones, so what is behind them is already there.
         _shader.BeginBatch(viewProjection);
@@ -335,9 +337,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// the screen is town, not sky. Even a hidden pixel costs a software renderer its depth test,
     /// so the band stops where only the ground can be (see <see cref="SkyBand.DrawnRows"/>).
     /// </summary>
-    private void DrawSkyBand(SceneLighting lighting, Vector3 eye, float far)
+    private void DrawSkyBand(SceneLighting lighting, Vector3 eye, float radius, float lowestEdge)
     {
-        float radius = far * 0.97f;
         var clouds = lighting.SkyMaterial is { MainTexture: { } picture } ? picture : null;
         var tint = clouds is not null ? lighting.SkyMaterial!.Color : Color.White;
         float turn = clouds is not null ? lighting.SkyMaterial!.GetFloat(SceneLighting.SkyRotationKey) * DegreesToRadians : 0f;
@@ -356,8 +357,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var rows = SkyBand.DrawnRows;
         for (int k = 0; k + 1 < rows.Length; k++)
         {
+            // The lowest row is the horizon colour alone, as the clear colour is: it is needed only
+            // down to where something drawn past the band may show. It is cut short on its own
+            // flat quads, so what it still covers lies exactly as deep as before.
+            float cut = k == 0 ? SkyBand.EdgeFraction(rows[0], rows[1], lowestEdge) : 0f;
+            if (cut >= 1f)
+            {
+                continue;
+            }
             float v0 = SkyBand.V(rows[k]);
             float v1 = SkyBand.V(rows[k + 1]);
+            float vCut = v0 + ((v1 - v0) * cut);
             for (int i = 0; i < SkySegments; i++)
             {
                 float a0 = turn + (MathF.Tau * i / SkySegments);
@@ -365,10 +375,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 // The clouds go twice round the sky.
                 float u0 = 2f * i / SkySegments;
                 float u1 = 2f * (i + 1) / SkySegments;
-                BandVertex(eye, radius, a0, rows[k], u0, v0);
-                BandVertex(eye, radius, a1, rows[k], u1, v0);
-                BandVertex(eye, radius, a1, rows[k + 1], u1, v1);
-                BandVertex(eye, radius, a0, rows[k + 1], u0, v1);
+                BandVertex(Vector3.Lerp(BandPoint(eye, radius, a0, rows[k]), BandPoint(eye, radius, a0, rows[k + 1]), cut), u0, vCut);
+                BandVertex(Vector3.Lerp(BandPoint(eye, radius, a1, rows[k]), BandPoint(eye, radius, a1, rows[k + 1]), cut), u1, vCut);
+                BandVertex(BandPoint(eye, radius, a1, rows[k + 1]), u1, v1);
+                BandVertex(BandPoint(eye, radius, a0, rows[k + 1]), u0, v1);
             }
         }
         Rlgl.End();
@@ -379,10 +389,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void BandVertex(Vector3 eye, float radius, float azimuth, float elevation, float u, float v)
+    private static Vector3 BandPoint(Vector3 eye, float radius, float azimuth, float elevation)
     {
         float across = MathF.Cos(elevation) * radius;
-        var p = eye + new Vector3(MathF.Sin(azimuth) * across, MathF.Sin(elevation) * radius, -MathF.Cos(azimuth) * across);
+        return eye + new Vector3(MathF.Sin(azimuth) * across, MathF.Sin(elevation) * radius, -MathF.Cos(azimuth) * across);
+    }
+
+    private static void BandVertex(Vector3 p, float u, float v)
+    {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
@@ -425,6 +439,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var world = renderer.Transform.LocalToWorld;
         var shape = UnitShapes.For(mesh.Kind);
         Vector3 center;
+        Vector3 extents;
         float radius;
         float scale = MaxAxisScale(world);
         if (shape is null)
@@ -436,11 +451,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 shape = moving;
             }
             center = resource.BoundsCenter;
+            extents = resource.BoundsExtents;
             radius = resource.BoundsRadius;
         }
         else
         {
             center = shape.BoundsCenter;
+            extents = shape.BoundsExtents;
             radius = shape.BoundsRadius;
         }
         var worldCenter = Vector3.Transform(center, world);
@@ -451,6 +468,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         DrawnObjects++;
+        if (Vector3.Distance(worldCenter, _view.Eye) + worldRadius > _view.BandRadius)
+        {
+            // The box's lowest corner, turned into the world.
+            var e = extents;
+            float drop = (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z);
+            _view.LowestPastBand = MathF.Min(_view.LowestPastBand, worldCenter.Y - drop);
+        }
         if (shape is null)
         {
             uploaded.Add(renderer);
@@ -584,5 +608,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public float Near;
         public bool Orthographic;
         public float PixelsPerUnit;
+
+        /// <summary>The sky band's distance from the eye; drawn shapes that reach past it may show under it.</summary>
+        public float BandRadius;
+
+        /// <summary>Lowest point of any drawn shape that reaches past <see cref="BandRadius"/>.</summary>
+        public float LowestPastBand;
     }
 }

@@ -15,7 +15,7 @@ internal sealed class ShapeData
         Uvs = uvs;
         Indices = indices;
         Colors = colors;
-        (BoundsCenter, BoundsRadius) = Bounds(positions);
+        (BoundsCenter, BoundsExtents, BoundsRadius) = Bounds(positions);
     }
 
     public Vector3[] Positions { get; }
@@ -33,11 +33,14 @@ internal sealed class ShapeData
 
     public float BoundsRadius { get; }
 
-    public static (Vector3 Center, float Radius) Bounds(ReadOnlySpan<Vector3> positions)
+    /// <summary>Half the size of the box around every vertex, which <see cref="BoundsCenter"/> is the middle of.</summary>
+    public Vector3 BoundsExtents { get; }
+
+    public static (Vector3 Center, Vector3 Extents, float Radius) Bounds(ReadOnlySpan<Vector3> positions)
     {
         if (positions.Length == 0)
         {
-            return (Vector3.Zero, 0f);
+            return (Vector3.Zero, Vector3.Zero, 0f);
         }
         var min = positions[0];
         var max = positions[0];
@@ -52,6 +55,6 @@ internal sealed class ShapeData
         {
             radius = MathF.Max(radius, Vector3.DistanceSquared(p, center));
         }
-        return (center, MathF.Sqrt(radius));
+        return (center, (max - min) * 0.5f, MathF.Sqrt(radius));
     }
 }

@@ -6,7 +6,7 @@ namespace Coachline.Engine.Raylib;
 /// round the eye, the horizon and above. Below it the picture is the clear colour, the horizon's,
 /// so the sky costs one pass over the pixels the world left empty instead of two blended ones.
 /// </summary>
-internal sealed class SkyBand
+public sealed class SkyBand
 {
     /// <summary>Elevations (radians) of the band's rows of quads, bottom to top.</summary>
     public static ReadOnlySpan<float> Rows => [-0.6f, -0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f];
@@ -21,6 +21,54 @@ internal sealed class SkyBand
     public static ReadOnlySpan<float> DrawnRows => [-0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f, MathF.PI / 2f];
 
     public static float Bottom => Rows[0];
+
+    /// <summary>The band's distance from the eye as a share of the far plane's: just inside it.</summary>
+    public const float RadiusOfFar = 0.97f;
+
+    /// <summary>Below this elevation the picture is the horizon colour alone (see <see cref="Blend"/> and the clouds' fade).</summary>
+    public const float PlainBelow = 0.02f;
+
+    /// <summary>
+    /// Where the band's lowest row may start for an eye <paramref name="heightAboveLowest"/> above
+    /// the lowest point of anything drawn that reaches past the band (negative infinity when
+    /// nothing does). Below the band the picture is the clear colour, the horizon's, as the
+    /// band's lowest row is; the row is only needed to cover what lies past the band, which,
+    /// standing no lower than that point, shows no lower than this. A little lower still, so
+    /// the band's flat quads, inside the sphere they are set on, cover it too.
+    /// </summary>
+    public static float LowestEdge(float heightAboveLowest, float radius)
+    {
+        if (!(heightAboveLowest < radius))
+        {
+            return DrawnRows[0];
+        }
+        float lowest = MathF.Asin(Math.Clamp(-heightAboveLowest / radius, -1f, 1f)) - EdgeMargin;
+        return Math.Clamp(lowest, DrawnRows[0], PlainBelow);
+    }
+
+    private const float EdgeMargin = 0.02f;
+
+    /// <summary>
+    /// How far (0 to 1) up the straight edge between the band's points at elevations
+    /// <paramref name="from"/> and <paramref name="to"/> (same azimuth, same radius) the eye sees
+    /// <paramref name="elevation"/>: 0 at or below the edge's foot, 1 at or above its top.
+    /// </summary>
+    public static float EdgeFraction(float from, float to, float elevation)
+    {
+        if (elevation <= from)
+        {
+            return 0f;
+        }
+        if (elevation >= to)
+        {
+            return 1f;
+        }
+        float slope = MathF.Tan(elevation);
+        float acrossFrom = MathF.Cos(from);
+        float upFrom = MathF.Sin(from);
+        float t = ((slope * acrossFrom) - upFrom) / ((MathF.Sin(to) - upFrom) - (slope * (MathF.Cos(to) - acrossFrom)));
+        return Math.Clamp(t, 0f, 1f);
+    }
 
     public static float Top => Rows[^1];
 
@@ -58,7 +106,7 @@ internal sealed class SkyBand
     public static float V(float elevation) => (0.5f + ((Top - MathF.Min(elevation, Top)) / (Top - Bottom) * (Height - 1))) / Height;
 
     /// <summary>How far up the gradient an elevation (radians) is: horizon colour low down, deepening quickly, the top colour from about 35 degrees.</summary>
-    public static float Blend(float elevation) => MathF.Pow(Math.Clamp((elevation - 0.02f) / 0.6f, 0f, 1f), 0.6f);
+    public static float Blend(float elevation) => MathF.Pow(Math.Clamp((elevation - PlainBelow) / 0.6f, 0f, 1f), 0.6f);
 
     private static Texture Paint(Color horizon, Color top, Texture? clouds, Color tint)
     {
@@ -94,7 +142,7 @@ internal sealed class SkyBand
     }
 
     // The clouds fade in above the horizon and out toward the top; their picture's bottom row sits low.
-    private static ReadOnlySpan<float> CloudElevations => [0.02f, 0.3f, 1.0f];
+    private static ReadOnlySpan<float> CloudElevations => [PlainBelow, 0.3f, 1.0f];
 
     private static ReadOnlySpan<float> CloudVs => [1f, 0.55f, 0.02f];
 

@@ -117,11 +117,20 @@ internal static class ReplayCommand
     private sealed class ReplayViewer
     {
         private const int MostFramesPerDraw = 16;
+        private static readonly Vector2 BandSize = new(1240f, 60f);
+
+        // Under the level's own banners at the top, clear of the dashboard and the pedals; while a
+        // full-screen advert is up, along the bottom, below its card and clear of its Skip.
+        private static readonly Vector2 BandAtTop = new(0f, 280f);
+        private static readonly Vector2 BandUnderAdvert = new(0f, -24f);
+        private static readonly Vector2 NarrowBandSize = new(1100f, 60f);
 
         private readonly GameHost _host;
         private readonly ReplayPlayback _playback;
         private readonly Camera _free;
         private readonly Text _status;
+        private readonly RectTransform _band;
+        private bool _bandUnderAdvert;
         private double _owed;
         private float _yaw = 2.4f;
         private float _pitch = 0.45f;
@@ -138,10 +147,10 @@ internal static class ReplayCommand
             _free = eye.AddComponent(new Camera { FieldOfView = 58f, FarClipPlane = 300f, Depth = 1000 });
             eye.SetActive(false);
             var canvas = UiFactory.Canvas(host.Scenes.Kept, "ReplayCanvas", sortOrder: 1000);
-            // Under the level's own banners at the top, clear of the dashboard and the pedals.
-            var band = UiFactory.Panel(canvas.SceneObject, "Band", new Vector2(1240f, 60f));
-            band.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1240f, 60f), new Vector2(0f, 280f));
+            var band = UiFactory.Panel(canvas.SceneObject, "Band", BandSize);
+            band.RectTransform.SetAnchored(UiAnchor.Top, BandSize, BandAtTop);
             band.RaycastTarget = false;
+            _band = band.RectTransform;
             _status = UiFactory.Label(band.SceneObject, "Status", "", 26f, UiPalette.White, TextAlignment.MiddleCenter, bold: true);
             _status.RectTransform.SetStretch(16f, 6f, 16f, 6f);
         }
@@ -215,6 +224,19 @@ internal static class ReplayCommand
 
         private void ShowStatus()
         {
+            bool underAdvert = Coachline.Engine.Ads.MobileAds.Of(_host).Showing is not null;
+            if (underAdvert != _bandUnderAdvert)
+            {
+                _bandUnderAdvert = underAdvert;
+                if (underAdvert)
+                {
+                    _band.SetAnchored(UiAnchor.Bottom, NarrowBandSize, BandUnderAdvert);
+                }
+                else
+                {
+                    _band.SetAnchored(UiAnchor.Top, BandSize, BandAtTop);
+                }
+            }
             long seconds = (long)(_playback.StepCount * Time.FixedDeltaTime);
             string clock = $"{seconds / 60}:{seconds % 60:00}";
             string camera = _free.SceneObject.ActiveSelf ? "drag or arrows orbit, wheel zoom" : "C free camera";

@@ -66,8 +66,26 @@ public sealed class Device
         _host.Log.Info("Quit requested");
     }
 
+    /// <summary>
+    /// False while a recorded run plays again: the window's own focus is then not the game's,
+    /// which loses and regains it when its run did (<see cref="ReplayFocus"/>).
+    /// </summary>
+    public bool FollowsWindow { get; set; } = true;
+
     /// <summary>Called by the window when it loses or regains focus; delivered at the next frame.</summary>
-    public void ReportFocus(bool focused) => _pendingFocus = focused;
+    public void ReportFocus(bool focused)
+    {
+        if (FollowsWindow)
+        {
+            _pendingFocus = focused;
+        }
+    }
+
+    /// <summary>A replayed run's focus change, delivered at the next frame as the window's would be.</summary>
+    public void ReplayFocus(bool focused) => _pendingFocus = focused;
+
+    /// <summary>Puts the game in or out of the background at once, telling no one: where a replayed run began.</summary>
+    public void RestoreBackground(bool inBackground) => InBackground = inBackground;
 
     internal void DeliverFocusChanges()
     {

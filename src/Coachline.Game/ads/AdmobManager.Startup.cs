@@ -22,12 +22,37 @@ public sealed partial class AdmobManager
 
     private void StartStuff()
     {
+        PrepareSlots();
+        OnItsOwn(LoadAppOpenAd);
+    }
+
+    /// <summary>
+    /// True while the adverts ask for a load of their own accord (their start-up), not because
+    /// the game asked for an advert or one closed: a replay asks for those itself when its run did.
+    /// </summary>
+    public bool AskingOnItsOwn { get; private set; }
+
+    private void OnItsOwn(Action load)
+    {
+        AskingOnItsOwn = true;
+        try
+        {
+            load();
+        }
+        finally
+        {
+            AskingOnItsOwn = false;
+        }
+    }
+
+    /// <summary>The identifiers and the empty slots of every unit, asking the network nothing.</summary>
+    public void PrepareSlots()
+    {
         Start_Banner();
         Start_Interstitial();
         Start_Rewarded();
         Start_RewardedInterstitial();
         Start_AppOpen();
-        LoadAppOpenAd();
     }
 
     private void InitiliazeStuff()
@@ -95,7 +120,7 @@ public sealed partial class AdmobManager
                 PrintStatus("Advert network failed to start.");
             }
             StartSequence(InitiliazeAdUnits(), nameof(InitiliazeAdUnits));
-            LoadAppOpenAd();
+            OnItsOwn(LoadAppOpenAd);
         });
         if (_TestMode)
         {
@@ -117,17 +142,20 @@ public sealed partial class AdmobManager
         for (int i = 0; i < _InterstitialAdUnit.Length; i++)
         {
             yield return Wait.RealSeconds(1);
-            RequestAndLoadInterstitialAd(i);
+            int slot = i;
+            OnItsOwn(() => RequestAndLoadInterstitialAd(slot));
         }
         for (int i = 0; i < _RewardedAdUnit.Length; i++)
         {
             yield return Wait.RealSeconds(1);
-            RequestAndLoadRewardedAd(i);
+            int slot = i;
+            OnItsOwn(() => RequestAndLoadRewardedAd(slot));
         }
         for (int i = 0; i < _RewardedInterstitalAdUnit.Length; i++)
         {
             yield return Wait.RealSeconds(1);
-            RequestAndLoadRewarded_InterstitalAd(i);
+            int slot = i;
+            OnItsOwn(() => RequestAndLoadRewarded_InterstitalAd(slot));
         }
         yield return Wait.Frame;
     }

@@ -26,6 +26,9 @@ public sealed partial class AdsController : Behaviour
     public SceneObject? BlackBackgroundImage;
     public bool _adsRemoved;
 
+    /// <summary>False for a replay's adverts: no start-up, no loads of their own; the replay puts them where its run had them.</summary>
+    public bool StartsNetwork = true;
+
     /// <summary>The live facade, or null when there is none (yet).</summary>
     public static AdsController? Instance => Singleton.Live(CrossSceneState.Current.Ads);
 
@@ -51,7 +54,14 @@ public sealed partial class AdsController : Behaviour
         if (_admobManager is not null)
         {
             _admobManager._TestMode = TestMode;
-            _admobManager.StartFunctions();
+            if (StartsNetwork)
+            {
+                _admobManager.StartFunctions();
+            }
+            else
+            {
+                _admobManager.PrepareSlots();
+            }
         }
         if (Prefs.HasKey(PrefKeys.AdsRemoved))
         {

@@ -15,6 +15,7 @@ public static class AdsSetup
 {
     public const string AdsObjectName = "AdsManager";
     public const string AnalyticsObjectName = "AnalyticsManager";
+    public const string TestCanvasName = "TestCanvas";
     // The test panel under the advert cover and countdown, both under the network's own adverts.
     public const int TestPanelSortOrder = 860;
     public const int CanvasSortOrder = 870;
@@ -32,7 +33,8 @@ public static class AdsSetup
         set => DebugAsked.Value = value;
     }
 
-    public static AdsController Build(Scene scene)
+    /// <param name="replay">The adverts of a run played again: they start nothing, and no analytics are kept.</param>
+    public static AdsController Build(Scene scene, bool replay = false)
     {
         var root = scene.CreateObject(AdsObjectName);
         var consent = root.AddComponent<ConsentController>();
@@ -66,12 +68,17 @@ public static class AdsSetup
             adPriority = [AdNetwork.AdMob],
             BlackBackgroundImage = black,
             _LoadingAdStuff = loading,
+            StartsNetwork = !replay,
         });
 
-        var testCanvas = UiObjects.Create(root, "TestCanvas");
+        var testCanvas = UiObjects.Create(root, TestCanvasName);
         testCanvas.AddComponent<Canvas>().SortOrder = TestPanelSortOrder;
         var panel = BuildTestPanel(testCanvas);
         root.AddComponent(new TestPanelToggle { Panel = panel });
+        if (replay)
+        {
+            return ads;
+        }
 
         var analytics = scene.CreateObject(AnalyticsObjectName);
         analytics.AddComponent<FirebaseAnalyticsHandler>();

@@ -6,12 +6,14 @@ namespace Coachline.Game.Ads;
 public sealed class TestPanelToggle : Behaviour
 {
     public const Key PanelKey = Key.F8;
+    public const string PanelAction = "AdTestPanel";
 
     public SceneObject? Panel;
 
     protected override void Update()
     {
-        if (Panel is not null && Input.KeyPressed(PanelKey))
+        // An action of the run: a replay opens the panel when its run did.
+        if (Panel is not null && Replays.RunInputs.Pressed(Host, PanelAction, Input.KeyPressed(PanelKey)))
         {
             Panel.SetActive(!Panel.ActiveSelf);
         }

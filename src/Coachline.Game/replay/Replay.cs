@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Engine.Ads;
 
 namespace Coachline.Game.Replays;
 
@@ -27,6 +28,83 @@ public enum ReplayEventKind : byte
 
     /// <summary>A named action of a key, as the game read it after the key mapping ("Pause", "BackToRoad").</summary>
     Action = 1,
+
+    /// <summary>The window lost ("background") or regained ("foreground") the focus.</summary>
+    Focus = 2,
+}
+
+/// <summary>
+/// One thing the adverts did in a run, in the frame the game saw it: a load asked for, the
+/// network's answer, an advert opened or not, the reward, the close. <see cref="Request"/>
+/// counts the loads asked for in the run from 0; a load asked for before the run began is
+/// -1 - its place in <see cref="ReplayAdStart.Waiting"/>.
+/// </summary>
+public readonly record struct ReplayAdvert(int Frame, AdNoteKind Kind, AdFormat Format, int Request, int Code, string Message)
+{
+    public string Describe() => Kind switch
+    {
+        AdNoteKind.Asked => $"asked for {An(Format)}",
+        AdNoteKind.Answered => Code == 0 ? $"got {An(Format)} it asked for" : $"was told no {Name(Format)} advert came ({Log.Escape(Message, 120)})",
+        AdNoteKind.Opened => $"showed {An(Format)}",
+        AdNoteKind.OpenFailed => $"could not show {An(Format)} ({Log.Escape(Message, 120)})",
+        AdNoteKind.Rewarded => $"earned the reward of {An(Format)}",
+        AdNoteKind.Closed => $"closed {An(Format)}",
+        _ => Code == 0 ? "started the advert network" : "failed to start the advert network",
+    };
+
+    private static string Name(AdFormat format) => AdFormats.NameOf(format);
+
+    private static string An(AdFormat format) => (format is AdFormat.Interstitial or AdFormat.AppOpen ? "an " : "a ") + Name(format) + " advert";
+}
+
+/// <summary>A load on its way when a run began: its format and the game's slot that asked (the banner's place; 0 for the others).</summary>
+public readonly record struct ReplayWaitingLoad(AdFormat Format, int Slot);
+
+/// <summary>
+/// The adverts as they stood when a run began: whether there were any (a game without its
+/// advert objects has none), the network's start, the window's focus, which adverts were
+/// loaded, on the screen or on their way, and the banners shown.
+/// </summary>
+public sealed class ReplayAdStart
+{
+    public bool Present { get; set; }
+
+    public InitializationState Network { get; set; }
+
+    public bool Background { get; set; }
+
+    /// <summary>The adverts stayed off for a device short of memory.</summary>
+    public bool LowMemory { get; set; }
+
+    /// <summary>The game has seen the window's focus change once (the next return shows the app-open advert).</summary>
+    public bool FocusSeen { get; set; }
+
+    /// <summary>The full-screen formats (one bit each, by <see cref="AdFormat"/>) with an advert loaded and ready.</summary>
+    public byte Loaded { get; set; }
+
+    /// <summary>The full-screen advert on screen, if any.</summary>
+    public AdFormat? Showing { get; set; }
+
+    public bool ShowingRewardEarned { get; set; }
+
+    /// <summary>Banner slots (one bit each) loaded, shown, and put away under a full-screen advert.</summary>
+    public byte BannersLoaded { get; set; }
+
+    public byte BannersShown { get; set; }
+
+    public byte BannersUnderAdvert { get; set; }
+
+    /// <summary>
+    /// The network's response numbers (which pick the picture an advert shows): of each advert
+    /// loaded at the start, the full-screen ones first by format, then the banners by slot;
+    /// then the count given before the run.
+    /// </summary>
+    public List<int> Responses { get; init; } = [];
+
+    /// <summary>Loads asked for before the run whose answers came in it, in the order their answers came.</summary>
+    public List<ReplayWaitingLoad> Waiting { get; init; } = [];
+
+    public static bool Has(byte bits, int index) => (bits & (1 << index)) != 0;
 }
 
 /// <summary>The controls of one fixed step, in whole steps of <see cref="DriverControls.Resolution"/>.</summary>
@@ -56,8 +134,9 @@ public readonly record struct ReplayPref(string Key, SettingType Type, int Bits,
 
 /// <summary>
 /// One level run, written down so that it can be played again to the bit: where it started
-/// (level, bus, livery, tyres, the saved values and the clocks), every frame's length, the
-/// controls of every fixed step, every click and key action, the bus's pose every
+/// (level, bus, livery, tyres, the saved values, the clocks, the seed and the adverts), every
+/// frame's length, the controls of every fixed step, every click, key action and change of
+/// the window's focus, what the adverts did, the bus's pose every
 /// <see cref="CheckpointSteps"/> steps (what a ghost drives by, and where a replay that parts
 /// from its run is caught) and how it ended.
 /// </summary>
@@ -83,6 +162,14 @@ public sealed class Replay
     public int MemoryMb { get; init; }
 
     public TimeState StartTime { get; init; }
+
+    /// <summary>What the run's chances (the service bay's repaint, the storm's lightning) are drawn from.</summary>
+    public int Seed { get; set; }
+
+    public ReplayAdStart AdStart { get; init; } = new();
+
+    /// <summary>What the adverts did during the run, in order.</summary>
+    public List<ReplayAdvert> Adverts { get; init; } = [];
 
     public List<ReplayPref> Prefs { get; init; } = [];
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Coachline.Engine;
+using Coachline.Engine.Ads;
 
 namespace Coachline.Game.Replays;
 
@@ -14,11 +15,15 @@ public sealed class ReplayFileException(string message) : Exception(message);
 /// run compressed with Brotli, then a SHA-256 of all that came before it. A file edited by
 /// one byte or cut short fails the hash; a file of another game version is named as such.
 /// Numbers that move little from one step to the next are written as the change from the
-/// last one, so a long run is a few tens of kilobytes.
+/// last one, so a long run is a few tens of kilobytes. Format 2 added the run's seed and what
+/// the adverts and the window's focus did.
 /// </summary>
 public static class ReplayCodec
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The oldest format still read for its times and poses (best times and ghosts), never to play back.</summary>
+    public const int OldestKeptFormat = 1;
 
     /// <summary>An hour's drive stays far below this; a file above it is not a replay of ours.</summary>
     public const int MaxFileBytes = 2 * 1024 * 1024;
@@ -29,12 +34,15 @@ public static class ReplayCodec
     private const int HashBytes = 32;
     private static readonly byte[] Magic = "CLRP"u8.ToArray();
 
-    public static byte[] Write(Replay replay)
+    public static byte[] Write(Replay replay) => Write(replay, FormatVersion);
+
+    /// <summary>Writes <paramref name="replay"/> in <paramref name="format"/>: format 1 leaves out the seed and the adverts.</summary>
+    internal static byte[] Write(Replay replay, int format)
     {
         var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
-            WriteBody(w, replay);
+            WriteBody(w, replay, format);
         }
         var packed = new MemoryStream();
         using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -45,7 +53,7 @@ public static class ReplayCodec
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write((ushort)FormatVersion);
+            w.Write((ushort)format);
             w.Write(replay.GameVersion);
             w.Write((int)body.Length);
             w.Write((int)packed.Length);
@@ -55,7 +63,10 @@ public static class ReplayCodec
         return file.ToArray();
     }
 
-    /// <summary>Reads a replay written by this version of the game (or by any, with <paramref name="anyVersion"/>: its poses still show where it drove).</summary>
+    /// <summary>
+    /// Reads a replay written by this version of the game (or by any, with <paramref name="anyVersion"/>:
+    /// its time and poses still count as a best and a ghost, in the older formats too).
+    /// </summary>
     /// <exception cref="ReplayFileException">It is damaged, cut short, too big, not a replay, or of another version.</exception>
     public static Replay Read(ReadOnlySpan<byte> bytes, string gameVersion, bool anyVersion = false)
     {
@@ -79,7 +90,8 @@ public static class ReplayCodec
         {
             throw new ReplayFileException("it is cut short or damaged");
         }
-        if (format != FormatVersion)
+        bool keptOlder = anyVersion && format is >= OldestKeptFormat and < FormatVersion;
+        if (format != FormatVersion && !keptOlder)
         {
             throw new ReplayFileException($"it was recorded by another version of the game ({Log.Escape(version, 80)}, replay format {format}); this is {gameVersion}, which plays format {FormatVersion}");
         }
@@ -106,7 +118,7 @@ public static class ReplayCodec
                 brotli.ReadExactly(body);
             }
             using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
-            return ReadBody(r, version);
+            return ReadBody(r, version, format);
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or DecoderFallbackException or ArgumentOutOfRangeException or OverflowException)
         {
@@ -114,7 +126,7 @@ public static class ReplayCodec
         }
     }
 
-    private static void WriteBody(BinaryWriter w, Replay r)
+    private static void WriteBody(BinaryWriter w, Replay r, int format)
     {
         w.Write(r.Level);
         w.Write(r.Vehicle);
@@ -130,6 +142,10 @@ public static class ReplayCodec
         w.Write(t.FixedTime);
         w.Write(t.FixedAccumulator);
         w.Write(t.FrameCount);
+        if (format >= 2)
+        {
+            w.Write(r.Seed);
+        }
 
         w.Write7BitEncodedInt(r.Prefs.Count);
         foreach (var p in r.Prefs)
@@ -164,6 +180,10 @@ public static class ReplayCodec
             w.Write((byte)e.Kind);
             w.Write(e.Target);
         }
+        if (format >= 2)
+        {
+            WriteAdverts(w, r);
+        }
 
         // The steps column by column, each as its change from the step before.
         w.Write7BitEncodedInt(r.Steps.Count);
@@ -189,7 +209,7 @@ public static class ReplayCodec
         }
     }
 
-    private static Replay ReadBody(BinaryReader r, string version)
+    private static Replay ReadBody(BinaryReader r, string version, int format)
     {
         var replay = new Replay
         {
@@ -202,6 +222,7 @@ public static class ReplayCodec
             ClickCounter = r.ReadInt32(),
             MemoryMb = r.ReadInt32(),
             StartTime = new TimeState(r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadInt64()),
+            Seed = format >= 2 ? r.ReadInt32() : 0,
         };
         int prefs = Count(r, 100_000);
         for (int i = 0; i < prefs; i++)
@@ -227,6 +248,10 @@ public static class ReplayCodec
         {
             frame += r.Read7BitEncodedInt();
             replay.Events.Add(new ReplayEvent(frame, (ReplayEventKind)r.ReadByte(), r.ReadString()));
+        }
+        if (format >= 2)
+        {
+            ReadAdverts(r, replay);
         }
 
         int steps = Count(r, MaxBodyBytes);
@@ -268,7 +293,113 @@ public static class ReplayCodec
             && r.StartStep >= -1 && r.EndStep >= 0 && r.StartStep <= r.EndStep
             && r.Frames.TrueForAll(f => float.IsFinite(f) && f >= 0f)
             && r.Steps.TrueForAll(s => s.Steer is >= -most and <= most && s.Throttle is >= 0 and <= most && s.Brake is >= 0 and <= most)
-            && r.Events.TrueForAll(e => e.Frame >= 0 && e.Frame < r.Frames.Count && Enum.IsDefined(e.Kind));
+            && r.Events.TrueForAll(e => e.Frame >= 0 && e.Frame < r.Frames.Count && Enum.IsDefined(e.Kind)
+                && (e.Kind != ReplayEventKind.Focus || e.Target is FocusLost or FocusRegained))
+            && SaneAdverts(r);
+    }
+
+    /// <summary>The focus events' two targets.</summary>
+    public const string FocusLost = "background";
+
+    public const string FocusRegained = "foreground";
+
+    private static bool FullScreen(AdFormat format) => Enum.IsDefined(format) && format != AdFormat.Banner;
+
+    private static bool SaneAdverts(Replay r)
+    {
+        var start = r.AdStart;
+        return Enum.IsDefined(start.Network) && (start.Showing is not { } showing || FullScreen(showing))
+            && start.Waiting.TrueForAll(w => Enum.IsDefined(w.Format) && w.Slot is >= 0 and < 8)
+            && r.Adverts.TrueForAll(a => a.Frame >= 0 && a.Frame < r.Frames.Count && Enum.IsDefined(a.Kind) && Enum.IsDefined(a.Format)
+                && a.Kind switch
+                {
+                    AdNoteKind.Asked => a.Request >= 0,
+                    AdNoteKind.Answered => a.Request >= -start.Waiting.Count,
+                    _ => a.Request == -1,
+                });
+    }
+
+    private const byte NoneShowing = 255;
+
+    private static void WriteAdverts(BinaryWriter w, Replay r)
+    {
+        var start = r.AdStart;
+        w.Write(start.Present);
+        w.Write((byte)start.Network);
+        w.Write(start.Background);
+        w.Write(start.LowMemory);
+        w.Write(start.FocusSeen);
+        w.Write(start.Loaded);
+        w.Write(start.Showing is { } showing ? (byte)showing : NoneShowing);
+        w.Write(start.ShowingRewardEarned);
+        w.Write(start.BannersLoaded);
+        w.Write(start.BannersShown);
+        w.Write(start.BannersUnderAdvert);
+        w.Write7BitEncodedInt(start.Responses.Count);
+        foreach (int number in start.Responses)
+        {
+            w.Write7BitEncodedInt(number);
+        }
+        w.Write7BitEncodedInt(start.Waiting.Count);
+        foreach (var load in start.Waiting)
+        {
+            w.Write((byte)load.Format);
+            w.Write((byte)load.Slot);
+        }
+        w.Write7BitEncodedInt(r.Adverts.Count);
+        int lastFrame = 0;
+        foreach (var a in r.Adverts)
+        {
+            w.Write7BitEncodedInt(a.Frame - lastFrame);
+            lastFrame = a.Frame;
+            w.Write((byte)a.Kind);
+            w.Write((byte)a.Format);
+            WriteSigned(w, a.Request);
+            WriteSigned(w, a.Code);
+            w.Write(a.Message);
+        }
+    }
+
+    private static void ReadAdverts(BinaryReader r, Replay replay)
+    {
+        var start = replay.AdStart;
+        start.Present = r.ReadBoolean();
+        start.Network = (InitializationState)r.ReadByte();
+        start.Background = r.ReadBoolean();
+        start.LowMemory = r.ReadBoolean();
+        start.FocusSeen = r.ReadBoolean();
+        start.Loaded = r.ReadByte();
+        byte showing = r.ReadByte();
+        start.Showing = showing == NoneShowing ? null : (AdFormat)showing;
+        start.ShowingRewardEarned = r.ReadBoolean();
+        start.BannersLoaded = r.ReadByte();
+        start.BannersShown = r.ReadByte();
+        start.BannersUnderAdvert = r.ReadByte();
+        int responses = Count(r, 100);
+        for (int i = 0; i < responses; i++)
+        {
+            start.Responses.Add(Count(r, int.MaxValue));
+        }
+        int waiting = Count(r, 1000);
+        for (int i = 0; i < waiting; i++)
+        {
+            start.Waiting.Add(new ReplayWaitingLoad((AdFormat)r.ReadByte(), r.ReadByte()));
+        }
+        int adverts = Count(r, MaxBodyBytes);
+        int frame = 0;
+        for (int i = 0; i < adverts; i++)
+        {
+            frame += r.Read7BitEncodedInt();
+            replay.Adverts.Add(new ReplayAdvert(frame, (AdNoteKind)r.ReadByte(), (AdFormat)r.ReadByte(), ReadSigned(r), ReadSigned(r), r.ReadString()));
+        }
+    }
+
+    private static void WriteSigned(BinaryWriter w, int value) => w.Write7BitEncodedInt((value << 1) ^ (value >> 31));
+
+    private static int ReadSigned(BinaryReader r)
+    {
+        uint zigzag = (uint)r.Read7BitEncodedInt();
+        return (int)(zigzag >> 1) ^ -(int)(zigzag & 1);
     }
 
     private static int Count(BinaryReader r, int most)
@@ -283,8 +414,7 @@ public static class ReplayCodec
         foreach (var s in steps)
         {
             int value = pick(s);
-            int change = value - last;
-            w.Write7BitEncodedInt((change << 1) ^ (change >> 31));
+            WriteSigned(w, value - last);
             last = value;
         }
     }
@@ -295,9 +425,7 @@ public static class ReplayCodec
         int last = 0;
         for (int i = 0; i < count; i++)
         {
-            uint zigzag = (uint)r.Read7BitEncodedInt();
-            int change = (int)(zigzag >> 1) ^ -(int)(zigzag & 1);
-            last += change;
+            last += ReadSigned(r);
             column[i] = checked((short)last);
         }
         return column;

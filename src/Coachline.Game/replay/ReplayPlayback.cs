@@ -1,5 +1,7 @@
 using System.Globalization;
 using Coachline.Engine;
+using Coachline.Engine.Ads;
+using Coachline.Game.Ads;
 using Coachline.Game.Garage;
 using Coachline.Game.Level;
 using Coachline.Game.Shell;
@@ -8,14 +10,23 @@ namespace Coachline.Game.Replays;
 
 /// <summary>
 /// Plays a recorded run again in a fresh game: the same start (level, bus, saved values,
-/// clocks), then frame by frame the recorded frame lengths, clicks, key actions and each
-/// step's controls. The pose every few steps and the end are compared with the recording to
-/// the bit; the first step where they part is kept.
+/// clocks, the adverts), then frame by frame the recorded frame lengths, clicks, key actions,
+/// focus changes and each step's controls. The adverts' network asks no one: it gives the
+/// game the run's answers in the frames the run had them, and what the game asks of it and
+/// sees from it is held against the run's record. The pose every few steps and the end are
+/// compared with the recording to the bit; the first step where they part is kept.
 /// </summary>
-public sealed class ReplayPlayback : IControlsTap
+public sealed class ReplayPlayback : IControlsTap, IAdScript, IAdTap
 {
     private readonly GameHost _host;
     private int _nextEvent;
+    private int _nextFocus;
+    private int _nextCause;
+    private int _nextOpen;
+    private int _nextNote;
+    private int _firstRequest;
+    private bool _restoring;
+    private bool _askingForStartUp;
     private RigidBody? _body;
     private RunRecorder? _recorder;
 
@@ -75,7 +86,15 @@ public sealed class ReplayPlayback : IControlsTap
             MobileController.SetMode((MobileControlMode)recorded.ControlMode);
         }
         host.Device.SystemMemoryMB = recorded.MemoryMb;
-        host.Ui.BeforeInput = playback.ClickRecorded;
+        host.Device.FollowsWindow = false;
+        var network = MobileAds.Of(host);
+        network.Script = playback;
+        playback._restoring = true;
+        RunAdverts.Restore(host, recorded.AdStart);
+        playback._restoring = false;
+        playback._firstRequest = network.NextRequest;
+        network.Tap = playback;
+        host.Ui.BeforeInput = playback.BeforeInput;
         host.Start(host.Scenes.IndexOf(GameScenes.GamePlay));
         host.Time.Restore(recorded.StartTime);
         playback._recorder = host.Scenes.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
@@ -93,6 +112,15 @@ public sealed class ReplayPlayback : IControlsTap
         if (Finished)
         {
             return false;
+        }
+        var events = Recorded.Events;
+        for (; _nextFocus < events.Count && events[_nextFocus].Frame <= FrameIndex; _nextFocus++)
+        {
+            if (events[_nextFocus].Frame == FrameIndex && events[_nextFocus].Kind == ReplayEventKind.Focus)
+            {
+                // Delivered at the start of the frame, as the window's own change is.
+                _host.Device.ReplayFocus(events[_nextFocus].Target == ReplayCodec.FocusRegained);
+            }
         }
         _host.Frame(Recorded.Frames[FrameIndex]);
         FrameIndex++;
@@ -115,6 +143,121 @@ public sealed class ReplayPlayback : IControlsTap
             }
         }
         return false;
+    }
+
+    // First in each frame's interface pass, before the adverts' network hands the game what is due.
+    private void BeforeInput()
+    {
+        AskAsTheStartUpDid();
+        GiveAdvertAnswers();
+        ClickRecorded();
+    }
+
+    /// <summary>
+    /// The loads the run's adverts asked for of their own accord (a start-up under way as the
+    /// run began, which the replay did not run), asked for here when they come next in the record.
+    /// </summary>
+    private void AskAsTheStartUpDid()
+    {
+        var adverts = Recorded.Adverts;
+        while (PartedHow is null && !RunHasEnded && _nextNote < adverts.Count
+            && adverts[_nextNote] is { Kind: AdNoteKind.Asked, Code: 1 } ask && ask.Frame <= FrameIndex
+            && AdsController.Instance?._admobManager is { } manager)
+        {
+            int before = _nextNote;
+            _askingForStartUp = true;
+            RunAdverts.Load(manager, ask.Format);
+            _askingForStartUp = false;
+            if (_nextNote == before)
+            {
+                Part($"in frame {ask.Frame} the run {ask.Describe()}, which the replay's adverts would not ask for");
+            }
+        }
+    }
+
+    /// <summary>The network's answers of this frame in the run, handed to the replay's network to deliver now.</summary>
+    private void GiveAdvertAnswers()
+    {
+        var adverts = Recorded.Adverts;
+        if (_nextNote < adverts.Count && adverts[_nextNote].Frame < FrameIndex)
+        {
+            var missed = adverts[_nextNote];
+            Part($"in frame {missed.Frame} the run {missed.Describe()}, which the replay did not");
+        }
+        var network = MobileAds.Of(_host);
+        for (; _nextCause < adverts.Count && adverts[_nextCause].Frame <= FrameIndex; _nextCause++)
+        {
+            var a = adverts[_nextCause];
+            bool given = a.Kind switch
+            {
+                AdNoteKind.Answered => network.Answer(RequestOf(a.Request), a.Format, a.Code == 0 ? null : new LoadAdError(a.Code - 1, a.Message)),
+                AdNoteKind.Rewarded => network.EarnRewardNow(),
+                AdNoteKind.Closed => network.CloseNow(),
+                AdNoteKind.Started => Started(network, a.Code == 0),
+                _ => true,
+            };
+            if (!given)
+            {
+                Part($"in frame {a.Frame} the run {a.Describe()}, but in the replay there was no such advert");
+            }
+        }
+    }
+
+    private static bool Started(MobileAds network, bool started)
+    {
+        network.AnswerStart(started);
+        return true;
+    }
+
+    // The run's load numbers: 0 … for its own loads, -1 … for those asked for before it (asked again first as the replay set up).
+    private int RequestOf(int recorded) => recorded >= 0 ? _firstRequest + recorded : -1 - recorded;
+
+    private int RecordedRequest(int request) => request < 0 ? request : request >= _firstRequest ? request - _firstRequest : -1 - request;
+
+    AdError? IAdScript.OpenAnswer(AdFormat format)
+    {
+        if (_restoring)
+        {
+            return null;
+        }
+        var adverts = Recorded.Adverts;
+        while (_nextOpen < adverts.Count && adverts[_nextOpen].Kind is not (AdNoteKind.Opened or AdNoteKind.OpenFailed))
+        {
+            _nextOpen++;
+        }
+        if (_nextOpen >= adverts.Count)
+        {
+            // The record check names the parting: an advert shown that the run never showed.
+            return null;
+        }
+        var open = adverts[_nextOpen++];
+        return open.Kind == AdNoteKind.OpenFailed && open.Format == format ? new AdError(open.Code, open.Message) : null;
+    }
+
+    void IAdTap.Noted(in AdNote note)
+    {
+        if (_restoring || RunHasEnded || PartedHow is not null)
+        {
+            return;
+        }
+        int code = note.Kind == AdNoteKind.Asked ? RunAdverts.AskedCode(_askingForStartUp) : note.Code;
+        var seen = new ReplayAdvert(FrameIndex, note.Kind, note.Format, RecordedRequest(note.Request), code, note.Message);
+        var adverts = Recorded.Adverts;
+        if (_nextNote >= adverts.Count)
+        {
+            Part($"in frame {FrameIndex} the replay {seen.Describe()}, which the run never did");
+            return;
+        }
+        var expected = adverts[_nextNote++];
+        if (expected != seen)
+        {
+            Part($"in frame {FrameIndex} the replay {seen.Describe()}, where in frame {expected.Frame} the run {expected.Describe()}");
+            return;
+        }
+        if (!_askingForStartUp)
+        {
+            AskAsTheStartUpDid();
+        }
     }
 
     // First in each frame's interface pass, where the player's clicks landed.
@@ -190,6 +333,11 @@ public sealed class ReplayPlayback : IControlsTap
         if (!RunHasEnded)
         {
             return string.Create(CultureInfo.InvariantCulture, $"the run did not end with its last frame (step {StepCount})");
+        }
+        if (_nextNote < Recorded.Adverts.Count)
+        {
+            var missed = Recorded.Adverts[_nextNote];
+            return string.Create(CultureInfo.InvariantCulture, $"the replay parts from its run at step {StepCount}: in frame {missed.Frame} the run {missed.Describe()}, which the replay never did");
         }
         if (EndedCompleted != Recorded.Completed)
         {

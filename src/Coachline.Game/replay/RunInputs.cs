@@ -38,21 +38,40 @@ public sealed class RunInputs
         return live;
     }
 
+    /// <summary>The seed of the run about to begin: the replay's own while one plays back, else a fresh one.</summary>
+    public static int DrawSeed(GameHost host) => Of(host).Playback?.Recorded.Seed ?? Random.Shared.Next();
+
     /// <summary>Notes an action done by other means than a key (the autopilot asking for the road) for the replay.</summary>
     public static void Note(GameHost host, string action) => Of(host).Recorder?.NoteAction(action);
 }
 
-/// <summary>Names an object by its place: the scene ("a" active, "k" kept), then each index from the root down.</summary>
+/// <summary>
+/// Names an object by its place: the scene ("a" active, "k" kept), then each index from the
+/// root down. The adverts' own objects are named from their root ("ads"), which stands in a
+/// different place of the kept scene in a replay's game than in the game that ran.
+/// </summary>
 public static class ScenePath
 {
+    public const string AdsRoot = "ads";
+
     public static string Of(SceneObject target)
     {
         var indices = new List<int>();
         var node = target;
-        while (node.Parent is { } parent)
+        var ads = Ads.AdsController.Instance?.SceneObject;
+        while (node.Parent is { } parent && node != ads)
         {
             indices.Add(IndexIn(parent, node));
             node = parent;
+        }
+        if (node == ads)
+        {
+            var under = new StringBuilder(AdsRoot);
+            for (int i = indices.Count - 1; i >= 0; i--)
+            {
+                under.Append('/').Append(indices[i].ToString(CultureInfo.InvariantCulture));
+            }
+            return under.ToString();
         }
         var scene = node.Scene;
         var roots = scene.RootObjects;
@@ -77,17 +96,32 @@ public static class ScenePath
     public static SceneObject? Find(GameHost host, string path)
     {
         var parts = path.Split('/');
-        if (parts.Length < 2 || parts[0] is not ("a" or "k"))
+        SceneObject node;
+        int first;
+        if (parts[0] == AdsRoot)
         {
-            return null;
+            if (Ads.AdsController.Instance?.SceneObject is not { } ads)
+            {
+                return null;
+            }
+            node = ads;
+            first = 1;
         }
-        var scene = parts[0] == "k" ? host.Scenes.Kept : host.Scenes.Active;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int root) || root >= scene.RootObjects.Count)
+        else
         {
-            return null;
+            if (parts.Length < 2 || parts[0] is not ("a" or "k"))
+            {
+                return null;
+            }
+            var scene = parts[0] == "k" ? host.Scenes.Kept : host.Scenes.Active;
+            if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int root) || root >= scene.RootObjects.Count)
+            {
+                return null;
+            }
+            node = scene.RootObjects[root];
+            first = 2;
         }
-        var node = scene.RootObjects[root];
-        for (int i = 2; i < parts.Length; i++)
+        for (int i = first; i < parts.Length; i++)
         {
             if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out int child) || child >= node.ChildCount)
             {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Coachline.Engine;
+using Coachline.Engine.Ads;
+using Coachline.Game.Ads;
 using Coachline.Game.Level;
 using Coachline.Game.Shell;
 
@@ -8,12 +10,13 @@ namespace Coachline.Game.Replays;
 /// <summary>
 /// Writes down the level run under way, from its first frame to the completion panel or to
 /// the level's end by any other way (the menu, a restart, the game closing, a stop signal):
-/// each frame's length, the controls of each fixed step as the bus drove by them, each click
-/// and key action, and the bus's pose every few steps. The run goes to the replays folder as
+/// each frame's length, the controls of each fixed step as the bus drove by them, each click,
+/// key action and change of the window's focus, what the adverts were asked and answered,
+/// and the bus's pose every few steps. The run goes to the replays folder as
 /// it ends. While a replay plays back, it writes nothing and only tells the replay how the
 /// run ended, at the same moment of the frame as the run it plays, so the two compare.
 /// </summary>
-public sealed class RunRecorder : Behaviour, IControlsTap
+public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
 {
     /// <summary>An hour of driving: a longer run is not kept.</summary>
     public const int MaxSteps = 60 * 60 * 50;
@@ -31,11 +34,17 @@ public sealed class RunRecorder : Behaviour, IControlsTap
     private RigidBody? _body;
     private BusPose _lastPose;
     private ReplayPlayback? _verifies;
+    private MobileAds? _network;
+    private int _firstRequest;
+    private readonly List<int> _waiting = [];
 
     /// <summary>The chosen bus (filled by the scene).</summary>
     public Player? Bus { get; set; }
 
     public Game_Manager? Manager { get; set; }
+
+    /// <summary>The seed the level drew the run's chances from (filled by the scene).</summary>
+    public int Seed { get; set; }
 
     /// <summary>The level screen's skip: a level skipped is not a run driven to its end, and never a best time.</summary>
     public Scenes.Levels.SkipFlow? Skip { get; set; }
@@ -90,6 +99,8 @@ public sealed class RunRecorder : Behaviour, IControlsTap
             ClickCounter = Game_Manager.clickCounter,
             MemoryMb = Device.SystemMemoryMB,
             StartTime = Time.Capture(),
+            Seed = Seed,
+            AdStart = RunAdverts.Capture(Host),
             Prefs = [.. Prefs.Entries().Select(e => ToPref(Prefs, e))],
             // Room for a level of four and a half minutes from the start: no frame of a usual run grows a list.
             Frames = new List<float>(16384),
@@ -98,6 +109,10 @@ public sealed class RunRecorder : Behaviour, IControlsTap
         };
         car.ControlsTap = this;
         inputs.Recorder = this;
+        _network = MobileAds.Of(Host);
+        _firstRequest = _network.NextRequest;
+        _network.Tap = this;
+        Device.ApplicationPaused += FocusChanged;
         Log.Info($"Recording the run of level {_run.Level + 1}");
     }
 
@@ -177,8 +192,8 @@ public sealed class RunRecorder : Behaviour, IControlsTap
 
     private void Clicked(Button button)
     {
-        // Only the level's own buttons: an advert's close button changes nothing of the run.
-        if (_ended || button.SceneObject.Scene != Host.Scenes.Active)
+        // The level's own buttons and the advert test panel's: an advert's close button is in the advert record.
+        if (_ended || (button.SceneObject.Scene != Host.Scenes.Active && !OnAdvertTestPanel(button.SceneObject)))
         {
             return;
         }
@@ -192,12 +207,71 @@ public sealed class RunRecorder : Behaviour, IControlsTap
         }
     }
 
+    private static bool OnAdvertTestPanel(SceneObject target)
+    {
+        var ads = AdsController.Instance?.SceneObject;
+        for (var node = target; node is not null; node = node.Parent)
+        {
+            if (node.Parent == ads && ads is not null)
+            {
+                return node.Name == AdsSetup.TestCanvasName;
+            }
+        }
+        return false;
+    }
+
     internal void NoteAction(string action)
     {
         if (!_ended && _run is not null && !_tooLong)
         {
             _run.Events.Add(new ReplayEvent(FrameIndex, ReplayEventKind.Action, action));
         }
+    }
+
+    private void FocusChanged(bool background)
+    {
+        if (!_ended && _run is not null && !_tooLong)
+        {
+            _run.Events.Add(new ReplayEvent(FrameIndex, ReplayEventKind.Focus, background ? ReplayCodec.FocusLost : ReplayCodec.FocusRegained));
+        }
+    }
+
+    void IAdTap.Noted(in AdNote note)
+    {
+        if (_ended || _run is null || _tooLong)
+        {
+            return;
+        }
+        int request = note.Request;
+        if (request >= 0)
+        {
+            request -= _firstRequest;
+            if (request < 0)
+            {
+                // Asked for before the run: a replay asks for it again as it sets up. A banner's
+                // answer that no banner waits for any more (it was made anew) changes nothing, and is left out.
+                int slot = 0;
+                if (note.Format == AdFormat.Banner)
+                {
+                    if (RunAdverts.BannerWaitingFor(Host, note.Request) is not int banner)
+                    {
+                        return;
+                    }
+                    slot = banner;
+                }
+                int waiting = _waiting.IndexOf(note.Request);
+                if (waiting < 0)
+                {
+                    waiting = _waiting.Count;
+                    _waiting.Add(note.Request);
+                    _run.AdStart.Waiting.Add(new ReplayWaitingLoad(note.Format, slot));
+                }
+                request = -1 - waiting;
+            }
+        }
+        int code = note.Kind == AdNoteKind.Asked ? RunAdverts.AskedCode(AdsController.Instance?._admobManager is { AskingOnItsOwn: true }) : note.Code;
+        // A load asked for while the level is still being built counts in the first frame, as the replay's does.
+        _run.Adverts.Add(new ReplayAdvert(Math.Max(0, FrameIndex), note.Kind, note.Format, request, code, note.Message));
     }
 
     private void Drop(string why)
@@ -210,6 +284,11 @@ public sealed class RunRecorder : Behaviour, IControlsTap
     {
         _ended = true;
         Host.Ui.ButtonClicked -= Clicked;
+        Device.ApplicationPaused -= FocusChanged;
+        if (_network is not null && ReferenceEquals(_network.Tap, this))
+        {
+            _network.Tap = null;
+        }
         var pose = _lastPose;
         if (_verifies is not null)
         {

@@ -118,15 +118,19 @@ public static class GamePlayScene
         pickView.Target = chosenBus;
         dropView.Target = chosenBus;
         minimap.Target = chosenBus;
+        // The run's chances (the repaint, the storm) come from one seed, which its replay keeps.
+        int seed = RunInputs.DrawSeed(scene.Host);
+        buses[chosen]!.Random = new Random(seed);
         if (level.Layout.Dusk)
         {
-            Weather.Dusk(scene, town, chosenBus);
+            Weather.Dusk(scene, town, chosenBus, seed);
         }
 
         var recorder = scene.CreateObject(RunRecorder.ObjectName).AddComponent(new RunRecorder
         {
             Bus = buses[chosen],
             Manager = gm,
+            Seed = seed,
             Skip = screen.Canvas.GetComponent<SkipFlow>(),
             TimeText = screen.Complete_Panel.Find("Panel/RunTime")?.GetComponent<Text>(),
             BestText = screen.Complete_Panel.Find("Panel/BestTime")?.GetComponent<Text>(),

@@ -67,6 +67,98 @@ public sealed class AdNetworkTests : IDisposable
         Assert.True(opened);
     }
 
+    /// <summary>What a run's record is made of: every load asked for and answered, the open, the reward and the close, each as the game sees it.</summary>
+    [Fact]
+    public void The_tap_hears_what_the_game_asked_and_was_answered_in_the_order_it_saw_them()
+    {
+        var (host, _) = Game();
+        var network = MobileAds.Of(host);
+        var notes = new List<AdNote>();
+        network.Tap = new NoteList(notes);
+        network.Settings.RewardSeconds = 1;
+        network.Initialize(_ => { });
+        RewardedAd? ad = null;
+        RewardedAd.Load(host, "unit", new AdRequest(), (loaded, _) => ad = loaded);
+        Run(host, 2);
+        ad!.Show(_ => { });
+        Run(host, 1.5);
+        Assert.True(network.CloseNow());
+        Run(host, 0.1);
+
+        Assert.Equal(
+            [
+                new AdNote(AdNoteKind.Asked, AdFormat.Rewarded, 0, 0, ""),
+                new AdNote(AdNoteKind.Started, AdFormat.Banner, -1, 0, ""),
+                new AdNote(AdNoteKind.Answered, AdFormat.Rewarded, 0, 0, ""),
+                new AdNote(AdNoteKind.Opened, AdFormat.Rewarded, -1, 0, ""),
+                new AdNote(AdNoteKind.Rewarded, AdFormat.Rewarded, -1, 0, ""),
+                new AdNote(AdNoteKind.Closed, AdFormat.Rewarded, -1, 0, ""),
+            ],
+            notes);
+    }
+
+    /// <summary>A replay's network: nothing answers by itself, each answer comes when it is given, and no advert earns or counts again.</summary>
+    [Fact]
+    public void A_scripted_network_asks_no_one_and_answers_only_what_it_is_given()
+    {
+        var (host, _) = Game();
+        var network = MobileAds.Of(host);
+        var script = new OpenAnswers();
+        network.Script = script;
+        bool started = false;
+        network.Initialize(status => started = status is not null);
+        RewardedAd? ad = null;
+        LoadAdError? error = null;
+        int request = network.NextRequest;
+        RewardedAd.Load(host, "unit", new AdRequest(), (loaded, e) => (ad, error) = (loaded, e));
+        RewardedAd.Load(host, "unit", new AdRequest(), (_, e) => error = e);
+        Run(host, 30);
+        Assert.False(started);
+        Assert.Null(ad);
+
+        network.AnswerStart(started: true);
+        Assert.True(network.Answer(request, AdFormat.Rewarded, null));
+        Assert.False(network.Answer(request, AdFormat.Rewarded, null)); // answered once
+        Assert.False(network.Answer(request + 1, AdFormat.Interstitial, null)); // not a load of that format
+        Assert.True(network.Answer(request + 1, AdFormat.Rewarded, LoadAdError.NoFillError()));
+        Assert.Null(ad);
+        Run(host, 1f / 60f);
+        Assert.True(started);
+        Assert.NotNull(ad);
+        Assert.Equal(LoadAdError.NoFill, error!.Code);
+
+        int paid = 0;
+        ad!.OnAdPaid += _ => paid++;
+        ad.OnAdImpressionRecorded += () => paid++;
+        bool rewarded = false;
+        ad.Show(_ => rewarded = true);
+        Run(host, 30);
+        Assert.Same(ad, network.Showing);
+        Assert.False(rewarded); // earned when the replay says, not by the clock
+        Assert.True(network.EarnRewardNow());
+        Assert.False(network.EarnRewardNow());
+        Run(host, 1f / 60f);
+        Assert.True(rewarded);
+        Assert.Equal(0, paid);
+        Assert.Equal([AdFormat.Rewarded], script.Asked);
+    }
+
+    private sealed class NoteList(List<AdNote> notes) : IAdTap
+    {
+        public void Noted(in AdNote note) => notes.Add(note);
+    }
+
+    private sealed class OpenAnswers : IAdScript
+    {
+        public List<AdFormat> Asked { get; } = [];
+
+        public AdError? OpenAnswer(AdFormat format)
+        {
+            Asked.Add(format);
+            return null;
+        }
+    }
+
     [Fact]
     public void No_fill_answers_with_an_error_and_a_second_full_screen_advert_fails_to_open()
     {

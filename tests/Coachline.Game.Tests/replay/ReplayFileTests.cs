@@ -26,6 +26,7 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
         Empty,
         OtherVersion,
         OtherFormat,
+        OlderFormat,
         OverTheCap,
         NotAReplay,
         NoSuchLevel,
@@ -42,6 +43,7 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
     [InlineData(Damage.Empty, "it is cut short")]
     [InlineData(Damage.OtherVersion, "it was recorded by another version of the game (0.0.1+0123456789ab)")]
     [InlineData(Damage.OtherFormat, "replay format 9")]
+    [InlineData(Damage.OlderFormat, "replay format 1); this is ")]
     [InlineData(Damage.OverTheCap, "it is larger than any replay (2097152 bytes at most)")]
     [InlineData(Damage.NotAReplay, "it is not a Coachline replay")]
     [InlineData(Damage.NoSuchLevel, "it names a level, a bus or controls the game does not have")]
@@ -122,6 +124,10 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
                 }
             case Damage.OtherFormat:
                 bytes[4] = 9;
+                return bytes;
+            case Damage.OlderFormat:
+                // Written before runs kept their seed and what the adverts did.
+                bytes[4] = 1;
                 return bytes;
             case Damage.OverTheCap:
                 {

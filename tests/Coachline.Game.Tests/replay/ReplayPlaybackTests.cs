@@ -92,7 +92,36 @@ public sealed class ReplayPlaybackTests(RecordedLevels recorded) : IClassFixture
         Assert.Contains("not completed: it ended where its run ended, to the bit", result.Output, StringComparison.Ordinal);
     }
 
-    internal static ReplayPlayback Play(Replays.Replay run)
+    /// <summary>The repaint is drawn from the run's seed: the replay paints the bus as its run did, and another seed paints it otherwise, poses untouched.</summary>
+    [Fact]
+    public void The_service_bay_repaints_the_bus_in_its_run_s_livery_in_the_replay()
+    {
+        var run = recorded.Read(4);
+        string key = PrefKeys.PlayerTexture(run.Vehicle);
+        string painted;
+        using (var saved = new SettingsStore(Path.Combine(recorded.DataFolders[4], "prefs.json"), new Log()))
+        {
+            painted = saved.GetString(key);
+        }
+        string replayed = "";
+
+        var playback = Play(run, atEnd: host => replayed = host.Prefs.GetString(key));
+
+        Assert.Null(playback.Verdict());
+        Assert.NotEqual("", painted);
+        Assert.Equal(painted, replayed);
+
+        int liveries = playback.Bus!.availableTextures.Length;
+        int pick = new Random(run.Seed).Next(liveries);
+        run.Seed = Enumerable.Range(1, 1000).First(seed => new Random(seed).Next(liveries) != pick);
+        var reseeded = Play(run, atEnd: host => replayed = host.Prefs.GetString(key));
+        Assert.Null(reseeded.Verdict());
+        Assert.NotEqual(painted, replayed);
+    }
+
+    /// <param name="beforeFrame">Runs before each frame (a window's doings).</param>
+    /// <param name="atEnd">Runs once the run is over, before the game shuts down.</param>
+    internal static ReplayPlayback Play(Replays.Replay run, Action<GameHost, ReplayPlayback>? beforeFrame = null, Action<GameHost>? atEnd = null)
     {
         using var temp = new TempFolder();
         var log = new Log();
@@ -100,9 +129,12 @@ public sealed class ReplayPlaybackTests(RecordedLevels recorded) : IClassFixture
         var host = new GameHost(new HostOptions { Prefs = prefs, Log = log, Input = new ScriptedInput() });
         GameScenes.Register(host.Scenes);
         var playback = ReplayPlayback.Start(host, run);
-        while (playback.PlayFrame())
+        do
         {
+            beforeFrame?.Invoke(host, playback);
         }
+        while (playback.PlayFrame());
+        atEnd?.Invoke(host);
         host.Shutdown();
         return playback;
     }

@@ -92,6 +92,25 @@ public sealed class ReplayShelfTests : IDisposable
         Assert.True(_lines.Contains("could not be read; it was moved to"));
     }
 
+    /// <summary>Runs written before replays kept their seed and adverts still hold their best times: nothing is set aside.</summary>
+    [Fact]
+    public void A_best_run_of_the_older_format_keeps_its_time_and_is_beaten_only_by_a_faster_run()
+    {
+        Directory.CreateDirectory(Shelf.Folder);
+        string best = Path.Combine(Shelf.Folder, ReplayShelf.BestName(0, 0));
+        File.WriteAllBytes(best, ReplayCodec.Write(Run(150), format: 1));
+
+        Shelf.Save(Run(160), out var slower);
+        Assert.Equal(150, slower!.Value, 3);
+        Assert.Equal(150, Shelf.BestTime(0, 1)!.Value, 3);
+        Shelf.Save(Run(140), out var faster);
+
+        Assert.Equal(150, faster!.Value, 3);
+        Assert.Equal(140, Shelf.BestTime(0, 1)!.Value, 3);
+        Assert.Empty(Directory.GetFiles(Shelf.Folder, "*.unreadable-*"));
+        Assert.Equal(2, Shelf.Runs().Count);
+    }
+
     [Fact]
     public void A_folder_that_refuses_the_file_loses_the_run_with_a_warning_and_nothing_else()
     {

@@ -273,16 +273,31 @@ internal sealed class AdOverlay
         _fullScreenView?.Root.SetActive(false);
     }
 
-    /// <summary>The viewer pressed close or skip.</summary>
-    private void CloseByViewer()
+    /// <summary>The viewer pressed close or skip; false when no advert was up.</summary>
+    public bool CloseByViewer()
     {
         var ad = FullScreen;
         if (ad is null)
         {
-            return;
+            return false;
         }
         CloseFullScreen(ad);
         ad.Closed();
+        return true;
+    }
+
+    /// <summary>The rewarded advert on screen grants its reward, and offers Close instead of Skip; false when none can.</summary>
+    public bool Reward()
+    {
+        if (FullScreen is not ({ RewardEarned: false } and (RewardedAd or RewardedInterstitialAd)) || _fullScreenView is not { } view)
+        {
+            return false;
+        }
+        FullScreen.EarnReward();
+        view.Countdown.Value = "Reward earned!";
+        view.Skip.SetActive(false);
+        view.Close.SetActive(true);
+        return true;
     }
 
     // ---- consent ----
@@ -313,12 +328,10 @@ internal sealed class AdOverlay
         var settings = _network.Settings;
         if (ad is RewardedAd or RewardedInterstitialAd)
         {
-            if (!ad.RewardEarned && elapsed + 1e-6 >= settings.RewardSeconds)
+            // A run played again earns the reward when its run did, not by the clock.
+            if (!ad.RewardEarned && elapsed + 1e-6 >= settings.RewardSeconds && _network.Script is null)
             {
-                ad.EarnReward();
-                fullScreen.Countdown.Value = "Reward earned!";
-                fullScreen.Skip.SetActive(false);
-                fullScreen.Close.SetActive(true);
+                Reward();
             }
             else if (!ad.RewardEarned)
             {
@@ -376,10 +389,10 @@ internal sealed class AdOverlay
 
             Close = AdLook.Button(Root, "Close", "Close", AdLook.Red, new Vector2(240f, 96f), 40f).SceneObject;
             Close.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(240f, 96f), new Vector2(-40f, 36f));
-            Close.GetComponent<Button>()!.OnClick.AddListener(overlay.CloseByViewer);
+            Close.GetComponent<Button>()!.OnClick.AddListener(() => overlay.CloseByViewer());
             Skip = AdLook.Button(Root, "Skip", "Skip", AdLook.NavyLight, new Vector2(300f, 96f), 36f).SceneObject;
             Skip.Rect().SetAnchored(UiAnchor.BottomRight, new Vector2(300f, 96f), new Vector2(-40f, -40f));
-            Skip.GetComponent<Button>()!.OnClick.AddListener(overlay.CloseByViewer);
+            Skip.GetComponent<Button>()!.OnClick.AddListener(() => overlay.CloseByViewer());
             Root.SetActive(false);
         }
 

@@ -17,6 +17,9 @@ public sealed record Reward(string Type, double Amount);
 /// <summary>Where an advert came from, as a banner's loaded event reports it.</summary>
 public sealed record ResponseInfo(string ResponseId, string AdapterName)
 {
+    /// <summary>The network's count of responses when it gave this one (what picks the advert shown).</summary>
+    public int Number { get; init; }
+
     public override string ToString() => $"{{ ResponseId: {ResponseId}, Adapter: {AdapterName} }}";
 }
 

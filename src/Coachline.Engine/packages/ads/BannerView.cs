@@ -34,6 +34,12 @@ public sealed class BannerView
 
     public bool IsTestAd => AdUnits.IsTestUnit(AdUnitId);
 
+    /// <summary>True while a load is on its way.</summary>
+    public bool IsLoading => _loading && !IsDestroyed;
+
+    /// <summary>The network's number of the last load asked for; -1 before the first.</summary>
+    public int LoadRequest { get; private set; } = -1;
+
     /// <summary>The extras of the last load.</summary>
     public IReadOnlyDictionary<string, string> LastExtras { get; private set; } = new Dictionary<string, string>();
 
@@ -51,7 +57,7 @@ public sealed class BannerView
         }
         LastExtras = new Dictionary<string, string>(request.Extras, StringComparer.Ordinal);
         _loading = true;
-        _network.RequestFill(AdFormat.Banner, AdUnitId, error =>
+        LoadRequest = _network.RequestFill(AdFormat.Banner, AdUnitId, error =>
         {
             if (IsDestroyed || !_loading)
             {

@@ -73,17 +73,33 @@ public abstract class FullScreenAd
             Raise(() => OnAdFullScreenContentFailed?.Invoke(new AdError(1, why)));
             return;
         }
-        if (Network.Settings.OpenFails(Format) || Network.Showing is not null)
+        var failure = Network.Script is { } script ? script.OpenAnswer(Format)
+            : Network.Showing is not null ? new AdError(2, "Another full-screen ad is showing.")
+            : Network.Settings.OpenFails(Format) ? new AdError(2, "The ad could not be shown full screen.")
+            : null;
+        if (failure is not null)
         {
             _stage = Stage.Done;
-            var why = Network.Showing is not null ? "Another full-screen ad is showing." : "The ad could not be shown full screen.";
-            Raise(() => OnAdFullScreenContentFailed?.Invoke(new AdError(2, why)));
+            Raise(() =>
+            {
+                Network.Note(new AdNote(AdNoteKind.OpenFailed, Format, -1, failure.Code, failure.Message));
+                OnAdFullScreenContentFailed?.Invoke(failure);
+            });
             return;
         }
         _stage = Stage.Showing;
         _onReward = onReward;
         Network.Overlay.ShowFullScreen(this);
-        Raise(() => OnAdFullScreenContentOpened?.Invoke());
+        Raise(() =>
+        {
+            Network.Note(new AdNote(AdNoteKind.Opened, Format, -1, 0, ""));
+            OnAdFullScreenContentOpened?.Invoke();
+        });
+        if (Network.Script is not null)
+        {
+            // A run played again earns nothing and counts no second impression.
+            return;
+        }
         Raise(() => OnAdImpressionRecorded?.Invoke());
         var value = new AdValue("USD", Network.Settings.RevenueMicros);
         Raise(() => OnAdPaid?.Invoke(value));
@@ -102,11 +118,12 @@ public abstract class FullScreenAd
         RewardEarned = true;
         var reward = _onReward;
         _onReward = null;
-        if (reward is not null)
+        var granted = new Reward("coins", 1);
+        Raise(() =>
         {
-            var granted = new Reward("coins", 1);
-            Raise(() => reward(granted));
-        }
+            Network.Note(new AdNote(AdNoteKind.Rewarded, Format, -1, 0, ""));
+            reward?.Invoke(granted);
+        });
     }
 
     /// <summary>The viewer closed (or skipped) the advert.</summary>
@@ -118,7 +135,11 @@ public abstract class FullScreenAd
         }
         _stage = Stage.Done;
         _onReward = null;
-        Raise(() => OnAdFullScreenContentClosed?.Invoke());
+        Raise(() =>
+        {
+            Network.Note(new AdNote(AdNoteKind.Closed, Format, -1, 0, ""));
+            OnAdFullScreenContentClosed?.Invoke();
+        });
     }
 
     private void Raise(Action deliver) => Network.Post(0, () =>

@@ -30,8 +30,10 @@ public sealed class MobileAds
     private readonly List<Action> _waitingForStart = [];
     private readonly List<Action<InitializationStatus?>> _initCallbacks = [];
     private readonly List<LoadRecord> _loads = [];
+    private readonly Dictionary<int, (AdFormat Format, Action<LoadAdError?> Answer)> _scriptedLoads = [];
     private AdOverlay? _overlay;
     private int _responseCounter;
+    private int _requestCounter;
 
     private MobileAds(GameHost host)
     {
@@ -59,6 +61,19 @@ public sealed class MobileAds
 
     /// <summary>The most recent loads asked for, oldest first.</summary>
     public IReadOnlyList<LoadRecord> Loads => _loads;
+
+    /// <summary>Told of what the game asks and what it is answered (a run's record); null when no one listens.</summary>
+    public IAdTap? Tap { get; set; }
+
+    /// <summary>
+    /// Set while a recorded run plays again: the network then asks no one and waits for its
+    /// answers (<see cref="Answer"/>, <see cref="AnswerStart"/>, <see cref="EarnRewardNow"/>,
+    /// <see cref="CloseNow"/>); no advert earns revenue or counts an impression.
+    /// </summary>
+    public IAdScript? Script { get; set; }
+
+    /// <summary>The number the next load asked for gets.</summary>
+    public int NextRequest => _requestCounter;
 
     /// <summary>The full-screen advert on screen, or null.</summary>
     public FullScreenAd? Showing => _overlay?.FullScreen;
@@ -99,12 +114,21 @@ public sealed class MobileAds
             return;
         }
         State = InitializationState.Starting;
-        Post(Settings.InitializationSeconds, FinishInitialization);
+        if (Script is null)
+        {
+            Post(Settings.InitializationSeconds, () => FinishInitialization(Settings.InitializationFails));
+        }
     }
 
-    private void FinishInitialization()
+    /// <summary>A replay's network finishes its start as the recorded one did.</summary>
+    public void AnswerStart(bool started) => Post(0, () => FinishInitialization(!started));
+
+    /// <summary>Puts a replay's network in the state the recorded one had when its run began.</summary>
+    public void RestoreState(InitializationState state) => State = state;
+
+    private void FinishInitialization(bool failed)
     {
-        bool failed = Settings.InitializationFails;
+        Note(new AdNote(AdNoteKind.Started, AdFormat.Banner, -1, failed ? 1 : 0, ""));
         State = failed ? InitializationState.Failed : InitializationState.Ready;
         var status = failed ? null : ReadyStatus();
         var callbacks = _initCallbacks.ToArray();
@@ -133,6 +157,15 @@ public sealed class MobileAds
         _ = Overlay;
         _queue.Add((Now + delaySeconds, action));
     }
+
+    /// <summary>Delivers at once what is due (a replay setting up the state its run began in).</summary>
+    public void DeliverNow()
+    {
+        _ = Overlay; // the frame pump lives on the overlay's object, as it does from the game's start
+        Pump();
+    }
+
+    internal void Note(in AdNote note) => Tap?.Noted(note);
 
     internal void Pump()
     {
@@ -164,27 +197,40 @@ public sealed class MobileAds
     /// <summary>
     /// Asks for an advert of <paramref name="format"/>; <paramref name="answer"/> later gets
     /// true (filled) or the error. A load made before the network started waits for it.
+    /// Returns the load's number.
     /// </summary>
-    internal void RequestFill(AdFormat format, string adUnitId, Action<LoadAdError?> answer)
+    internal int RequestFill(AdFormat format, string adUnitId, Action<LoadAdError?> answer)
     {
         if (_loads.Count == LoadHistory)
         {
             _loads.RemoveAt(0);
         }
         _loads.Add(new LoadRecord(format, adUnitId, Now));
+        int request = _requestCounter++;
+        Note(new AdNote(AdNoteKind.Asked, format, request, 0, ""));
+        void Deliver(LoadAdError? error)
+        {
+            Note(new AdNote(AdNoteKind.Answered, format, request, error is null ? 0 : error.Code + 1, error?.Message ?? ""));
+            answer(error);
+        }
+        if (Script is not null)
+        {
+            _scriptedLoads[request] = (format, Deliver);
+            return request;
+        }
         void Start() => Post(Settings.LatencySeconds, () =>
         {
             if (string.IsNullOrWhiteSpace(adUnitId))
             {
-                answer(new LoadAdError(1, "Invalid request: the ad unit id is empty."));
+                Deliver(new LoadAdError(1, "Invalid request: the ad unit id is empty."));
             }
             else if (!Settings.Fills(format))
             {
-                answer(LoadAdError.NoFillError());
+                Deliver(LoadAdError.NoFillError());
             }
             else
             {
-                answer(null);
+                Deliver(null);
             }
         });
         if (State == InitializationState.Ready)
@@ -193,15 +239,47 @@ public sealed class MobileAds
         }
         else if (State == InitializationState.Failed)
         {
-            Post(0, () => answer(new LoadAdError(LoadAdError.InternalError, "The network has not started.")));
+            Post(0, () => Deliver(new LoadAdError(LoadAdError.InternalError, "The network has not started.")));
         }
         else
         {
             _waitingForStart.Add(Start);
         }
+        return request;
     }
 
-    internal ResponseInfo NextResponse() => new($"house-{++_responseCounter}", "HouseAdapter");
+    /// <summary>
+    /// A replay's answer to load <paramref name="request"/> (of <paramref name="format"/>):
+    /// filled, or the error; delivered in this frame. False when no such load waits.
+    /// </summary>
+    public bool Answer(int request, AdFormat format, LoadAdError? error)
+    {
+        if (!_scriptedLoads.TryGetValue(request, out var load) || load.Format != format)
+        {
+            return false;
+        }
+        _scriptedLoads.Remove(request);
+        Post(0, () => load.Answer(error));
+        return true;
+    }
+
+    /// <summary>A replay's viewer earns the reward of the advert on screen now; false when none can.</summary>
+    public bool EarnRewardNow() => _overlay is { } overlay && overlay.Reward();
+
+    /// <summary>A replay's viewer closes the advert on screen now; false when none is up.</summary>
+    public bool CloseNow() => _overlay is { } overlay && overlay.CloseByViewer();
+
+    internal ResponseInfo NextResponse()
+    {
+        int number = ++_responseCounter;
+        return new($"house-{number}", "HouseAdapter") { Number = number };
+    }
+
+    /// <summary>Responses given so far; the next advert filled is the one after.</summary>
+    public int ResponsesGiven => _responseCounter;
+
+    /// <summary>A replay's network counts on from where its run's did, so that each advert it fills shows as it did.</summary>
+    public void RestoreResponses(int given) => _responseCounter = given;
 
     /// <summary>Loads of <paramref name="format"/> asked for so far (within the recent history).</summary>
     public int LoadCount(AdFormat format)

@@ -9,7 +9,8 @@ namespace Coachline.Game.Scenes.Levels;
 public static class Weather
 {
     /// <summary>Turns the town to dusk and starts the storm and the rain, which falls round <paramref name="follow"/>.</summary>
-    public static void Dusk(Scene scene, SceneObject town, Transform follow)
+    /// <param name="seed">The run's seed, which times the storm's flashes and picks its thunder.</param>
+    public static void Dusk(Scene scene, SceneObject town, Transform follow, int seed)
     {
         var light = scene.Lighting;
         light.SkyTop = Color.Hex("#232A4A");
@@ -33,6 +34,7 @@ public static class Weather
                 // A storm close by: flashes every few seconds rather than twice a minute.
                 lightning.offMin = 4f;
                 lightning.offMax = 12f;
+                lightning.Dice = new Random(unchecked(seed + 1));
             }
             storm.SetActive(true);
         }
