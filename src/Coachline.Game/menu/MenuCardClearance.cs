@@ -94,6 +94,13 @@ public sealed class MenuCardClearance : Behaviour
 
     public float HeaderKeepScale { get; set; } = 0.9f;
 
+    /// <summary>
+    /// Above zero, the card may narrow down to this many units where the room is narrower than
+    /// the card, before it is drawn smaller: for a card whose text wraps and whose buttons sit
+    /// in its middle.
+    /// </summary>
+    public float NarrowestWidth { get; set; }
+
     /// <summary>How much of its size the card is drawn at, 1 where it has the room.</summary>
     public float Scale => Target?.LayoutScale ?? 1f;
 
@@ -153,6 +160,10 @@ public sealed class MenuCardClearance : Behaviour
         float height = vertical ? bottom - top : float.MaxValue;
 
         // The heading goes where keeping it would cost the card a tenth of its size and losing it wins some back.
+        if (NarrowestWidth > 0f)
+        {
+            design.X = Math.Clamp(width, MathF.Min(NarrowestWidth, design.X), design.X);
+        }
         float scale = Fit(design, width, height);
         var compact = design - new Vector2(0f, HeaderHeight);
         float compactScale = Header.Length > 0 ? Fit(compact, width, height) : 0f;

@@ -124,6 +124,8 @@ public static partial class MainMenuScene
     {
         var (root, card) = MenuKit.Modal(main, "ExitPanel", new Vector2(1000f, 480f), "Leave Coachline?");
         ClearOfAdverts(card, rectangle: true);
+        // Beside the rectangle on a square window the question narrows rather than shrinks.
+        card.GetComponent<MenuCardClearance>()!.NarrowestWidth = 760f;
         var text = UiFactory.Label(card, "Message", "Your coins and buses are saved.", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(60f, 150f, 60f, 170f);
         var yes = MenuKit.Button(card, "YesQuit", "Leave", UiPalette.StopRed, new Vector2(300f, 110f), UiAnchor.Bottom, new Vector2(-180f, -40f)).WithKey(Key.Enter);

@@ -13,11 +13,11 @@ public sealed class MenuGrowthTests
 
     private static readonly Screen Main = new("main", [], []);
     private static readonly Screen Settings = new("settings", ["Canvas/Mainpanel/SettingsPanel"], [], "DisplayTab");
+    private static readonly Screen Exit = new("exit", ["Canvas/Mainpanel/ExitPanel"], []);
 
     private static readonly Screen[] Others =
     [
         new("settings: keys", ["Canvas/Mainpanel/SettingsPanel"], [], "KeysTab"),
-        new("exit", ["Canvas/Mainpanel/ExitPanel"], []),
         new("profile", ["Canvas/profilepnl"], ["Canvas/Mainpanel"]),
         new("garage", ["Canvas/GaragePanel"], ["Canvas/Mainpanel"]),
         new("paint", ["Canvas/GaragePanel", "Canvas/GaragePanel/PaintCityBus"], ["Canvas/Mainpanel"]),
@@ -26,21 +26,22 @@ public sealed class MenuGrowthTests
     ];
 
     /// <summary>
-    /// How much bigger, at least, the Play button and a settings row are drawn than at 100 %.
-    /// The settings card stands beside the rectangle advert, which on a 4:3 window leaves it no
-    /// more room than it has at 100 %; the menu card loses its heading where room is short.
+    /// How much bigger, at least, the Play button, a settings row and the exit question's button
+    /// are drawn than at 100 %. The settings card stands beside the rectangle advert, which on a
+    /// 4:3 window leaves it no more room than it has at 100 %; the exit question narrows there
+    /// instead, and the menu card loses its heading where room is short.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720, 125, 1.25, 1.17)]
-    [InlineData(1280, 720, 150, 1.26, 1.15)]
-    [InlineData(1920, 1080, 125, 1.25, 1.17)]
-    [InlineData(1920, 1080, 150, 1.26, 1.15)]
-    [InlineData(800, 600, 125, 1.25, 1)]
-    [InlineData(800, 600, 150, 1.5, 1)]
-    [InlineData(1024, 768, 150, 1.5, 1)]
-    [InlineData(2560, 1080, 150, 1.2, 1.15)]
-    [InlineData(1280, 400, 150, 1.2, 1.15)]
-    public void The_menu_and_the_settings_grow_with_the_interface_size(int width, int height, int percent, double play, double row)
+    [InlineData(1280, 720, 125, 1.25, 1.17, 1.25)]
+    [InlineData(1280, 720, 150, 1.26, 1.15, 1.5)]
+    [InlineData(1920, 1080, 125, 1.25, 1.17, 1.25)]
+    [InlineData(1920, 1080, 150, 1.26, 1.15, 1.5)]
+    [InlineData(800, 600, 125, 1.25, 1, 1.25)]
+    [InlineData(800, 600, 150, 1.5, 1, 1.37)]
+    [InlineData(1024, 768, 150, 1.5, 1, 1.37)]
+    [InlineData(2560, 1080, 150, 1.2, 1.15, 1.5)]
+    [InlineData(1280, 400, 150, 1.2, 1.15, 1.5)]
+    public void The_menu_the_settings_and_the_exit_question_grow_with_the_interface_size(int width, int height, int percent, double play, double row, double exit)
     {
         var faults = new List<string>();
         float Growth(Screen screen, string path)
@@ -52,6 +53,7 @@ public sealed class MenuGrowthTests
         }
         float playGrowth = Growth(Main, "Canvas/Mainpanel/Menu/Play");
         float rowGrowth = Growth(Settings, "Canvas/Mainpanel/SettingsPanel/Card/Display/InterfaceScale100");
+        float exitGrowth = Growth(Exit, "Canvas/Mainpanel/ExitPanel/Card/YesQuit");
         if (playGrowth < play - 0.005)
         {
             faults.Add(FormattableString.Invariant($"Play grows {playGrowth:0.000}x, less than {play}x"));
@@ -59,6 +61,10 @@ public sealed class MenuGrowthTests
         if (rowGrowth < row - 0.005)
         {
             faults.Add(FormattableString.Invariant($"a settings row grows {rowGrowth:0.000}x, less than {row}x"));
+        }
+        if (exitGrowth < exit - 0.005)
+        {
+            faults.Add(FormattableString.Invariant($"the exit question grows {exitGrowth:0.000}x, less than {exit}x"));
         }
         Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
