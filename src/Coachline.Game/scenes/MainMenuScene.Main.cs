@@ -17,7 +17,7 @@ public static partial class MainMenuScene
         // Narrow enough to stay left of the top banner on a 4:3 window.
         var chip = UiFactory.Panel(main, "Profile", new Vector2(470f, 120f), MenuKit.CardColor, cornerRadius: 60f);
         chip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(470f, 120f), new Vector2(40f, 36f));
-        // Where it would have to shrink past reading to stay beside the top banner (a large
+        // Where staying beside the top banner would draw it smaller than at 100 % (a large
         // interface on a square window) it steps down below the banner instead.
         chip.SceneObject.AddComponent(new MenuCardClearance { Target = chip.RectTransform, BaseOffset = chip.RectTransform.AnchoredPosition, BesideTopBanner = true, SmallestPixelsPerUnit = InterfaceScaleFollower.SmallestWindowScale });
         var avatar = UiFactory.Image(chip.SceneObject, "InfoProfile", AvatarPictures.All[0]);
