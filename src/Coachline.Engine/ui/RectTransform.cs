@@ -26,6 +26,7 @@ public sealed class RectTransform : Component
     private RectF _rect;
     private RectF _screenRect;
     private float _scale = 1f;
+    private float _layoutScale = 1f;
     private RectF _parentRectUsed;
     private float _scaleUsed = float.NaN;
 
@@ -110,7 +111,28 @@ public sealed class RectTransform : Component
     /// </summary>
     public float DrawScale { get; set; } = 1f;
 
-    /// <summary>The rectangle in canvas units, from the canvas's top-left corner.</summary>
+    /// <summary>
+    /// Lays this object and everything below it out smaller (under 1) or larger about its
+    /// pivot, as if its canvas were scaled for this branch alone: a card too big for the room
+    /// it has is drawn, and answers the pointer, at this fraction of its size. Below it,
+    /// <see cref="Rect"/> counts in the branch's own units (<see cref="PixelsPerUnit"/> says
+    /// how many pixels they are); the object's own place in its parent stays in the parent's.
+    /// </summary>
+    public float LayoutScale
+    {
+        get => _layoutScale;
+        set
+        {
+            float scale = float.IsFinite(value) && value > 0f ? value : 1f;
+            if (scale != _layoutScale)
+            {
+                _layoutScale = scale;
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>The rectangle in canvas units (the branch's own, under a <see cref="LayoutScale"/>), from the canvas's top-left corner.</summary>
     public RectF Rect
     {
         get
@@ -256,9 +278,11 @@ public sealed class RectTransform : Component
         float height = Math.Max(0f, ay1 - ay0 + _sizeDelta.Y);
         float pivotX = ax0 + ((ax1 - ax0) * _pivot.X) + _anchoredPosition.X;
         float pivotY = ay0 + ((ay1 - ay0) * _pivot.Y) + _anchoredPosition.Y;
-        _rect = new RectF(pivotX - (width * _pivot.X), pivotY - (height * _pivot.Y), width, height);
-        _scale = scale;
-        _screenRect = ToScreen(_rect, scale);
+        float s = _layoutScale;
+        // Scaled about the pivot, then counted in the branch's own units: a unit here is s of the parent's.
+        _rect = new RectF((pivotX / s) - (width * _pivot.X), (pivotY / s) - (height * _pivot.Y), width, height);
+        _scale = scale * s;
+        _screenRect = ToScreen(_rect, _scale);
         _parentRectUsed = parent;
         _scaleUsed = scale;
         _dirty = false;

@@ -29,7 +29,16 @@ public static partial class MainMenuScene
         // Beside the Back button: the top banner takes the middle of the top edge.
         var title = UiFactory.Label(panel, "Title", "Garage", 72f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(260f, 96f), new Vector2(264f, 36f));
+        title.SceneObject.AddComponent(new MenuCardClearance
+        {
+            Target = title.RectTransform,
+            BaseOffset = title.RectTransform.AnchoredPosition,
+            BesideTopBanner = true,
+            SmallestPixelsPerUnit = InterfaceScaleFollower.SmallestWindowScale,
+            HideInsteadOfStepping = true,
+        });
         var coins = MenuKit.CoinPill(panel, "Coins", "totalCoins", UiAnchor.TopRight, new Vector2(-40f, 36f));
+        BesideTopBanner(panel.Find("Coins")!);
         controller.totalCoins = coins;
         controller.coinText = coins;
 
@@ -91,6 +100,11 @@ public static partial class MainMenuScene
         var previousView = MenuKit.Button(panel, "PreviousView", "Previous view", UiPalette.SkyBlueDark, new Vector2(340f, 100f), UiAnchor.TopRight, new Vector2(-40f, 390f), 40f);
         previousView.OnClick.AddListener(world.Camera.MoveToPreviousPosition);
         controller.UI_Buttons = [paint, nextView];
+        // On a short canvas (a large interface) the arrows step down below the side column, both alike.
+        foreach (var arrow in new[] { left, right })
+        {
+            arrow.SceneObject.AddComponent(new MenuCardClearance { Target = arrow.RectTransform, BaseOffset = arrow.RectTransform.AnchoredPosition, Below = previousView.RectTransform });
+        }
         controls.Add(paint.SceneObject);
         controls.Add(nextView.SceneObject);
         controls.Add(previousView.SceneObject);
@@ -105,7 +119,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildLowCash(SceneObject panel, MainMenu menu, VehicleSelectionAfterAd controller)
     {
         var (root, card) = MenuKit.Modal(panel, "LowCash_Panel", new Vector2(1000f, 500f), "Not enough coins");
-        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearConsent = true });
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearConsent = true, ClearBanners = true });
         var text = UiFactory.Label(card, "Message", "Finish levels to earn 500 coins each, or unlock this bus by watching an advert.", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(70f, 150f, 70f, 170f);
         text.WordWrap = true;
@@ -123,6 +137,7 @@ public static partial class MainMenuScene
         root.GetComponent<Image>()!.Color = Color.Clear;
         card.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(760f, 640f), new Vector2(-40f, 130f));
         card.Find("Title")!.Rect().AnchoredPosition = new Vector2(0f, 16f);
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), BaseOffset = card.Rect().AnchoredPosition, ClearBanners = true });
 
         var paintLabel = UiFactory.Label(card, "PaintLabel", "Body", 42f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
         paintLabel.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(400f, 60f), new Vector2(50f, 116f));

@@ -21,6 +21,9 @@ public static partial class MainMenuScene
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor).SceneObject;
         var title = UiFactory.Label(card, "Title", "How do you want to drive?", 76f, UiPalette.SunnyYellow, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 110f), new Vector2(0f, 30f));
+        // The tiles hang from the card's bottom edge: where a large interface leaves no room for
+        // the question, the card loses its top and the tiles keep their size.
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearBanners = true, Header = [title.SceneObject], HeaderHeight = 130f });
 
         var modes = new (string Name, string Label, string Hint, Action Click)[]
         {
@@ -31,7 +34,7 @@ public static partial class MainMenuScene
         var images = new Image?[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
-            var tile = MenuKit.Button(card, modes[i].Name, modes[i].Label, UiPalette.PanelNavyLight, new Vector2(420f, 440f), UiAnchor.Top, new Vector2((i - 1) * 450f, 160f), 50f);
+            var tile = MenuKit.Button(card, modes[i].Name, modes[i].Label, UiPalette.PanelNavyLight, new Vector2(420f, 440f), UiAnchor.Bottom, new Vector2((i - 1) * 450f, -200f), 50f);
             tile.OnClick.AddListener(modes[i].Click);
             var label = tile.LabelText!;
             label.RectTransform.SetStretch(20f, 300f, 20f, 70f);
@@ -74,6 +77,7 @@ public static partial class MainMenuScene
         panel.Rect().SetStretch();
         var cardSize = new Vector2(1640f, 720f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor).SceneObject;
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearBanners = true });
         var title = UiFactory.Label(card, "Title", "Choose a level", 80f, UiPalette.SunnyYellow, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 110f), new Vector2(0f, 30f));
 

@@ -17,6 +17,9 @@ public static partial class MainMenuScene
         // Narrow enough to stay left of the top banner on a 4:3 window.
         var chip = UiFactory.Panel(main, "Profile", new Vector2(470f, 120f), MenuKit.CardColor, cornerRadius: 60f);
         chip.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(470f, 120f), new Vector2(40f, 36f));
+        // Where staying beside the top banner would draw it smaller than at 100 % (a large
+        // interface on a square window) it steps down below the banner instead.
+        chip.SceneObject.AddComponent(new MenuCardClearance { Target = chip.RectTransform, BaseOffset = chip.RectTransform.AnchoredPosition, BesideTopBanner = true, SmallestPixelsPerUnit = InterfaceScaleFollower.SmallestWindowScale });
         var avatar = UiFactory.Image(chip.SceneObject, "InfoProfile", AvatarPictures.All[0]);
         avatar.RectTransform.SetAnchored(UiAnchor.Left, new Vector2(100f, 100f), new Vector2(10f, 0f));
         avatar.CornerRadius = 50f;
@@ -31,8 +34,10 @@ public static partial class MainMenuScene
         menu.getname = name;
         menu.Pictures = AvatarPictures.All;
         menu.totalcoins = MenuKit.CoinPill(main, "Coins", "totalcoins", UiAnchor.TopRight, new Vector2(-40f, 36f));
+        BesideTopBanner(main.Find("Coins")!);
 
-        // The menu card on the left.
+        // The menu card on the left, below the chip. Its buttons hang from its bottom edge, so
+        // that where a large interface leaves no room for the heading they keep their places.
         var cardSize = new Vector2(640f, 740f);
         var card = UiFactory.Panel(main, "Menu", cardSize, MenuKit.CardColor);
         card.RectTransform.SetAnchored(UiAnchor.Left, cardSize, new Vector2(70f, 20f));
@@ -41,18 +46,23 @@ public static partial class MainMenuScene
         var tagline = UiFactory.Label(card.SceneObject, "Tagline", "Drive the city's buses", 34f, UiPalette.OffWhite);
         tagline.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(600f, 50f), new Vector2(0f, 140f));
 
-        var size = new Vector2(520f, 104f);
-        float y = 218f;
-        var play = MenuKit.Button(card.SceneObject, "Play", "Play", UiPalette.GrassGreen, new Vector2(520f, 130f), UiAnchor.Top, new Vector2(0f, y), 64f);
+        var play = MenuKit.Button(card.SceneObject, "Play", "Play", UiPalette.GrassGreen, new Vector2(520f, 130f), UiAnchor.Bottom, new Vector2(0f, -392f), 64f);
         play.OnClick.AddListener(menu.GarageBtn);
-        y += 152f;
-        var garage = MenuKit.Button(card.SceneObject, "Garage", "Garage", UiPalette.BusOrange, size, UiAnchor.Top, new Vector2(0f, y));
+        var garage = MenuKit.Button(card.SceneObject, "Garage", "Garage", UiPalette.BusOrange, new Vector2(520f, 104f), UiAnchor.Bottom, new Vector2(0f, -266f));
         garage.OnClick.AddListener(menu.GarageBtn);
-        y += 120f;
-        var settings = MenuKit.Button(card.SceneObject, "Settings", "Settings", UiPalette.SkyBlueDark, new Vector2(254f, 96f), UiAnchor.Top, new Vector2(-133f, y), 42f);
-        var tours = MenuKit.Button(card.SceneObject, "Tours", "Tours", Color.Hex("#9B5DE5"), new Vector2(254f, 96f), UiAnchor.Top, new Vector2(133f, y), 42f);
-        y += 116f;
-        var quit = MenuKit.Button(card.SceneObject, "Quit", "Quit", UiPalette.StopRed, new Vector2(300f, 84f), UiAnchor.Top, new Vector2(0f, y), 40f).WithKey(Key.Escape);
+        var settings = MenuKit.Button(card.SceneObject, "Settings", "Settings", UiPalette.SkyBlueDark, new Vector2(254f, 96f), UiAnchor.Bottom, new Vector2(-133f, -154f), 42f);
+        var tours = MenuKit.Button(card.SceneObject, "Tours", "Tours", Color.Hex("#9B5DE5"), new Vector2(254f, 96f), UiAnchor.Bottom, new Vector2(133f, -154f), 42f);
+        var quit = MenuKit.Button(card.SceneObject, "Quit", "Quit", UiPalette.StopRed, new Vector2(300f, 84f), UiAnchor.Bottom, new Vector2(0f, -50f), 40f).WithKey(Key.Escape);
+        card.SceneObject.AddComponent(new MenuCardClearance
+        {
+            Target = card.RectTransform,
+            BaseOffset = card.RectTransform.AnchoredPosition,
+            ClearBanners = true,
+            ClearConsent = true,
+            Below = chip.RectTransform,
+            Header = [title.SceneObject, tagline.SceneObject],
+            HeaderHeight = 180f,
+        });
 
         BuildLinks(main, menu);
         var settingsPanel = BuildSettings(main, menu, steering, controller);
@@ -90,6 +100,7 @@ public static partial class MainMenuScene
             ("privacy", "Privacy", menu.privacy),
         };
         row.Rect().SetAnchored(UiAnchor.Right, new Vector2(buttonSize.X, (step * (links.Length - 1)) + buttonSize.Y), new Vector2(-40f, 40f));
+        row.AddComponent(new MenuCardClearance { Target = row.Rect(), BaseOffset = row.Rect().AnchoredPosition, ClearConsent = true });
         for (int i = 0; i < links.Length; i++)
         {
             var button = MenuKit.Button(row, links[i].Name, links[i].Label, UiPalette.PanelNavyLight, buttonSize, UiAnchor.Top, new Vector2(0f, i * step), 34f);
@@ -113,6 +124,8 @@ public static partial class MainMenuScene
     {
         var (root, card) = MenuKit.Modal(main, "ExitPanel", new Vector2(1000f, 480f), "Leave Coachline?");
         ClearOfAdverts(card, rectangle: true);
+        // Beside the rectangle on a square window the question narrows rather than shrinks.
+        card.GetComponent<MenuCardClearance>()!.NarrowestWidth = 760f;
         var text = UiFactory.Label(card, "Message", "Your coins and buses are saved.", 40f, UiPalette.OffWhite);
         text.RectTransform.SetStretch(60f, 150f, 60f, 170f);
         var yes = MenuKit.Button(card, "YesQuit", "Leave", UiPalette.StopRed, new Vector2(300f, 110f), UiAnchor.Bottom, new Vector2(-180f, -40f)).WithKey(Key.Enter);
@@ -126,7 +139,11 @@ public static partial class MainMenuScene
         return root;
     }
 
-    /// <summary>Keeps a centred dialog card clear of the consent card and, where its screen shows it, of the rectangle advert.</summary>
+    /// <summary>Keeps a centred dialog card between the banners, clear of the consent card and, where its screen shows it, of the rectangle advert.</summary>
     private static void ClearOfAdverts(SceneObject card, bool rectangle) =>
-        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearRectangle = rectangle, ClearConsent = true });
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearRectangle = rectangle, ClearConsent = true, ClearBanners = true });
+
+    /// <summary>Keeps what stands in a top corner to its side of the top banner, drawn smaller where the window is too narrow for it.</summary>
+    private static void BesideTopBanner(SceneObject item) =>
+        item.AddComponent(new MenuCardClearance { Target = item.Rect(), BaseOffset = item.Rect().AnchoredPosition, BesideTopBanner = true });
 }

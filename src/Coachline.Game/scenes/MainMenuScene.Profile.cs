@@ -19,7 +19,7 @@ public static partial class MainMenuScene
         // Low enough to stand below the first-run consent card while that is up.
         var cardSize = new Vector2(1560f, 680f);
         var card = UiFactory.Panel(panel, "Card", cardSize, MenuKit.CardColor).SceneObject;
-        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearConsent = true });
+        card.AddComponent(new MenuCardClearance { Target = card.Rect(), ClearConsent = true, ClearBanners = true });
         var title = UiFactory.Label(card, "Title", "Welcome aboard, driver!", 76f, UiPalette.SunnyYellow, bold: true);
         title.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(1400f, 100f), new Vector2(0f, 20f));
         var hint = UiFactory.Label(card, "Hint", "Type your name and pick a face for your driver's badge.", 34f, UiPalette.OffWhite);

@@ -23,8 +23,14 @@ public static partial class MainMenuScene
 
     public static readonly string[] VehicleNames = ["City Bus", "Touring Coach"];
 
-    /// <summary>Canvas units the menus need around their cards and the adverts beside them, at any interface scale.</summary>
-    public static readonly Vector2 MenuMinimumSize = new(1920f, 1080f);
+    /// <summary>
+    /// Canvas units the menus keep at least as the interface grows: their cards fit themselves
+    /// into what the adverts leave, so a large interface grows fully on a 1280 x 720 window.
+    /// </summary>
+    public static readonly Vector2 MenuMinimumSize = new(1280f, 720f);
+
+    /// <summary>The garage stands many controls round the bus and needs more of the designed screen.</summary>
+    public static readonly Vector2 GarageMinimumSize = new(1600f, 900f);
 
     public static void Build(Scene scene)
     {
@@ -33,7 +39,7 @@ public static partial class MainMenuScene
 
         PlayerSettings.LoadBindings(scene.Host);
         var canvas = UiFactory.Canvas(scene, "Canvas").SceneObject;
-        canvas.AddComponent(new InterfaceScaleFollower { MinimumSize = MenuMinimumSize });
+        var scaling = canvas.AddComponent(new InterfaceScaleFollower { MinimumSize = MenuMinimumSize, PanelMinimumSize = GarageMinimumSize });
         var controller = scene.CreateObject("MenuController");
         var menu = controller.AddComponent<MainMenu>();
         var steering = controller.AddComponent<SteeringSelection>();
@@ -47,6 +53,7 @@ public static partial class MainMenuScene
             profile.Panel.SetActive(true);
         });
         var garage = BuildGaragePanel(canvas, scene, menu, world);
+        scaling.Panels = [garage.Panel];
         var mode = BuildModePanel(canvas, menu, garage.Panel);
         var levels = BuildLevelPanel(canvas, scene, mode);
         garage.Controller.ModePanel = mode;

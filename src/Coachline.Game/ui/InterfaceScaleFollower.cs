@@ -22,8 +22,11 @@ public sealed class InterfaceScaleFollower : Behaviour
 
     public SceneObject[] Panels { get; set; } = [];
 
-    /// <summary>Pixels a canvas unit at which shrinking stops: what the smallest window the game supports draws at 100 %.</summary>
-    public float SmallestScaleFactor { get; set; } = 800f / 1920f;
+    /// <summary>Pixels a canvas unit at which the smallest window the game supports draws at 100 %.</summary>
+    public const float SmallestWindowScale = 800f / 1920f;
+
+    /// <summary>Pixels a canvas unit at which shrinking stops.</summary>
+    public float SmallestScaleFactor { get; set; } = SmallestWindowScale;
 
     protected override void Awake() => Apply();
 

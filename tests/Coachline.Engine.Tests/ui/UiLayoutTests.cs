@@ -102,6 +102,40 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_layout_scale_shrinks_a_branch_about_its_pivot_and_the_pointer_finds_it_where_it_is_drawn()
+    {
+        RectTransform card = null!;
+        Button button = null!;
+        int clicked = 0;
+        using var ui = new UiFixture(canvas =>
+        {
+            card = UiObjects.Create(canvas, "Card").Rect();
+            card.SetAnchored(UiAnchor.TopRight, new Vector2(800, 400), new Vector2(-40, 100));
+            card.LayoutScale = 0.5f;
+            button = UiObjects.Button(card.SceneObject, "Ok", "OK");
+            button.RectTransform.SetAnchored(UiAnchor.BottomLeft, new Vector2(200, 100), new Vector2(20, -20));
+            button.OnClick.AddListener(() => clicked++);
+        });
+
+        // The top-right corner stays put; the card and all in it are drawn at half size.
+        AssertRect(new RectF(1480, 100, 400, 200), card.ScreenRect);
+        AssertRect(new RectF(1490, 240, 100, 50), button.RectTransform.ScreenRect);
+        Assert.Equal(0.5f, button.RectTransform.PixelsPerUnit, 4);
+
+        // Where the button would stand at full size there is nothing to press.
+        ui.Press(new Vector2(1080 + 20 + 100, 100 + 400 - 20 - 50));
+        ui.Release();
+        Assert.Equal(0, clicked);
+        ui.Click(button.SceneObject);
+        Assert.Equal(1, clicked);
+
+        // Back to full size, the branch is laid out again.
+        card.LayoutScale = 1f;
+        ui.Step();
+        AssertRect(new RectF(1100, 380, 200, 100), button.RectTransform.ScreenRect);
+    }
+
+    [Fact]
     public void A_resized_screen_lays_everything_out_again()
     {
         SceneObject box = null!;

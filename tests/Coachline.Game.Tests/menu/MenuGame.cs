@@ -68,6 +68,28 @@ internal sealed class MenuGame : IDisposable
 
     public void Run(double seconds) => Step((int)Math.Round(seconds * 60));
 
+    /// <summary>A returning player (the profile made) who chose <paramref name="percent"/> as the interface size.</summary>
+    public static MenuGame AtInterfaceSize(int percent, int width, int height, bool consentAnswered, Action<SettingsStore>? saved = null) => new(p =>
+    {
+        p.SetInt(PrefKeys.ProfilePassed, 1);
+        p.SetInt(PrefKeys.InterfaceScale, percent);
+        saved?.Invoke(p);
+    }, width: width, height: height, consentAnswered: consentAnswered);
+
+    /// <summary>Turns a screen's panels off and on as the menu's own buttons would, and lets them settle.</summary>
+    public void Open(string[] show, string[] hide)
+    {
+        foreach (var path in hide)
+        {
+            Find(path).SetActive(false);
+        }
+        foreach (var path in show)
+        {
+            Find(path).SetActive(true);
+        }
+        Step(2);
+    }
+
     public SceneObject Find(string path) => Host.Scenes.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
 
     public T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");

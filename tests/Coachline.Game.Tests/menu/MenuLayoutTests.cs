@@ -54,33 +54,43 @@ public sealed class MenuLayoutTests
     public void Every_screen_fits_the_window_and_every_button_can_be_pressed_and_read(int width, int height) =>
         CheckEveryScreen(width, height, 100);
 
-    /// <summary>The player's interface scale at its ends, on the squarest and the widest windows.</summary>
+    /// <summary>The player's interface scale at its ends, and the large sizes on 16:9, 4:3 and the odd shapes, where the cards must shrink into the room they have.</summary>
     [Theory]
     [InlineData(800, 600, 75)]
+    [InlineData(800, 600, 125)]
     [InlineData(800, 600, 150)]
+    [InlineData(1024, 768, 150)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1920, 1080, 150)]
     [InlineData(2560, 1080, 75)]
     [InlineData(2560, 1080, 150)]
+    [InlineData(3840, 1080, 150)]
+    [InlineData(3840, 2160, 125)]
+    [InlineData(1280, 400, 150)]
     public void Every_screen_fits_at_the_smallest_and_largest_interface_scale(int width, int height, int percent) =>
         CheckEveryScreen(width, height, percent);
 
-    private static void CheckEveryScreen(int width, int height, int percent)
+    /// <summary>A window made smaller or larger while a screen is up: every card fits itself again to the new shape.</summary>
+    [Theory]
+    [InlineData(2560, 1080, 800, 600, 150)]
+    [InlineData(800, 600, 1920, 1080, 150)]
+    [InlineData(1920, 1080, 1280, 720, 125)]
+    public void A_resized_window_lays_every_screen_out_again(int fromWidth, int fromHeight, int width, int height, int percent) =>
+        CheckEveryScreen(width, height, percent, (fromWidth, fromHeight));
+
+    private static void CheckEveryScreen(int width, int height, int percent, (int Width, int Height)? openedAt = null)
     {
         var faults = new List<string>();
         foreach (var screen in Screens)
         {
-            using var game = new MenuGame(p =>
+            var start = openedAt ?? (width, height);
+            using var game = MenuGame.AtInterfaceSize(percent, start.Width, start.Height, consentAnswered: true, p => p.SetInt(PrefKeys.Level, 2));
+            game.Open(screen.Show, screen.Hide);
+            if (openedAt is not null)
             {
-                p.SetInt(PrefKeys.ProfilePassed, 1);
-                p.SetInt(PrefKeys.Level, 2);
-                p.SetInt(PrefKeys.InterfaceScale, percent);
-            }, width: width, height: height, consentAnswered: true);
-            foreach (var path in screen.Hide)
-            {
-                game.Find(path).SetActive(false);
-            }
-            foreach (var path in screen.Show)
-            {
-                game.Find(path).SetActive(true);
+                game.Host.Screen.Resize(width, height);
             }
             if (screen.Banners == 3)
             {
@@ -123,23 +133,27 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_dialog_opened_before_the_consent_card_is_answered_stands_below_it_and_goes_back_once_answered(int width, int height)
+    public void A_dialog_opened_before_the_consent_card_is_answered_stands_below_it_and_goes_back_once_answered(int width, int height) =>
+        CheckDialogsUnderConsent(width, height, 100);
+
+    /// <summary>The player made the interface larger before answering the consent card: the dialogs shrink into the room below it.</summary>
+    [Theory]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(2560, 1080, 150)]
+    public void At_a_large_interface_size_a_dialog_still_stands_below_the_consent_card(int width, int height, int percent) =>
+        CheckDialogsUnderConsent(width, height, percent);
+
+    private static void CheckDialogsUnderConsent(int width, int height, int percent)
     {
         var faults = new List<string>();
         foreach (var dialog in DialogsUnderConsent)
         {
-            using var game = new MenuGame(p => p.SetInt(PrefKeys.ProfilePassed, 1), width: width, height: height);
+            using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: false);
             var consent = game.Find("AdsOverlay/ConsentForm");
             Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
-            foreach (var path in dialog.Hide)
-            {
-                game.Find(path).SetActive(false);
-            }
-            foreach (var path in dialog.Show)
-            {
-                game.Find(path).SetActive(true);
-            }
-            game.Step(2);
+            game.Open(dialog.Show, dialog.Hide);
             var card = game.Find(dialog.Top + "/Card");
             Check(game, dialog.Name + " under the consent card", game.Find(dialog.Top), faults);
             game.Host.Ui.UpdateLayout();
@@ -161,7 +175,28 @@ public sealed class MenuLayoutTests
                 faults.Add($"{dialog.Name}: its card stays low ({Describe(back)}) after the consent card is answered");
             }
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The main screen with the first-run consent card still up, before and after the player made the interface larger in the settings.</summary>
+    [Theory]
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(2560, 1080, 150)]
+    [InlineData(1280, 400, 150)]
+    public void The_main_screen_keeps_out_from_under_the_consent_card(int width, int height, int percent)
+    {
+        var faults = new List<string>();
+        using var game = MenuGame.AtInterfaceSize(percent, width, height, consentAnswered: false);
+        game.Step(2);
+        var consent = game.Find("AdsOverlay/ConsentForm");
+        Assert.True(consent.ActiveInHierarchy, "a first run shows the consent card");
+        var main = game.Find("Canvas/Mainpanel");
+        Check(game, "main", main, faults);
+        CheckClearOfBanners(game, "main", main, [consent.Rect().ScreenRect], faults);
+        Assert.True(faults.Count == 0, $"{width}x{height} at {percent} %:\n" + string.Join("\n", faults));
     }
 
     /// <summary>Runs the game until <paramref name="expected"/> banners are on the screen, and returns where they are.</summary>
