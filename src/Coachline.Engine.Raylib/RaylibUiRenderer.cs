@@ -133,8 +133,6 @@ internal sealed class RaylibUiRenderer : IDisposable
         var white = new Raylib_cs.Color(255, 255, 255, 255);
         for (int r = 0; r < rows; r++)
         {
-            int y = r * Tile;
-            int h = Math.Min(Tile, height - y);
             for (int c = 0; c < columns; c++)
             {
                 if (!_tiles[(r * columns) + c])
@@ -146,14 +144,43 @@ internal sealed class RaylibUiRenderer : IDisposable
                 {
                     c++;
                 }
+                // The rows below with a run of exactly these squares join it: one tall copy
+                // instead of a strip a square high each, which a software renderer draws far
+                // slower, square row by square row, across every one of its bins.
+                int last = r;
+                while (last + 1 < rows && SameRun(last + 1, start, c, columns))
+                {
+                    last++;
+                    Array.Fill(_tiles, false, (last * columns) + start, c - start + 1);
+                }
                 int x = start * Tile;
+                int y = r * Tile;
                 int w = Math.Min((c + 1) * Tile, width) - x;
+                int h = Math.Min((last + 1) * Tile, height) - y;
                 // Render textures are stored bottom row first: a negative height turns them upright.
                 var source = new Rectangle(x, height - y - h, w, -h);
                 Rl.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, white);
             }
         }
         Rl.EndBlendMode();
+    }
+
+    /// <summary>Whether row <paramref name="row"/> has a run of squares from <paramref name="first"/> to <paramref name="last"/>, neither shorter nor longer.</summary>
+    private bool SameRun(int row, int first, int last, int columns)
+    {
+        int at = row * columns;
+        if ((first > 0 && _tiles[at + first - 1]) || (last + 1 < columns && _tiles[at + last + 1]))
+        {
+            return false;
+        }
+        for (int c = first; c <= last; c++)
+        {
+            if (!_tiles[at + c])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Draws the commands of one pass (the picture's, true; the live ones, false; all, null), clips in every pass.</summary>
