@@ -468,7 +468,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         DrawnObjects++;
-        if (Vector3.Distance(worldCenter, _view.Eye) + worldRadius > _view.BandRadius)
+        // Its sphere reaches past the band: whatever it draws there may show under the band.
+        float inside = _view.BandRadius - worldRadius;
+        if (inside <= 0f || Vector3.DistanceSquared(worldCenter, _view.Eye) > inside * inside)
         {
             // The box's lowest corner, turned into the world.
             var e = extents;
