@@ -86,6 +86,18 @@ internal sealed class GpuCache : IDisposable
     /// <summary>The target's picture if a camera ever drew it; null before then.</summary>
     public static RenderTargetResource? Existing(RenderTarget target) => target.RendererData as RenderTargetResource;
 
+    /// <summary>
+    /// Marks everything as used this frame: for a frame whose 3D view is hidden (behind a
+    /// loading panel, an advert), so what it shows again afterwards is not freed meanwhile.
+    /// </summary>
+    public void KeepAll()
+    {
+        foreach (var resource in _resources)
+        {
+            resource.LastUsedFrame = Frame;
+        }
+    }
+
     /// <summary>Called once per drawn frame, after drawing.</summary>
     public void EndFrame()
     {

@@ -256,18 +256,30 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
         Rl.BeginDrawing();
         _renderer.DrawTargetCameras(lighting);
-        if (!_renderer.ScreenCovered)
-        {
-            var sky = lighting.SkyHorizon.ToRaylib();
-            Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
-            if (!Gl.ClearAll())
-            {
-                Rl.ClearBackground(sky);
-            }
-        }
-        _renderer.DrawScreenCameras(lighting, width, height);
+        // A loading panel or a full-screen advert hides the 3D view and whatever of the
+        // interface lies under it: neither is drawn, and what the hidden view uses is kept.
         host.Ui.BuildDrawList();
-        _ui.Draw(host.Ui.DrawList, width, height);
+        var commands = host.Ui.DrawList.Commands;
+        int cover = host.Ui.DrawList.LastCover(width, height);
+        if (cover >= 0)
+        {
+            commands = commands[cover..];
+            _cache.KeepAll();
+        }
+        else
+        {
+            if (!_renderer.ScreenCovered)
+            {
+                var sky = lighting.SkyHorizon.ToRaylib();
+                Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
+                if (!Gl.ClearAll())
+                {
+                    Rl.ClearBackground(sky);
+                }
+            }
+            _renderer.DrawScreenCameras(lighting, width, height);
+        }
+        _ui.Draw(commands, width, height);
         if (capturePath is not null)
         {
             captured = Capture(capturePath);

@@ -44,9 +44,8 @@ internal sealed class RaylibUiRenderer : IDisposable
     /// Draws the list over the screen: what has not changed for a while from a picture drawn
     /// earlier, redrawn only when something in it changes, and the rest live over it.
     /// </summary>
-    public void Draw(UiDrawList list, int width, int height)
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, int width, int height)
     {
-        var commands = list.Commands;
         if (_fonts.Settling || width <= 0 || height <= 0)
         {
             // A face still on its way would be kept in the picture in its stand-in.

@@ -111,5 +111,50 @@ public sealed class UiDrawList
 
     public void PushClip(RectF rect) => Add(new UiDrawCommand { Kind = UiDrawKind.PushClip, Rect = rect });
 
+    /// <summary>Clips nested deeper than this are taken as hiding nothing, so nothing under them counts as a cover.</summary>
+    private const int MostCoverClips = 32;
+
+    /// <summary>
+    /// The last command that hides the whole of a <paramref name="width"/> by <paramref name="height"/>
+    /// screen: an opaque, square-cornered rectangle over all of it, not cut by a clip. Nothing drawn
+    /// before it can be seen, the 3D view included (a loading panel, a full-screen advert). -1
+    /// when nothing covers the screen.
+    /// </summary>
+    public int LastCover(float width, float height)
+    {
+        Span<RectF> clips = stackalloc RectF[MostCoverClips];
+        int depth = 0;
+        int cover = -1;
+        var commands = Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.PushClip:
+                    if (depth < MostCoverClips)
+                    {
+                        clips[depth] = c.Rect;
+                    }
+                    depth++;
+                    break;
+                case UiDrawKind.PopClip:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                case UiDrawKind.Rect when c.Color.A8 == 255 && c.CornerRadius <= 0f && Covers(c.Rect, width, height):
+                    // A clip is already cut to the clips around it: the innermost one is the whole story.
+                    if (depth == 0 || (depth <= MostCoverClips && Covers(clips[depth - 1], width, height)))
+                    {
+                        cover = i;
+                    }
+                    break;
+            }
+        }
+        return cover;
+    }
+
+    private static bool Covers(RectF rect, float width, float height) =>
+        rect.X <= 0f && rect.Y <= 0f && rect.Right >= width && rect.Bottom >= height;
+
     public void PopClip() => Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
 }

@@ -31,7 +31,14 @@ internal sealed class GameProcess : IDisposable
     /// </param>
     private const string EnvTool = "/usr/bin/env";
 
-    public static GameProcess Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null, bool nativeCrashReport = false)
+    private const string NiceTool = "/usr/bin/nice";
+
+    /// <param name="niceness">
+    /// How much less of the processor the game asks for than the tests beside it (0 to 19,
+    /// as <c>nice</c> takes it): for a long game off the suite's longest path, which would
+    /// otherwise take the processor from the test that decides how long the suite runs.
+    /// </param>
+    public static GameProcess Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null, bool nativeCrashReport = false, int niceness = 0)
     {
         var dotnet = DotnetHost();
         var asNobody = unprivileged && Unprivileged.IsRoot;
@@ -39,7 +46,8 @@ internal sealed class GameProcess : IDisposable
         // started under nohup, or in the background of a script, has SIGHUP or SIGINT ignored,
         // and a child inherits that; the game rightly keeps to it, so the signal tests would
         // test the runner's start instead of the game.
-        var start = new ProcessStartInfo(EnvTool)
+        bool nice = niceness > 0 && File.Exists(NiceTool);
+        var start = new ProcessStartInfo(nice ? NiceTool : EnvTool)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -47,6 +55,13 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingFolder ?? "/",
         };
+        if (nice)
+        {
+            foreach (var arg in (string[])["-n", niceness.ToString(System.Globalization.CultureInfo.InvariantCulture), EnvTool])
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
         start.ArgumentList.Add("--default-signal=INT,HUP,TERM");
         start.ArgumentList.Add(asNobody ? "setpriv" : dotnet);
         if (asNobody)

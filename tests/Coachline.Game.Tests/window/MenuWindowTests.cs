@@ -35,7 +35,7 @@ public sealed class MenuWindowTests : IDisposable
             Directory.CreateDirectory(folder);
             runs.Add((width, height, folder, display.Launch(
                 ["play", "--size", $"{width}x{height}", "--script", TourScript(), "--data-dir", Path.Combine(folder, "data")],
-                workingFolder: folder, renderThreads: 4)));
+                workingFolder: folder, renderThreads: 4, niceness: 10)));
         }
         foreach (var (width, height, folder, game) in runs)
         {

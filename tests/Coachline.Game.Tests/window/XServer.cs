@@ -25,12 +25,12 @@ internal sealed class XServer : IDisposable
     public const int RenderThreads = 2;
 
     /// <summary>Starts the game in a window on this display, as its own process (raylib must own the main thread of whoever opens the window).</summary>
-    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = RenderThreads) =>
+    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = RenderThreads, int niceness = 0) =>
         Cli.GameProcess.Start(args, environment: new Dictionary<string, string?>
         {
             ["DISPLAY"] = Display,
             ["LP_NUM_THREADS"] = renderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        }, workingFolder: workingFolder, nativeCrashReport: true);
+        }, workingFolder: workingFolder, nativeCrashReport: true, niceness: niceness);
 
     /// <summary>Plays a scenario in a window on this display and waits for the game to end.</summary>
     public Cli.CliRun Play(string script, string dataDir, int seconds = 120, params string[] extraArgs) =>
