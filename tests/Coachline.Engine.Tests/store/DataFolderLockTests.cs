@@ -18,12 +18,26 @@ public sealed class DataFolderLockTests : IDisposable
     {
         var first = DataFolderLock.TryOwn(_folder.Root, TimeSpan.Zero, out string problem);
         Assert.True(first is not null, problem);
-        using var release = releaseAfterMs >= 0 ? new Timer(_ => first.Dispose(), null, releaseAfterMs, Timeout.Infinite) : null;
+        // A thread of its own lets go: a pool timer can wait on a pool the other tests keep busy,
+        // longer than the patience.
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(releaseAfterMs);
+            first.Dispose();
+        }) { IsBackground = true };
+        if (releaseAfterMs >= 0)
+        {
+            release.Start();
+        }
         long start = Environment.TickCount64;
 
         using var second = DataFolderLock.TryOwn(_folder.Root, TimeSpan.FromMilliseconds(600), out problem);
 
         long waited = Environment.TickCount64 - start;
+        if (releaseAfterMs >= 0)
+        {
+            release.Join();
+        }
         first.Dispose();
         Assert.Equal(taken, second is not null);
         if (taken)
