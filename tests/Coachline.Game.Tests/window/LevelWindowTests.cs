@@ -29,8 +29,9 @@ public sealed class LevelWindowTests : IDisposable
             """);
         using var display = XServer.Start();
 
-        // A smaller window than usual: the drive is what is tested, and it draws sooner.
-        var run = display.Play(script, Path.Combine(Folder, "data"), renderThreads: 4, seconds: 240, "--size", "640x360");
+        // A smaller window than usual: the drive is what is tested, and it draws sooner. The
+        // longest test of the suite: its game asks for its full share of the processor.
+        var run = display.Play(script, Path.Combine(Folder, "data"), renderThreads: 4, niceness: 0, seconds: 240, "--size", "640x360");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         foreach (var shot in (string[])[drive, pick])

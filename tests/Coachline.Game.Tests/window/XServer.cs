@@ -24,8 +24,15 @@ internal sealed class XServer : IDisposable
     /// </summary>
     public const int RenderThreads = 2;
 
+    /// <summary>
+    /// How much less of the processor a window game asks for than the tests beside it (see
+    /// <see cref="Cli.GameProcess.Start"/>): the one window on the suite's longest path asks for
+    /// its full share instead, and is not held up by the others.
+    /// </summary>
+    public const int Niceness = 5;
+
     /// <summary>Starts the game in a window on this display, as its own process (raylib must own the main thread of whoever opens the window).</summary>
-    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = RenderThreads, int niceness = 0) =>
+    public Cli.GameProcess Launch(IEnumerable<string> args, string? workingFolder = null, int renderThreads = RenderThreads, int niceness = Niceness) =>
         Cli.GameProcess.Start(args, environment: new Dictionary<string, string?>
         {
             ["DISPLAY"] = Display,
@@ -36,10 +43,13 @@ internal sealed class XServer : IDisposable
     public Cli.CliRun Play(string script, string dataDir, int seconds = 120, params string[] extraArgs) =>
         Play(script, dataDir, RenderThreads, seconds, extraArgs);
 
-    /// <summary>The same with <paramref name="renderThreads"/> raster threads, for a window on the suite's longest path.</summary>
-    public Cli.CliRun Play(string script, string dataDir, int renderThreads, int seconds, params string[] extraArgs)
+    /// <summary>The same with <paramref name="renderThreads"/> raster threads and the given niceness, for a window on the suite's longest path.</summary>
+    public Cli.CliRun Play(string script, string dataDir, int renderThreads, int seconds, params string[] extraArgs) =>
+        Play(script, dataDir, renderThreads, Niceness, seconds, extraArgs);
+
+    public Cli.CliRun Play(string script, string dataDir, int renderThreads, int niceness, int seconds, params string[] extraArgs)
     {
-        using var game = Launch(["play", "--script", script, "--data-dir", dataDir, .. extraArgs], renderThreads: renderThreads);
+        using var game = Launch(["play", "--script", script, "--data-dir", dataDir, .. extraArgs], renderThreads: renderThreads, niceness: niceness);
         return game.WaitForExit(seconds);
     }
 
