@@ -279,7 +279,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
             }
             _renderer.DrawScreenCameras(lighting, width, height);
         }
-        _ui.Draw(commands, width, height);
+        _ui.Draw(commands, width, height, covered: cover >= 0);
         if (capturePath is not null)
         {
             captured = Capture(capturePath);

@@ -44,7 +44,8 @@ internal sealed class RaylibUiRenderer : IDisposable
     /// Draws the list over the screen: what has not changed for a while from a picture drawn
     /// earlier, redrawn only when something in it changes, and the rest live over it.
     /// </summary>
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands, int width, int height)
+    /// <param name="covered">The first command hides the whole screen (see <see cref="UiDrawList.LastCover"/>): nothing under the list shows.</param>
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, int width, int height, bool covered = false)
     {
         if (_fonts.Settling || width <= 0 || height <= 0)
         {
@@ -75,7 +76,9 @@ internal sealed class RaylibUiRenderer : IDisposable
         {
             RedrawPicture(commands);
         }
-        CopyPicture(commands, width, height);
+        // Over an opaque cover in the picture the picture is opaque wherever it is copied, and
+        // what it is copied over does not show: it replaces it, without blending.
+        CopyPicture(commands, width, height, blend: !(covered && _layer.IsCached(0)));
         DrawPass(commands, false);
     }
 
@@ -98,7 +101,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     }
 
     /// <summary>Copies the picture to the screen, only in the squares its commands touch, each pixel once.</summary>
-    private void CopyPicture(ReadOnlySpan<UiDrawCommand> commands, int width, int height)
+    private void CopyPicture(ReadOnlySpan<UiDrawCommand> commands, int width, int height, bool blend)
     {
         int columns = (width + Tile - 1) / Tile;
         int rows = (height + Tile - 1) / Tile;
@@ -127,7 +130,15 @@ internal sealed class RaylibUiRenderer : IDisposable
                 Array.Fill(_tiles, true, (r * columns) + c0, c1 - c0 + 1);
             }
         }
-        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (blend)
+        {
+            Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         var texture = _picture.Texture;
         var white = new Raylib_cs.Color(255, 255, 255, 255);
         for (int r = 0; r < rows; r++)
@@ -161,7 +172,15 @@ internal sealed class RaylibUiRenderer : IDisposable
                 Rl.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, white);
             }
         }
-        Rl.EndBlendMode();
+        if (blend)
+        {
+            Rl.EndBlendMode();
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     /// <summary>Whether row <paramref name="row"/> has a run of squares from <paramref name="first"/> to <paramref name="last"/>, neither shorter nor longer.</summary>
