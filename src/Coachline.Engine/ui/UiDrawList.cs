@@ -111,8 +111,7 @@ public sealed class UiDrawList
 
     public void PushClip(RectF rect) => Add(new UiDrawCommand { Kind = UiDrawKind.PushClip, Rect = rect });
 
-    /// <summary>Clips nested deeper than this are taken as hiding nothing, so nothing under them counts as a cover.</summary>
-    private const int MostCoverClips = 32;
+    public void PopClip() => Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
 
     /// <summary>
     /// The last command that hides the whole of a <paramref name="width"/> by <paramref name="height"/>
@@ -122,8 +121,10 @@ public sealed class UiDrawList
     /// </summary>
     public int LastCover(float width, float height)
     {
-        Span<RectF> clips = stackalloc RectF[MostCoverClips];
+        // Inside a clip that leaves part of the screen out nothing covers it, however deep:
+        // only the depth of the outermost such clip is kept.
         int depth = 0;
+        int cutFrom = int.MaxValue;
         int cover = -1;
         var commands = Commands;
         for (int i = 0; i < commands.Length; i++)
@@ -132,21 +133,21 @@ public sealed class UiDrawList
             switch (c.Kind)
             {
                 case UiDrawKind.PushClip:
-                    if (depth < MostCoverClips)
-                    {
-                        clips[depth] = c.Rect;
-                    }
                     depth++;
-                    break;
-                case UiDrawKind.PopClip:
-                    depth = Math.Max(0, depth - 1);
-                    break;
-                case UiDrawKind.Rect when c.Color.A8 == 255 && c.CornerRadius <= 0f && Covers(c.Rect, width, height):
-                    // A clip is already cut to the clips around it: the innermost one is the whole story.
-                    if (depth == 0 || (depth <= MostCoverClips && Covers(clips[depth - 1], width, height)))
+                    if (cutFrom == int.MaxValue && !Covers(c.Rect, width, height))
                     {
-                        cover = i;
+                        cutFrom = depth;
                     }
+                    break;
+                case UiDrawKind.PopClip when depth > 0:
+                    if (depth == cutFrom)
+                    {
+                        cutFrom = int.MaxValue;
+                    }
+                    depth--;
+                    break;
+                case UiDrawKind.Rect when cutFrom == int.MaxValue && c.Color.A8 == 255 && c.CornerRadius <= 0f && Covers(c.Rect, width, height):
+                    cover = i;
                     break;
             }
         }
@@ -155,6 +156,4 @@ public sealed class UiDrawList
 
     private static bool Covers(RectF rect, float width, float height) =>
         rect.X <= 0f && rect.Y <= 0f && rect.Right >= width && rect.Bottom >= height;
-
-    public void PopClip() => Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
 }

@@ -25,6 +25,9 @@ public class UiCoverTests
         // A clip no smaller than the screen cuts nothing; once popped it no longer matters.
         { "wide clip, panel, pop", 1 },
         { "clip, pop, panel", 2 },
+        // A clip as wide as the screen inside one that cuts it still leaves the cut.
+        { "clip, wide clip, panel, pop, pop", -1 },
+        { "clip, wide clip, pop, pop, panel", 4 },
         // Larger than the screen, as a panel stretched past the edges is.
         { "oversized panel", 0 },
         // An outline or a picture is not known to be solid.
