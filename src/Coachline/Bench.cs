@@ -158,7 +158,7 @@ internal static class Bench
         }
     }
 
-    private sealed record Figures(double[] FrameMs, long Bytes, int Gen0, int Gen1, int Gen2, double? StartupMs, double Simulated, double Wall, double CpuMs);
+    private sealed record Figures(double[] FrameMs, long Bytes, int AllocFrames, int Gen0, int Gen1, int Gen2, double? StartupMs, double Simulated, double Wall, double CpuMs);
 
     /// <summary>Plays the level undrawn until the autopilot has the bus under way; false if it never gets going.</summary>
     private static bool SkipIntro(GameSession session)
@@ -192,16 +192,19 @@ internal static class Bench
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double simulatedFrom = host.Time.TotalTime;
         clock.Start();
+        int allocFrames = 0;
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
             long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Frame(host, platform);
+            allocFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+        return new Figures(frameMs, bytes, allocFrames, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
             0, host.Time.TotalTime - simulatedFrom, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
@@ -236,16 +239,19 @@ internal static class Bench
         var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
+        int allocFrames = 0;
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
             long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             bare.Draw(path[WarmUpFrames + i]);
+            allocFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return new Figures(frameMs, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+        return new Figures(frameMs, bytes, allocFrames, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
             startup, frames * Step, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
@@ -284,6 +290,9 @@ internal static class Bench
         Line("p99", Percentile(f.FrameMs, 0.99), "ms");
         Line("max", f.FrameMs.Max(), "ms");
         Line("alloc_per_frame", f.Bytes / (double)f.FrameMs.Length, "bytes", "0.0");
+        // Steady frames make nothing; what is made comes at the level's events (a stop's
+        // cut-scene starting, a zone switched on), and this says in how few frames.
+        Line("alloc_frames", f.AllocFrames, "frames", "0");
         // Work done, whatever else the machine runs meanwhile: steadier than wall time on a busy host.
         Line("cpu_per_frame", f.CpuMs / f.FrameMs.Length, "ms");
         Line("gen0", f.Gen0, "collections", "0");

@@ -9,7 +9,7 @@ internal sealed class TestGame : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("coachline-test-").FullName;
 
-    public TestGame()
+    public TestGame(IAudioBackend? audio = null)
     {
         Log = new Log();
         Log.AddSink(Captured);
@@ -20,6 +20,7 @@ internal sealed class TestGame : IDisposable
             Log = Log,
             Input = Input,
             Device = new DeviceFacts(4096, true),
+            AudioBackend = audio,
         });
     }
 

@@ -6,8 +6,8 @@ namespace Coachline.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private readonly List<AudioVoice> _oneShots = [];
-    private AudioVoice? _voice;
+    private readonly List<VoiceHandle> _oneShots = [];
+    private VoiceHandle _voice;
     private float _volume = 1f;
 
     public AudioClip? Clip { get; set; }
@@ -22,7 +22,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice is not null)
+            if (_voice.Voice is not null)
             {
                 Audio.SetVolume(_voice, _volume);
             }
@@ -32,10 +32,10 @@ public sealed class AudioSource : Behaviour
     internal float EffectiveVolume => _volume;
 
     /// <summary>True while the clip started by <see cref="Play"/> has not ended or been stopped.</summary>
-    public bool IsPlaying => Live && Audio.IsPlaying(_voice);
+    public bool IsPlaying => Live && AudioSystem.IsPlaying(_voice);
 
     /// <summary>Seconds into the clip, or 0 when not playing.</summary>
-    public float PlaybackTime => IsPlaying ? _voice!.Position : 0f;
+    public float PlaybackTime => Live ? AudioSystem.PositionOf(_voice) : 0f;
 
     public void Play()
     {
@@ -53,7 +53,16 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        _oneShots.RemoveAll(v => !Audio.IsPlaying(v));
+        // Forget the one-shots that have ended, in place (a predicate here would be garbage per shot).
+        int kept = 0;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            if (AudioSystem.IsPlaying(_oneShots[i]))
+            {
+                _oneShots[kept++] = _oneShots[i];
+            }
+        }
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
         _oneShots.Add(Audio.Play(null, clip, _volume * volumeScale, loop: false));
     }
 
@@ -69,10 +78,10 @@ public sealed class AudioSource : Behaviour
 
     private void StopMain()
     {
-        if (_voice is not null)
+        if (_voice.Voice is not null)
         {
             Audio.Stop(_voice);
-            _voice = null;
+            _voice = default;
         }
     }
 

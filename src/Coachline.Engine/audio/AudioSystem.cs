@@ -7,6 +7,9 @@ namespace Coachline.Engine;
 public sealed class AudioSystem(IAudioBackend backend)
 {
     private readonly List<AudioVoice> _voices = [];
+
+    /// <summary>Voices that ended, kept to play the next sound: a thunder clap or a horn makes no garbage.</summary>
+    private readonly Stack<AudioVoice> _spare = [];
     private float _masterVolume = 1f;
     private float _playerVolume = 1f;
     private int _nextVoice = 1;
@@ -53,26 +56,44 @@ public sealed class AudioSystem(IAudioBackend backend)
 
     public int PlayingCount => _voices.Count;
 
-    internal AudioVoice Play(AudioSource? source, AudioClip clip, float volume, bool loop)
+    internal VoiceHandle Play(AudioSource? source, AudioClip clip, float volume, bool loop)
     {
-        var voice = new AudioVoice(_nextVoice++, source, clip, loop);
+        var voice = _spare.Count > 0 ? _spare.Pop() : new AudioVoice();
+        voice.Begin(_nextVoice++, source, clip, loop);
         _voices.Add(voice);
         backend.Play(voice.Id, clip, volume);
-        return voice;
+        return new VoiceHandle(voice, voice.Id);
     }
 
-    internal void Stop(AudioVoice voice)
+    internal void Stop(VoiceHandle handle)
     {
-        if (voice.Playing && _voices.Remove(voice))
+        if (IsPlaying(handle) && _voices.Remove(handle.Voice!))
         {
-            voice.Playing = false;
-            backend.Stop(voice.Id);
+            End(handle.Voice!);
         }
     }
 
-    internal void SetVolume(AudioVoice voice, float volume) => backend.SetVolume(voice.Id, volume);
+    internal void SetVolume(VoiceHandle handle, float volume)
+    {
+        if (IsPlaying(handle))
+        {
+            backend.SetVolume(handle.Id, volume);
+        }
+    }
 
-    internal bool IsPlaying(AudioVoice? voice) => voice is { Playing: true };
+    /// <summary>The voice the handle was given to is still playing that sound (a spare voice playing another one is not it).</summary>
+    internal static bool IsPlaying(VoiceHandle handle) => handle.Voice is { Playing: true } voice && voice.Id == handle.Id;
+
+    /// <summary>Seconds into the handle's sound, or 0 once it has ended.</summary>
+    internal static float PositionOf(VoiceHandle handle) => IsPlaying(handle) ? handle.Voice!.Position : 0f;
+
+    private void End(AudioVoice voice)
+    {
+        voice.Playing = false;
+        backend.Stop(voice.Id);
+        voice.Clear();
+        _spare.Push(voice);
+    }
 
     internal void Advance(float seconds)
     {
@@ -92,25 +113,44 @@ public sealed class AudioSystem(IAudioBackend backend)
             else
             {
                 _voices.RemoveAt(i);
-                voice.Playing = false;
-                backend.Stop(voice.Id);
+                End(voice);
             }
         }
     }
 }
 
-internal sealed class AudioVoice(int id, AudioSource? source, AudioClip clip, bool loop)
+/// <summary>What a source keeps of a sound it started: the voice, and which of its sounds it was.</summary>
+internal readonly record struct VoiceHandle(AudioVoice? Voice, int Id);
+
+internal sealed class AudioVoice
 {
-    public int Id { get; } = id;
+    public int Id { get; private set; }
 
-    public AudioSource? Source { get; } = source;
+    public AudioSource? Source { get; private set; }
 
-    public AudioClip Clip { get; } = clip;
+    public AudioClip Clip { get; private set; } = null!;
 
-    public bool Loop { get; } = loop;
+    public bool Loop { get; private set; }
 
     public float Position { get; set; }
 
     /// <summary>Until it ends or is stopped.</summary>
-    public bool Playing { get; set; } = true;
+    public bool Playing { get; set; }
+
+    public void Begin(int id, AudioSource? source, AudioClip clip, bool loop)
+    {
+        Id = id;
+        Source = source;
+        Clip = clip;
+        Loop = loop;
+        Position = 0f;
+        Playing = true;
+    }
+
+    /// <summary>Lets go of the source and the clip while the voice waits to be used again.</summary>
+    public void Clear()
+    {
+        Source = null;
+        Clip = null!;
+    }
 }

@@ -40,6 +40,50 @@ internal sealed class Lifecycle(GameHost host)
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 
+    /// <summary>
+    /// Makes room on every list for all the behaviours a freshly built scene holds, switched
+    /// on or not, and learns their classes' phases: a cut-scene's camera or a stop switched on
+    /// mid-drive then never grows a list (a copy of thousands of entries) in that frame.
+    /// </summary>
+    public void Reserve(Scene scene)
+    {
+        Span<int> perPhase = stackalloc int[3];
+        int all = 0;
+        foreach (var root in scene.Roots)
+        {
+            all += Count(root, perPhase);
+        }
+        _live.EnsureCapacity(_live.Count + all);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + all);
+        for (int phase = 0; phase < _phases.Length; phase++)
+        {
+            _phases[phase].EnsureCapacity(_phases[phase].Count + perPhase[phase]);
+        }
+    }
+
+    private static int Count(SceneObject node, Span<int> perPhase)
+    {
+        int count = 0;
+        foreach (var component in node.Components)
+        {
+            if (component is not Behaviour behaviour)
+            {
+                continue;
+            }
+            count++;
+            var overrides = OverridesOf(behaviour.GetType());
+            for (int phase = 0; phase < overrides.Length; phase++)
+            {
+                perPhase[phase] += overrides[phase] ? 1 : 0;
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            count += Count(node.GetChild(i), perPhase);
+        }
+        return count;
+    }
+
     public void Activate(Behaviour behaviour)
     {
         if (!behaviour.Awoken)

@@ -177,6 +177,7 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         LoadCount++;
         _host.Log.Info($"Scene loaded: {name}");
+        _host.Lifecycle.Reserve(scene);
         foreach (var root in scene.Roots.ToArray())
         {
             root.WakeTree();

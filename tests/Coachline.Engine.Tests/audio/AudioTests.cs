@@ -38,6 +38,38 @@ public sealed class AudioTests
         Assert.Equal(0, game.Host.Audio.PlayingCount);
     }
 
+    [Fact]
+    public void A_source_whose_sound_has_ended_can_neither_stop_nor_turn_down_the_sound_that_took_over_its_voice()
+    {
+        var backend = new VoiceLog();
+        AudioSource horn = null!, radio = null!;
+        using var game = new TestGame(backend).WithScenes(("One", s =>
+        {
+            horn = s.CreateObject("horn").AddComponent(new AudioSource { Clip = Clip(0.1f) });
+            radio = s.CreateObject("radio").AddComponent(new AudioSource { Clip = Clip(5f) });
+        }));
+        horn.Play();
+        horn.PlayOneShot(Clip(0.1f));
+        game.Run(0.2);
+        Assert.False(horn.IsPlaying);
+
+        // The radio is given one of the horn's old voices (ended voices are used again).
+        radio.Play();
+        radio.PlayOneShot(Clip(5f));
+        backend.Calls.Clear();
+        horn.Volume = 0.1f;
+        horn.Stop();
+        Assert.Empty(backend.Calls);
+        Assert.True(radio.IsPlaying);
+        Assert.Equal(0f, horn.PlaybackTime);
+        Assert.Equal(2, game.Host.Audio.PlayingCount);
+
+        radio.Volume = 0.5f;
+        radio.Stop();
+        Assert.Equal(["volume", "stop", "stop"], backend.Calls.Select(c => c.Split(' ')[0]));
+        Assert.Equal(0, game.Host.Audio.PlayingCount);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(-1f, 0f)]
@@ -71,6 +103,24 @@ public sealed class AudioTests
         Assert.Equal(Math.Clamp(float.IsNaN(player) ? 0f : player, 0f, 1f), backend.Master, 4);
     }
 
+    /// <summary>Every call the engine makes for a voice, as "play 3", "stop 3", "volume 3".</summary>
+    private sealed class VoiceLog : IAudioBackend
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool IsAvailable => true;
+
+        public void Play(int voice, AudioClip clip, float volume) => Calls.Add($"play {voice}");
+
+        public void Stop(int voice) => Calls.Add($"stop {voice}");
+
+        public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice}");
+
+        public void SetMasterVolume(float volume)
+        {
+        }
+    }
+
     private sealed class VolumeProbe : IAudioBackend
     {
         public float Master { get; private set; } = 1f;
@@ -90,5 +140,34 @@ public sealed class AudioTests
         }
 
         public void SetMasterVolume(float volume) => Master = volume;
+    }
+}
+
+[Collection(MeasuredAloneCollection.Name)]
+public sealed class AudioAllocationTests
+{
+    [Fact]
+    public void Thunder_rolling_again_and_again_makes_no_garbage_once_the_first_claps_have_played()
+    {
+        AudioSource storm = null!;
+        var thunder = new AudioClip("thunder", new float[200], 1000);
+        using var game = new TestGame().WithScenes(("One", s => storm = s.CreateObject("storm").AddComponent(new AudioSource())));
+        for (int i = 0; i < 3; i++)
+        {
+            storm.PlayOneShot(thunder);
+            storm.PlayOneShot(thunder);
+            game.Run(0.3);
+        }
+        var meter = new AllocationMeter();
+        for (int i = 0; i < 5; i++)
+        {
+            meter.Measure(() =>
+            {
+                storm.PlayOneShot(thunder);
+                storm.PlayOneShot(thunder);
+            });
+            meter.Measure(18, () => game.Step());
+        }
+        meter.AssertNothingAllocated();
     }
 }

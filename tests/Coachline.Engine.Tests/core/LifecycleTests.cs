@@ -236,3 +236,52 @@ public sealed class LifecycleTests
         }
     }
 }
+
+[Collection(MeasuredAloneCollection.Name)]
+public sealed class LifecycleRoomTests
+{
+    private sealed class Ticker : Behaviour
+    {
+        protected internal override void Update()
+        {
+        }
+    }
+
+    [Fact]
+    public void Switching_on_a_large_group_built_switched_off_does_not_grow_the_frame_lists()
+    {
+        int[] sizes = [600, 8000];
+        var groups = new List<SceneObject>();
+        using var game = new TestGame().WithScenes(("One", s =>
+        {
+            foreach (int size in sizes)
+            {
+                var group = s.CreateObject($"stop{groups.Count}");
+                group.SetActive(false);
+                for (int i = 0; i < size; i++)
+                {
+                    s.CreateObject("walker", group).AddComponent<Ticker>();
+                }
+                groups.Add(group);
+            }
+        }));
+        // The small group shows the code the way; then the large one goes live in one frame.
+        groups[0].SetActive(true);
+        game.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        groups[1].SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Step();
+        Assert.Equal(sizes.Sum(), CountLive(game));
+        // Growing the lists for 8,000 more would copy arrays of well over 64 KB; the little the
+        // runtime may book to this thread meanwhile (the rest of an allocation buffer) is far less.
+        Assert.True(bytes < 16 * 1024, $"{bytes} B allocated switching the group on");
+    }
+
+    private static int CountLive(TestGame game)
+    {
+        int live = 0;
+        game.Host.Lifecycle.ForEachLive(b => live += b is Ticker ? 1 : 0);
+        return live;
+    }
+}

@@ -30,7 +30,7 @@ public sealed class BenchTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         var names = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).ToList();
         Assert.Equal(
-            ["frames", "p50", "p95", "p99", "max", "alloc_per_frame", "cpu_per_frame", "gen0", "gen1", "gen2", "peak_mb", "startup_ms", "sim_speed"],
+            ["frames", "p50", "p95", "p99", "max", "alloc_per_frame", "alloc_frames", "cpu_per_frame", "gen0", "gen1", "gen2", "peak_mb", "startup_ms", "sim_speed"],
             names.Select(n => n[0]));
         Assert.All(names, n => Assert.Equal(3, n.Length));
         Assert.Equal("60", names[0][1]);
