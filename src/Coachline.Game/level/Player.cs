@@ -75,6 +75,8 @@ public sealed partial class Player : Behaviour
     {
         Audio.MasterVolume = 1f;
         Time.TimeScale = 1f;
+        // The stops glide the bus into place: ready for it now rather than at the first stop.
+        Tween.Prepare(Transform);
         var path = PickWaypoints.Length > VehicleSelectionAfterAd._index ? PickWaypoints[VehicleSelectionAfterAd._index] : null;
         foreach (var person in picking_Person)
         {

@@ -196,6 +196,38 @@ public sealed class TweenTests
         meter.AssertNothingAllocated();
     }
 
+    [Fact]
+    public void The_first_glide_of_a_prepared_object_makes_nothing()
+    {
+        var buses = new List<SceneObject>();
+        using var game = new TestGame().WithScenes(("One", s =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                buses.Add(s.CreateObject($"bus{i}"));
+            }
+        }));
+        // The first bus shows the code the way; the others were readied at the level's start.
+        Tween.Move(buses[0].Transform, Vector3.One, 0.1f);
+        Tween.Rotate(buses[0].Transform, Rotations.Yaw(30f), 0.1f);
+        game.Run(0.2);
+        foreach (var bus in buses)
+        {
+            Tween.Prepare(bus.Transform);
+        }
+        int next = 1;
+        var meter = new AllocationMeter();
+        meter.Measure(1, () =>
+        {
+            var bus = buses[next++].Transform;
+            Tween.Move(bus, new Vector3(0, 0, 5), 0.1f);
+            Tween.Rotate(bus, Rotations.Yaw(90f), 0.1f);
+            game.Step(8);
+        });
+        meter.AssertNothingAllocated();
+        Assert.Equal(new Vector3(0, 0, 5), buses[next - 1].Transform.Position);
+    }
+
     public static TheoryData<Ease> Eases => new() { Ease.Linear, Ease.InQuad, Ease.OutQuad, Ease.InOutQuad, Ease.InOutSine, Ease.OutCubic, Ease.InOutCubic, Ease.OutBack };
 
     [Theory]

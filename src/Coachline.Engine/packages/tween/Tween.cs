@@ -58,6 +58,20 @@ public static class Tween
         return Begin(state);
     }
 
+    /// <summary>
+    /// Readies the object of <paramref name="transform"/> for tweens, with room for a move and
+    /// a turn at once, so that the first tween of a cut-scene makes no garbage mid-drive.
+    /// </summary>
+    public static void Prepare(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var owner = transform.SceneObject;
+        if (!owner.IsDestroyed)
+        {
+            (owner.GetComponent<TweenRunner>() ?? owner.AddComponent<TweenRunner>()).Reserve(2);
+        }
+    }
+
     /// <summary>Stops every tween running on the object of <paramref name="transform"/>, where it is.</summary>
     public static void KillAll(Transform transform)
     {

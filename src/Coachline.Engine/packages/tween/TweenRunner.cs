@@ -12,6 +12,17 @@ internal sealed class TweenRunner : Behaviour
 
     public int ActiveCount => _active.Count;
 
+    /// <summary>Makes <paramref name="count"/> tweens ready to run side by side without making anything.</summary>
+    public void Reserve(int count)
+    {
+        _active.EnsureCapacity(count);
+        _free.EnsureCapacity(count);
+        for (int i = _active.Count + _free.Count; i < count; i++)
+        {
+            _free.Push(new TweenState());
+        }
+    }
+
     public TweenState Rent(Transform target, TweenKind kind, float seconds, Ease ease)
     {
         // A new tween of the same kind on the same transform takes over from the old one.
