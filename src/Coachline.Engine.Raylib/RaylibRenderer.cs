@@ -209,6 +209,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Forward = transform.Forward,
             Near = near,
             Orthographic = camera.Orthographic,
+            TopDown = camera.Orthographic && transform.Forward.Y < -0.999f,
             // Diameter in pixels per unit of radius: at distance 1 for a perspective view.
             PixelsPerUnit = height / (camera.Orthographic ? halfHeight : halfHeight / near),
             BandRadius = far * SkyBand.RadiusOfFar,
@@ -562,9 +563,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawUploaded(MeshRenderer renderer)
     {
-        var uploaded = _cache.Mesh(renderer.Mesh);
-        var material = renderer.Material;
         var world = renderer.Transform.LocalToWorld;
+        var mesh = _view.TopDown ? TopFaces.ForTopDown(renderer.Mesh, world) : renderer.Mesh;
+        if (mesh is null)
+        {
+            return;
+        }
+        var uploaded = _cache.Mesh(mesh);
+        var material = renderer.Material;
         var texture = TextureOf(material);
         _shader.SetMeshUnlit(material.Unlit);
         _shader.SetMeshUvOffset(material.MainTextureOffset);
@@ -609,6 +615,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public Vector3 Forward;
         public float Near;
         public bool Orthographic;
+
+        /// <summary>Looking straight down on a flat picture (the map): upright meshes draw only their top faces.</summary>
+        public bool TopDown;
+
         public float PixelsPerUnit;
 
         /// <summary>The sky band's distance from the eye; drawn shapes that reach past it may show under it.</summary>
