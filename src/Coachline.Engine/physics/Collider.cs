@@ -124,6 +124,9 @@ public class Collider : Component
 
     internal ColliderHandle? Handle { get; set; }
 
+    /// <summary>The fixed body and shapes this collider had when it was last switched off; null when none are kept.</summary>
+    internal ColliderHandle? Parked { get; set; }
+
     /// <summary>Makes this a mesh collider with the given triangles.</summary>
     public void SetMesh(Vector3[] vertices, int[] indices)
     {
@@ -150,9 +153,9 @@ public class Collider : Component
 
     protected internal override void OnDetached()
     {
-        if (InWorld)
+        if (InWorld || Parked is not null)
         {
-            Host.Physics.Leave(this);
+            Host.Physics.Forsake(this);
         }
     }
 }

@@ -26,6 +26,19 @@ internal sealed class ColliderHandle(int id, Collider collider, BodyHandle body)
 
     public bool IsTrigger => Collider.IsTrigger;
 
+    // What the shapes were built from, to tell whether a kept body still fits its collider.
+    private ColliderShape _builtShape;
+    private Vector3 _builtSize;
+    private Vector3 _builtCenter;
+    private bool _builtTrigger;
+    private Vector3[]? _builtVertices;
+    private int[]? _builtIndices;
+
+    /// <summary>The collider is as it was when its shapes were built, and where: the same shapes would be built again.</summary>
+    public bool Fits(Collider c) =>
+        BuiltFor == c.Transform.LocalToWorld && c.Shape == _builtShape && c.Size == _builtSize && c.Center == _builtCenter
+        && c.IsTrigger == _builtTrigger && ReferenceEquals(c.MeshVertices, _builtVertices) && ReferenceEquals(c.MeshIndices, _builtIndices);
+
     public int Layer => Collider.Layer;
 
     /// <summary>
@@ -35,6 +48,8 @@ internal sealed class ColliderHandle(int id, Collider collider, BodyHandle body)
     public void BuildShapes(in Matrix4x4 colliderWorld, in Matrix4x4 bodyWorld, Log log)
     {
         Shapes.Clear();
+        var c = Collider;
+        (_builtShape, _builtSize, _builtCenter, _builtTrigger, _builtVertices, _builtIndices) = (c.Shape, c.Size, c.Center, c.IsTrigger, c.MeshVertices, c.MeshIndices);
         Matrix4x4.Invert(bodyWorld, out var worldToBody);
         var relative = colliderWorld * worldToBody;
         var collider = Collider;

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<PairKey, int> _contacts = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<PairKey> _forgotten = [];
+    private int _forgetting;
+    private readonly Predicate<PairKey> _isForgotten;
     private readonly List<ColliderHandle> _triggers = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
@@ -142,8 +144,10 @@ public sealed partial class PhysicsWorld
         }
         _byId.Remove(handle.Id);
         _triggers.Remove(handle);
-        _previousOverlaps.RemoveWhere(p => p.Has(handle.Id));
-        _overlaps.RemoveWhere(p => p.Has(handle.Id));
+        // One predicate made once, told the collider's id: forgetting a zone makes no garbage.
+        _forgetting = handle.Id;
+        _previousOverlaps.RemoveWhere(_isForgotten);
+        _overlaps.RemoveWhere(_isForgotten);
         _forgotten.Clear();
         foreach (var pair in _contacts.Keys)
         {

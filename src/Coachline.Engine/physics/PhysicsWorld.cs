@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         _sweepFilter = RayPreFilter;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
+        _isForgotten = pair => pair.Has(_forgetting);
     }
 
     internal GameHost Host { get; }
@@ -60,6 +61,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies under physics now (moving ones and fixed colliders alike).</summary>
     public int BodyCount => _bodies.Count + _fixed.Count;
+
+    /// <summary>Bodies the physics library holds, kept ones of switched-off fixed colliders included.</summary>
+    internal int HeldBodies => _world?.RigidBodies.Count ?? 0;
 
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -177,6 +181,13 @@ public sealed partial class PhysicsWorld
             return;
         }
         var world = EnsureWorld();
+        if (collider.Parked is { } parked && owner is null && BodyHandle.WorldOf(parked.Body.Body) == world && parked.Fits(collider))
+        {
+            collider.Parked = null;
+            Rejoin(parked);
+            return;
+        }
+        DropParked(collider);
         BodyHandle body;
         Matrix4x4 frame;
         if (owner?.Handle is { } moving)
@@ -200,6 +211,18 @@ public sealed partial class PhysicsWorld
         var colliderWorld = collider.Transform.LocalToWorld;
         handle.BuiltFor = colliderWorld;
         handle.BuildShapes(colliderWorld, frame, Host.Log);
+        if (!body.IsDynamicOrKinematic)
+        {
+            handle.OnMoved = () => QueueMoved(handle);
+        }
+        Enter(handle, owner);
+    }
+
+    /// <summary>Puts a built collider's shapes on its body and makes them known to the world's lookups.</summary>
+    private void Enter(ColliderHandle handle, RigidBody? owner)
+    {
+        var collider = handle.Collider;
+        var body = handle.Body;
         body.AddShapes(handle);
         foreach (var shape in handle.Shapes)
         {
@@ -213,14 +236,48 @@ public sealed partial class PhysicsWorld
         if (!body.IsDynamicOrKinematic)
         {
             _fixed.Add(handle);
-            handle.OnMoved = () => QueueMoved(handle);
             collider.Transform.Moved += handle.OnMoved;
         }
         collider.Handle = handle;
         collider.AttachedRigidBody = owner;
     }
 
-    internal void Leave(Collider collider)
+    /// <summary>A fixed collider switched on again where it was switched off takes back the body and shapes it had.</summary>
+    private void Rejoin(ColliderHandle parked)
+    {
+        parked.Body.ApplySettings();
+        Enter(parked, null);
+    }
+
+    /// <summary>
+    /// Takes a collider out of the world. A fixed one switched off (a stop's zone, the next leg's
+    /// arrows) keeps its body, empty, to take back when it is switched on again unchanged in the
+    /// same place: building shapes is the costly part, and it would make garbage mid-drive.
+    /// </summary>
+    internal void Leave(Collider collider) => Leave(collider, park: true);
+
+    /// <summary>A collider going for good (destroyed or detached) lets go of a kept body too.</summary>
+    internal void Forsake(Collider collider)
+    {
+        Leave(collider, park: false);
+        DropParked(collider);
+    }
+
+    /// <summary>Lets the library go of the body kept for a switched-off collider, if it still holds it.</summary>
+    private void DropParked(Collider collider)
+    {
+        if (collider.Parked is not { } parked)
+        {
+            return;
+        }
+        collider.Parked = null;
+        if (_world is { } world && BodyHandle.WorldOf(parked.Body.Body) == world)
+        {
+            world.Remove(parked.Body.Body);
+        }
+    }
+
+    private void Leave(Collider collider, bool park)
     {
         if (collider.Handle is not { } handle)
         {
@@ -238,7 +295,15 @@ public sealed partial class PhysicsWorld
         {
             _fixed.Remove(handle);
             collider.Transform.Moved -= handle.OnMoved;
-            _world!.Remove(body.Body);
+            if (park)
+            {
+                body.RemoveShapes(handle);
+                collider.Parked = handle;
+            }
+            else
+            {
+                _world!.Remove(body.Body);
+            }
         }
     }
 
