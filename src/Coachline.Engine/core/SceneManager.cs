@@ -182,6 +182,7 @@ public sealed class SceneManager
         {
             root.WakeTree();
         }
+        _host.Physics.ParkSwitchedOff(scene);
         Loaded?.Invoke(scene);
     }
 }

@@ -188,34 +188,76 @@ public sealed partial class PhysicsWorld
             return;
         }
         DropParked(collider);
-        BodyHandle body;
-        Matrix4x4 frame;
-        if (owner?.Handle is { } moving)
+        if (owner?.Handle is not { } moving)
         {
-            if (collider.Shape == ColliderShape.Mesh)
-            {
-                Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: a mesh is a hollow shell meant for fixed scenery; give a moving body boxes, spheres or capsules.");
-            }
-            body = moving;
-            frame = moving.FrameFromTransform();
+            Enter(BuildFixed(collider, world), null);
+            return;
         }
-        else
+        if (collider.Shape == ColliderShape.Mesh)
         {
-            var fixedBody = world.CreateRigidBody();
-            body = new BodyHandle(this, fixedBody, null, collider.Transform);
-            body.ApplySettings();
-            body.PlaceAtTransform();
-            frame = body.FrameFromTransform();
+            Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: a mesh is a hollow shell meant for fixed scenery; give a moving body boxes, spheres or capsules.");
         }
+        var handle = new ColliderHandle(_nextId++, collider, moving);
+        var colliderWorld = collider.Transform.LocalToWorld;
+        handle.BuiltFor = colliderWorld;
+        handle.BuildShapes(colliderWorld, moving.FrameFromTransform(), Host.Log);
+        Enter(handle, owner);
+    }
+
+    /// <summary>A fixed collider's own body, placed where its object stands, and its shapes, not yet on the body.</summary>
+    private ColliderHandle BuildFixed(Collider collider, World world)
+    {
+        var body = new BodyHandle(this, world.CreateRigidBody(), null, collider.Transform);
+        body.ApplySettings();
+        body.PlaceAtTransform();
         var handle = new ColliderHandle(_nextId++, collider, body);
         var colliderWorld = collider.Transform.LocalToWorld;
         handle.BuiltFor = colliderWorld;
-        handle.BuildShapes(colliderWorld, frame, Host.Log);
-        if (!body.IsDynamicOrKinematic)
+        handle.BuildShapes(colliderWorld, body.FrameFromTransform(), Host.Log);
+        handle.OnMoved = () => QueueMoved(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Builds, ready to take, the bodies of the fixed colliders a freshly loaded scene holds
+    /// switched off (the later stops' zones, the arrows of the next legs), as if each had been
+    /// switched off once: switching one on mid-drive then makes next to nothing. Triangle meshes
+    /// are left to be built when they are needed.
+    /// </summary>
+    internal void ParkSwitchedOff(Scene scene)
+    {
+        int parked = 0;
+        foreach (var root in scene.Roots)
         {
-            handle.OnMoved = () => QueueMoved(handle);
+            parked += ParkBelow(root);
         }
-        Enter(handle, owner);
+        // Room in the lookups for all of them at once, so taking one back grows nothing.
+        _byId.EnsureCapacity(_byId.Count + parked);
+        _byShape.EnsureCapacity(_byShape.Count + parked);
+        _fixed.EnsureCapacity(_fixed.Count + parked);
+        _triggers.EnsureCapacity(_triggers.Count + parked);
+    }
+
+    private int ParkBelow(SceneObject node)
+    {
+        int parked = 0;
+        if (!node.ActiveInHierarchy && !node.IsDestroyed)
+        {
+            foreach (var component in node.Components)
+            {
+                if (component is Collider { Enabled: true, Handle: null, Parked: null, IsDestroyed: false } collider
+                    && collider.Shape != ColliderShape.Mesh && FindBody(node) is null)
+                {
+                    collider.Parked = BuildFixed(collider, EnsureWorld());
+                    parked++;
+                }
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            parked += ParkBelow(node.GetChild(i));
+        }
+        return parked;
     }
 
     /// <summary>Puts a built collider's shapes on its body and makes them known to the world's lookups.</summary>

@@ -81,6 +81,42 @@ public sealed class ZoneParkingTests
     }
 
     [Fact]
+    public void Zones_built_switched_off_are_ready_at_load_and_switching_them_on_makes_next_to_no_garbage()
+    {
+        const int Zones = 300;
+        var zones = new List<SceneObject>();
+        SceneObject wall = null!;
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            for (int i = 0; i < Zones; i++)
+            {
+                var zone = PhysicsKit.Box(s, $"Stop{i}", new Vector3(i * 10f, 1f, 50f), new Vector3(4f, 2f, 4f), trigger: true);
+                zone.SetActive(false);
+                zones.Add(zone);
+            }
+            wall = PhysicsKit.Box(s, "Wall", new Vector3(0f, 0f, -5f), Vector3.One);
+            wall.SetActive(false);
+        }));
+        var physics = game.Host.Physics;
+        game.Step();
+        // The first one shows the code the way.
+        zones[0].SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < Zones; i++)
+        {
+            zones[i].SetActive(true);
+        }
+        long perZone = (GC.GetAllocatedBytesForCurrentThread() - before) / (Zones - 1);
+        Assert.True(perZone < 64, $"{perZone} B a zone");
+
+        Assert.False(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out _));
+        wall.SetActive(true);
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(Zones + 1, physics.BodyCount);
+    }
+
+    [Fact]
     public void A_zone_destroyed_while_switched_off_leaves_nothing_in_the_world()
     {
         SceneObject zone = null!;
