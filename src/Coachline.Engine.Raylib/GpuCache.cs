@@ -70,6 +70,10 @@ internal sealed class GpuCache : IDisposable
         }
         resource.Refresh();
         resource.LastUsedFrame = Frame;
+        if (resource.Companion is { } companion)
+        {
+            companion.LastUsedFrame = Frame;
+        }
         return resource;
     }
 

@@ -56,6 +56,9 @@ internal sealed class MeshResource : GpuResource
 
     public List<RlMesh> Pieces => _pieces;
 
+    /// <summary>Another resource used whenever this one is (the map's form of a block of the town): kept, and let go, with it.</summary>
+    public MeshResource? Companion { get; set; }
+
     public Vector3 BoundsCenter { get; private set; }
 
     public float BoundsRadius { get; private set; }

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _meshMaterial;
     private int _streamsUsed;
     private ViewInfo _view;
+    private int _topFormsFor = -1;
 
     public RaylibRenderer(GpuCache cache, Log log)
     {
@@ -100,11 +101,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Collect(GameHost host)
     {
         _scene.Collect(host);
+        if (host.Scenes.LoadCount != _topFormsFor)
+        {
+            _topFormsFor = host.Scenes.LoadCount;
+            PrepareTopForms();
+        }
         DrawnObjects = 0;
         CulledObjects = 0;
         DrawnTriangles = 0;
         _streamsUsed = 0;
         _flush.Reset();
+    }
+
+    /// <summary>
+    /// Makes and uploads the map's forms of a new scene's merged scenery as it is first drawn,
+    /// behind its loading panel, rather than block by block as the map comes over them
+    /// mid-drive; each is then kept as long as the block it comes from.
+    /// </summary>
+    private void PrepareTopForms()
+    {
+        foreach (var renderer in _scene.Renderers)
+        {
+            var mesh = renderer.Mesh;
+            if (mesh.Static && MeshRouting.IsUploadedOnce(mesh)
+                && TopFaces.ForTopDown(mesh, renderer.Transform.LocalToWorld) is { } form && form != mesh)
+            {
+                _cache.Mesh(mesh).Companion = _cache.Mesh(form);
+            }
+        }
     }
 
     /// <summary>Draws the cameras that have a render target into their pictures; call inside BeginDrawing.</summary>
