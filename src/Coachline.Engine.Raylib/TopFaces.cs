@@ -30,7 +30,7 @@ public static class TopFaces
     /// </summary>
     public static Mesh? ForTopDown(Mesh mesh, in Matrix4x4 world)
     {
-        if (mesh.Kind != MeshKind.Custom || !KeepsUpright(world))
+        if (!IsMergedScenery(mesh) || !KeepsUpright(world))
         {
             return mesh;
         }
@@ -41,6 +41,13 @@ public static class TopFaces
         }
         return form.Mesh;
     }
+
+    /// <summary>
+    /// Only the merged blocks of the town have forms: they are most of what a map draws, and they
+    /// are all there when a scene is first drawn, so every form is made before the drive starts.
+    /// </summary>
+    public static bool IsMergedScenery(Mesh mesh) =>
+        mesh.Kind == MeshKind.Custom && mesh.Static && mesh.Indices.Length > MeshResource.BatchedIndexLimit;
 
     /// <summary>Turns about the vertical and scales by positive amounts only: up stays up, and winding stays.</summary>
     public static bool KeepsUpright(in Matrix4x4 world) =>

@@ -16,6 +16,20 @@ public sealed class TopFacesTests
         return builder.ToMesh();
     }
 
+    /// <summary>A street of such blocks merged into one mesh, as the town is built.</summary>
+    private static Mesh Street()
+    {
+        var builder = new MeshBuilder();
+        for (int i = 0; i < 60; i++)
+        {
+            builder.AddBox(new Vector3(i * 12f, 5f, 0f), new Vector3(8f, 10f, 6f), Color.White);
+            builder.AddQuad(new Vector3(i * 12f, 0f, 5f), new Vector3((i * 12f) + 8f, 0f, 5f), new Vector3((i * 12f) + 8f, 0f, 3f), new Vector3(i * 12f, 0f, 3f), Color.Hex("#888888"));
+        }
+        var street = builder.ToMesh();
+        street.Static = true;
+        return street;
+    }
+
     [Fact]
     public void A_map_sees_the_roof_and_the_pavement_of_a_block_and_none_of_its_walls_or_underside()
     {
@@ -66,15 +80,28 @@ public sealed class TopFacesTests
     [MemberData(nameof(Placings))]
     public void Only_a_mesh_kept_upright_is_drawn_from_its_top_form(string placing, Matrix4x4 world, bool topForm)
     {
+        var street = Street();
+        var drawn = TopFaces.ForTopDown(street, world);
+        Assert.True(topForm == !ReferenceEquals(street, drawn), placing);
+    }
+
+    [Fact]
+    public void Only_the_towns_merged_blocks_have_top_forms()
+    {
+        // A small mesh (a car, a sign) or one that may change is cheap to draw whole.
         var block = Block();
-        var drawn = TopFaces.ForTopDown(block, world);
-        Assert.True(topForm == !ReferenceEquals(block, drawn), placing);
+        Assert.Same(block, TopFaces.ForTopDown(block, Matrix4x4.Identity));
+        block.Static = true;
+        Assert.Same(block, TopFaces.ForTopDown(block, Matrix4x4.Identity));
+        var street = Street();
+        street.Static = false;
+        Assert.Same(street, TopFaces.ForTopDown(street, Matrix4x4.Identity));
     }
 
     [Fact]
     public void The_top_form_is_made_once_and_again_after_the_mesh_changes()
     {
-        var block = Block();
+        var block = Street();
         var first = TopFaces.ForTopDown(block, Matrix4x4.Identity);
         Assert.Same(first, TopFaces.ForTopDown(block, Matrix4x4.CreateRotationY(1f)));
 
