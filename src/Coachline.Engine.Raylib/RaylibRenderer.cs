@@ -123,7 +123,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         foreach (var renderer in _scene.Renderers)
         {
             var mesh = renderer.Mesh;
-            if (TopFaces.IsMergedScenery(mesh) && TopFaces.ForTopDown(mesh, renderer.Transform.LocalToWorld) is { } form && form != mesh)
+            if (TopFaces.ForTopDown(mesh, renderer.Transform.LocalToWorld) is { } form && form != mesh)
             {
                 _cache.Mesh(mesh).Companion = _cache.Mesh(form);
             }

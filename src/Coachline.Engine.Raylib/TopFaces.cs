@@ -46,7 +46,7 @@ public static class TopFaces
     /// Only the merged blocks of the town have forms: they are most of what a map draws, and they
     /// are all there when a scene is first drawn, so every form is made before the drive starts.
     /// </summary>
-    public static bool IsMergedScenery(Mesh mesh) =>
+    private static bool IsMergedScenery(Mesh mesh) =>
         mesh.Kind == MeshKind.Custom && mesh.Static && mesh.Indices.Length > MeshResource.BatchedIndexLimit;
 
     /// <summary>Turns about the vertical and scales by positive amounts only: up stays up, and winding stays.</summary>

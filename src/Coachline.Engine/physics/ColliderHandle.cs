@@ -42,17 +42,19 @@ internal sealed class ColliderHandle(int id, Collider collider, BodyHandle body)
     public int Layer => Collider.Layer;
 
     /// <summary>
-    /// Builds the shapes for <see cref="Collider"/> in the frame of a body whose origin is at
-    /// <paramref name="bodyWorld"/> (position and rotation only).
+    /// Builds the shapes for <see cref="Collider"/>, placed at <paramref name="colliderWorld"/>, in
+    /// the frame of a body whose origin is at <paramref name="bodyWorld"/> (position and rotation
+    /// only), and remembers what they were built from.
     /// </summary>
     public void BuildShapes(in Matrix4x4 colliderWorld, in Matrix4x4 bodyWorld, Log log)
     {
         Shapes.Clear();
-        var c = Collider;
-        (_builtShape, _builtSize, _builtCenter, _builtTrigger, _builtVertices, _builtIndices) = (c.Shape, c.Size, c.Center, c.IsTrigger, c.MeshVertices, c.MeshIndices);
+        var collider = Collider;
+        BuiltFor = colliderWorld;
+        (_builtShape, _builtSize, _builtCenter, _builtTrigger, _builtVertices, _builtIndices) =
+            (collider.Shape, collider.Size, collider.Center, collider.IsTrigger, collider.MeshVertices, collider.MeshIndices);
         Matrix4x4.Invert(bodyWorld, out var worldToBody);
         var relative = colliderWorld * worldToBody;
-        var collider = Collider;
         if (collider.Shape == ColliderShape.Mesh)
         {
             BuildMesh(relative, log);

@@ -198,9 +198,7 @@ public sealed partial class PhysicsWorld
             Host.Log.Warning($"Mesh collider on '{collider.SceneObject.Path}' moves with a rigid body: a mesh is a hollow shell meant for fixed scenery; give a moving body boxes, spheres or capsules.");
         }
         var handle = new ColliderHandle(_nextId++, collider, moving);
-        var colliderWorld = collider.Transform.LocalToWorld;
-        handle.BuiltFor = colliderWorld;
-        handle.BuildShapes(colliderWorld, moving.FrameFromTransform(), Host.Log);
+        handle.BuildShapes(collider.Transform.LocalToWorld, moving.FrameFromTransform(), Host.Log);
         Enter(handle, owner);
     }
 
@@ -211,9 +209,7 @@ public sealed partial class PhysicsWorld
         body.ApplySettings();
         body.PlaceAtTransform();
         var handle = new ColliderHandle(_nextId++, collider, body);
-        var colliderWorld = collider.Transform.LocalToWorld;
-        handle.BuiltFor = colliderWorld;
-        handle.BuildShapes(colliderWorld, body.FrameFromTransform(), Host.Log);
+        handle.BuildShapes(collider.Transform.LocalToWorld, body.FrameFromTransform(), Host.Log);
         handle.OnMoved = () => QueueMoved(handle);
         return handle;
     }

@@ -68,7 +68,7 @@ public static class Tween
         var owner = transform.SceneObject;
         if (!owner.IsDestroyed)
         {
-            (owner.GetComponent<TweenRunner>() ?? owner.AddComponent<TweenRunner>()).Reserve(2);
+            RunnerOf(owner).Reserve(2);
         }
     }
 
@@ -90,9 +90,11 @@ public static class Tween
         {
             throw new InvalidOperationException($"Cannot tween '{owner.Name}': it has been destroyed.");
         }
-        var runner = owner.GetComponent<TweenRunner>() ?? owner.AddComponent<TweenRunner>();
-        return runner.Rent(transform, kind, seconds, ease);
+        return RunnerOf(owner).Rent(transform, kind, seconds, ease);
     }
+
+    /// <summary>The object's tween runner, added by its first tween.</summary>
+    private static TweenRunner RunnerOf(SceneObject owner) => owner.GetComponent<TweenRunner>() ?? owner.AddComponent<TweenRunner>();
 
     private static TweenHandle Begin(TweenState state)
     {
