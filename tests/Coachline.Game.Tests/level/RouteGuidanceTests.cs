@@ -18,6 +18,20 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
         return run;
     }
 
+    /// <summary>Any level, from the moment its start button shows.</summary>
+    private static LevelRun Driving(int level)
+    {
+        var run = new LevelRun(level: level);
+        var start = run.Find("Canvas/StartBtn");
+        for (int frame = 0; frame < 60 * 40 && !start.ActiveInHierarchy; frame++)
+        {
+            run.Run(1.0 / 60);
+        }
+        start.GetComponent<Button>()!.OnClick.Invoke();
+        run.Run(0.5);
+        return run;
+    }
+
     private static RouteGuide Guide(LevelRun run) => run.Find("Canvas").GetComponent<RouteGuide>()!;
 
     private static void Put(LevelRun run, Vector3 at, Vector3 facing)
@@ -28,10 +42,10 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
     }
 
     /// <summary>Every stop before <paramref name="along"/> done (off), the first one after it next (on).</summary>
-    private static void StopsDoneUpTo(LevelRun run, PathLine route, float along)
+    private static void StopsDoneUpTo(LevelRun run, PathLine route, float along, int level = 0)
     {
         var stops = new List<StopName>();
-        run.Gm.levels[0]!.GetComponentsInChildren(stops, includeInactive: true);
+        run.Gm.levels[level]!.GetComponentsInChildren(stops, includeInactive: true);
         bool next = false;
         foreach (var stop in stops.OrderBy(s => route.NearestDistance(s.Transform.Position)))
         {
@@ -168,6 +182,61 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
         output.WriteLine($"bend at {bend:0} m; put back at {at:0} m");
         Assert.InRange(at, bend - 26f, bend + 2f);
         Assert.True(Vector3.Dot(bus.Forward, route.DirectionAt(at + 12f)) > 0.97f, "facing along the straight ahead");
+    }
+
+    /// <summary>
+    /// Going into and out of a bend the route's line leans off the road ahead. Stranded beside
+    /// any such place of every level and put back, the bus faces the road ahead and, on the
+    /// throttle alone, drives 10 m on along its lane: facing the lean at the end of a bend, it
+    /// drifted into the kerb and a lamp post on level 2 and stuck there.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Back_to_the_road_in_and_out_of_a_bend_faces_the_road_ahead_and_drives_on_along_it(int level)
+    {
+        using var run = Driving(level);
+        var route = Guide(run).Route!;
+        var back = run.Find("Canvas").GetComponent<BackToRoad>()!;
+        var leaning = new List<float>();
+        for (float d = 20f; d < route.Length - 40f; d += 1f)
+        {
+            bool leans = Angle(route.DirectionAt(d), route.PointAt(d + 12f) - route.PointAt(d)) > 5f;
+            if (leans && (leaning.Count == 0 || d - leaning[^1] >= 4f))
+            {
+                leaning.Add(d);
+            }
+        }
+        Assert.NotEmpty(leaning);
+        foreach (float along in leaning)
+        {
+            StopsDoneUpTo(run, route, along + 20f, level);
+            var side = Vector3.Cross(route.DirectionAt(along), Vector3.UnitY);
+            Put(run, route.PointAt(along) + (side * 7f), side);
+            run.Run(0.3);
+            back.Press();
+            run.Run(BackToRoad.FadeOutSeconds + BackToRoad.HoldSeconds + BackToRoad.FadeInSeconds + 0.2f);
+
+            var bus = run.Player.Transform;
+            float at = route.NearestDistance(bus.Position);
+            float facing = Angle(bus.Forward, route.PointAt(at + 12f) - route.PointAt(at));
+            run.Game.Input.HoldKey(Key.Up);
+            float reached = at;
+            for (int frame = 0; frame < 60 * 6 && reached - at < 10f; frame++)
+            {
+                run.Run(1.0 / 60);
+                reached = route.NearestDistance(bus.Position);
+            }
+            run.Game.Input.ReleaseKey(Key.Up);
+            float off = Vector3.Distance(route.PointAt(reached) with { Y = 0f }, bus.Position with { Y = 0f });
+            output.WriteLine($"level {level + 1}: beside {along:0} m, set down at {at:0} m facing {facing:0.0} deg off the road; then {reached - at:0.0} m on, {off:0.00} m off the lane");
+            Assert.True(facing < 2f, $"beside {along} m: set down at {at} m facing {facing} degrees off the road ahead");
+            Assert.True(reached - at >= 10f, $"beside {along} m: set down at {at} m, the bus got only {reached - at} m on in 6 s");
+            Assert.True(off < 0.75f, $"beside {along} m: set down at {at} m, the bus drifted {off} m off its lane in 10 m");
+        }
     }
 
     [Fact]

@@ -122,8 +122,7 @@ public sealed class BackToRoad : Behaviour
         }
         float at = StraightBefore(route, Guide.SafeRestartDistance(car.Transform.Position));
         var point = route.PointAt(at);
-        var along = route.DirectionAt(at);
-        var rotation = Rotations.LookRotation(new Vector3(along.X, 0f, along.Z), Vector3.UnitY);
+        var rotation = Rotations.LookRotation(WayAhead(route, at), Vector3.UnitY);
         if (car.Body is { } body)
         {
             body.Velocity = Vector3.Zero;
@@ -139,21 +138,57 @@ public sealed class BackToRoad : Behaviour
         Guide.Track();
     }
 
+    /// <summary>Metres of road ahead of the bus that must run straight where it is set down.</summary>
+    private const float StraightAhead = 12f;
+
     /// <summary>
-    /// Back along the route from <paramref name="at"/> to where it runs straight ahead, at most
-    /// 25 m: set down in the middle of a bend, the bus would face across the road it turns into.
+    /// Back along the route from <paramref name="at"/> to where the next <see cref="StraightAhead"/>
+    /// metres run straight, at most 25 m: set down in the middle of a bend, or where the route's
+    /// line still leans out of one, the bus would face across the road or into the kerb.
     /// </summary>
     private static float StraightBefore(PathLine route, float at)
     {
         for (float back = 0f; back <= 25f && at - back > 0f; back += 1f)
         {
-            float d = at - back;
-            if (Vector3.Dot(route.DirectionAt(d), route.DirectionAt(MathF.Min(route.Length, d + 12f))) > 0.985f)
+            if (RunsStraight(route, at - back))
             {
-                return d;
+                return at - back;
             }
         }
         return at;
+    }
+
+    /// <summary>Every piece of the route over the stretch ahead runs within about 4 degrees of the stretch as a whole.</summary>
+    private static bool RunsStraight(PathLine route, float from)
+    {
+        var way = WayAhead(route, from);
+        float to = MathF.Min(route.Length, from + StraightAhead);
+        for (float d = from; d < to; d += 1f)
+        {
+            var piece = route.DirectionAt(d);
+            if (Vector3.Dot(Vector3.Normalize(piece with { Y = 0f }), way) < 0.9975f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The way the road goes from <paramref name="at"/>: towards the point of the route a stretch
+    /// ahead, level. A short piece of the line at the end of a bend would lean off it.
+    /// </summary>
+    private static Vector3 WayAhead(PathLine route, float at)
+    {
+        float ahead = MathF.Min(route.Length, at + StraightAhead);
+        var chord = route.PointAt(ahead) - route.PointAt(at);
+        chord.Y = 0f;
+        if (chord.LengthSquared() < 1f)
+        {
+            // The last metre of the route: its own piece is all there is.
+            chord = route.DirectionAt(at) with { Y = 0f };
+        }
+        return Vector3.Normalize(chord);
     }
 
     private void SetFade(float alpha)
