@@ -9,7 +9,11 @@ namespace Coachline.Engine.Raylib;
 public sealed class SkyBand
 {
     /// <summary>Elevations (radians) of the band's rows of quads, bottom to top.</summary>
-    public static ReadOnlySpan<float> Rows => [-0.6f, -0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f];
+    public static ReadOnlySpan<float> Rows => RowElevations;
+
+    // Spans of constants are read from arrays made once: a span written as a list of numbers
+    // allocates on every read in a debug build (what `dotnet run` makes), every frame here.
+    private static readonly float[] RowElevations = [-0.6f, -0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f];
 
     /// <summary>
     /// Elevations of the rows drawn. The picture's lowest row, far below the horizon, is left out:
@@ -18,7 +22,9 @@ public sealed class SkyBand
     /// plane, where the ground is fog). From the band's top a cap of the top colour closes it at
     /// the zenith.
     /// </summary>
-    public static ReadOnlySpan<float> DrawnRows => [-0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f, MathF.PI / 2f];
+    public static ReadOnlySpan<float> DrawnRows => DrawnRowElevations;
+
+    private static readonly float[] DrawnRowElevations = [-0.25f, 0.02f, 0.12f, 0.3f, 0.62f, 1.2f, MathF.PI / 2f];
 
     public static float Bottom => Rows[0];
 
@@ -143,11 +149,11 @@ public sealed class SkyBand
     }
 
     // The clouds fade in above the horizon and out toward the top; their picture's bottom row sits low.
-    private static ReadOnlySpan<float> CloudElevations => [PlainBelow, 0.3f, 1.0f];
+    private static readonly float[] CloudElevations = [PlainBelow, 0.3f, 1.0f];
 
-    private static ReadOnlySpan<float> CloudVs => [1f, 0.55f, 0.02f];
+    private static readonly float[] CloudVs = [1f, 0.55f, 0.02f];
 
-    private static ReadOnlySpan<float> CloudAlphas => [0f, 1f, 0.25f];
+    private static readonly float[] CloudAlphas = [0f, 1f, 0.25f];
 
     private static float CloudFade(float elevation) => Piecewise(elevation, CloudAlphas, outside: 0f);
 
