@@ -7,9 +7,10 @@ namespace Coachline.Game.Menu;
 
 /// <summary>
 /// The profile screen: the player types a name and picks an avatar; saving moves on to the
-/// menu panel behind the loading cover. A profile is stored only when a name was typed and
-/// an avatar picked before the first save; later saves only change the name, and only when
-/// one was typed. Names are kept as typed, without control characters, at most 24 long.
+/// menu panel behind the loading cover. A profile is stored on the first save that has a name;
+/// without an avatar picked it keeps the face the badge already shows, the first one. Later
+/// saves only change the name, and only when one was typed. Names are kept as typed, without
+/// control characters, at most 24 long.
 /// </summary>
 public sealed class UserInfo : Behaviour
 {
@@ -98,8 +99,11 @@ public sealed class UserInfo : Behaviour
                 SetText(MenuName, StoredName());
             }
         }
-        else if (nameeeee && profileeeee)
+        else if (nameeeee)
         {
+            // A name typed and saved is kept even when no face was picked: the badge shows the
+            // first face, and "UserProfile" unset reads as that one. Dropping the name because
+            // the face was left as shown lost what the player had just typed.
             Prefs.SetInt(PrefKeys.UserInfo, 1);
             Prefs.SetString(PrefKeys.UserName, typed);
             SetText(MenuName, typed);

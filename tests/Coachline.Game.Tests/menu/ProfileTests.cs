@@ -47,7 +47,7 @@ public sealed class ProfileTests
     }
 
     [Fact]
-    public void A_first_save_without_an_avatar_only_passes_the_screen_and_the_next_start_shows_the_defaults()
+    public void A_first_save_with_a_name_and_no_avatar_keeps_the_name_with_the_face_the_badge_shows()
     {
         string folder;
         using (var first = new MenuGame(folder: Directory.CreateTempSubdirectory("coachline-menu-").FullName))
@@ -56,16 +56,45 @@ public sealed class ProfileTests
             first.Click(Field);
             first.Type("Ada");
             first.Click(Save);
-            Assert.Equal(1, first.Prefs.GetInt(PrefKeys.ProfilePassed));
-            Assert.False(first.Prefs.HasKey(PrefKeys.UserInfo));
-            Assert.False(first.Prefs.HasKey(PrefKeys.UserName));
             Assert.True(first.Captured.Contains("nameeeee: True, profileeeee: False"));
+            Assert.Equal(1, first.Prefs.GetInt(PrefKeys.ProfilePassed));
+            Assert.Equal(1, first.Prefs.GetInt(PrefKeys.UserInfo));
+            Assert.Equal("Ada", first.Prefs.GetString(PrefKeys.UserName));
+            Assert.False(first.Prefs.HasKey(PrefKeys.UserProfile));
+            first.Run(3.2);
+            Assert.Equal("Ada", first.Get<Text>(MenuName).Value);
         }
         try
         {
             using var second = new MenuGame(folder: folder);
             Assert.True(second.Active("Canvas/Mainpanel"));
             Assert.False(second.Active("Canvas/profilepnl"));
+            Assert.Equal("Ada", second.Get<Text>(MenuName).Value);
+            Assert.Same(AvatarPictures.All[0], second.Get<Image>(MenuAvatar).Texture);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_first_save_with_neither_name_nor_avatar_only_passes_the_screen_and_the_next_start_shows_the_defaults()
+    {
+        string folder;
+        using (var first = new MenuGame(folder: Directory.CreateTempSubdirectory("coachline-menu-").FullName))
+        {
+            folder = first.Folder;
+            first.Click(Save);
+            Assert.Equal(1, first.Prefs.GetInt(PrefKeys.ProfilePassed));
+            Assert.False(first.Prefs.HasKey(PrefKeys.UserInfo));
+            Assert.False(first.Prefs.HasKey(PrefKeys.UserName));
+            Assert.True(first.Captured.Contains("nameeeee: False, profileeeee: False"));
+        }
+        try
+        {
+            using var second = new MenuGame(folder: folder);
+            Assert.True(second.Active("Canvas/Mainpanel"));
             Assert.Equal("New driver", second.Get<Text>(MenuName).Value);
             Assert.Same(AvatarPictures.All[0], second.Get<Image>(MenuAvatar).Texture);
         }
@@ -76,7 +105,7 @@ public sealed class ProfileTests
     }
 
     [Fact]
-    public void A_name_typed_before_a_first_save_without_avatar_carries_over_to_a_later_save_with_an_empty_field()
+    public void After_a_first_save_without_avatar_a_face_picked_later_joins_the_kept_name()
     {
         using var game = new MenuGame();
         game.Click(Field);
@@ -93,7 +122,7 @@ public sealed class ProfileTests
         game.Click(Save);
 
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.UserInfo));
-        Assert.Equal("", game.Prefs.GetString(PrefKeys.UserName, "unset"));
+        Assert.Equal("Ada", game.Prefs.GetString(PrefKeys.UserName, "unset"));
         Assert.Equal(4, game.Prefs.GetInt(PrefKeys.UserProfile));
     }
 
