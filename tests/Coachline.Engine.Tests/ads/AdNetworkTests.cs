@@ -206,6 +206,39 @@ public sealed class AdNetworkTests : IDisposable
         Assert.True(again.CanRequestAds());
     }
 
+    [Fact]
+    public void A_held_consent_form_waits_out_of_sight_until_released_and_an_answer_given_after_counts()
+    {
+        var (host, _) = Game();
+        var network = MobileAds.Of(host);
+        var consent = network.Consent;
+        consent.Update(new ConsentRequestParameters(), _ => { });
+        Run(host, 0.5);
+        var form = () => host.Scenes.Find("AdsOverlay/ConsentForm")!.ActiveInHierarchy;
+
+        // Held before it is asked for, and while it is up.
+        network.ConsentFormHeld = true;
+        bool answered = false;
+        consent.LoadAndShowConsentFormIfRequired(e => answered = e is null);
+        Assert.False(form());
+        network.ConsentFormHeld = false;
+        Assert.True(form());
+        network.ConsentFormHeld = true;
+        Assert.False(form());
+        Assert.True(consent.IsFormShowing);
+
+        network.ConsentFormHeld = false;
+        consent.Answer(accepted: true);
+        Run(host, 0.1);
+        Assert.True(answered);
+        Assert.False(form());
+        // Holding and releasing with no form up shows nothing.
+        network.ConsentFormHeld = true;
+        network.ConsentFormHeld = false;
+        Assert.False(form());
+        Assert.Equal(ConsentStatus.Obtained, consent.ConsentStatus);
+    }
+
     [Theory]
     [InlineData("garbled\u0000")]
     [InlineData("required")]

@@ -83,6 +83,30 @@ public sealed class AdsScenarioTests : IDisposable
     }
 
     [Fact]
+    public void An_unanswered_consent_form_waits_out_of_sight_on_the_drive_and_comes_back_on_the_menu()
+    {
+        var run = CliRun.Scenario("""
+            wait-until active AdsOverlay/ConsentForm within 3
+            load GamePlay level 0 vehicle 0
+            wait-until active Canvas/StartBtn within 30
+            # Along the top of the drive it would cover the level's own bar.
+            expect inactive AdsOverlay/ConsentForm
+            click Canvas/StartBtn
+            wait 2
+            expect active Canvas/Controlers/BackToRoad
+            expect inactive AdsOverlay/ConsentForm
+            click Canvas/Hud/Pause
+            click Canvas/PausePanel/Panel/Home
+            wait-until scene MainMenu within 10
+            wait-until active AdsOverlay/ConsentForm within 2
+            click "Accept"
+            expect inactive AdsOverlay/ConsentForm
+            """, _temp.Path);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.StartsWith("obtained accepted", File.ReadAllText(Path.Combine(DataDir, "consent.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Scenario_settings_empty_the_network_and_a_return_from_the_background_shows_the_app_open_advert()
     {
         var run = CliRun.Scenario("""

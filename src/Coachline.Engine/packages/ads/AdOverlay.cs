@@ -302,10 +302,11 @@ internal sealed class AdOverlay
 
     // ---- consent ----
 
+    /// <summary>Shows the consent form, unless a screen holds it out of sight for now (<see cref="MobileAds.ConsentFormHeld"/>).</summary>
     public void ShowConsentForm()
     {
         var view = _consentView ??= new ConsentView(this);
-        view.Root.SetActive(true);
+        view.Root.SetActive(!_network.ConsentFormHeld);
     }
 
     public void HideConsentForm() => _consentView?.Root.SetActive(false);

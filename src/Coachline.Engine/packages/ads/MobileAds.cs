@@ -81,6 +81,30 @@ public sealed class MobileAds
     /// <summary>The network of <paramref name="host"/>, made on first use.</summary>
     public static MobileAds Of(GameHost host) => Networks.GetValue(host, static h => new MobileAds(h));
 
+    /// <summary>
+    /// While true the consent form, when it is up, waits out of sight: a screen where its card
+    /// would lie over what the player needs (the drive's own bar along the top) holds it there.
+    /// Released, the form shows again, still waiting for its answer; nothing else changes.
+    /// </summary>
+    public bool ConsentFormHeld
+    {
+        get => _consentFormHeld;
+        set
+        {
+            if (_consentFormHeld == value)
+            {
+                return;
+            }
+            _consentFormHeld = value;
+            if (Consent.IsFormShowing)
+            {
+                Overlay.ShowConsentForm();
+            }
+        }
+    }
+
+    private bool _consentFormHeld;
+
     internal AdOverlay Overlay
     {
         get

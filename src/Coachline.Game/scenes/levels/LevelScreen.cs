@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Engine;
+using Coachline.Game.Ads;
 using Coachline.Game.Level;
 using Coachline.Game.Shell;
 using Coachline.Game.Ui;
@@ -110,6 +111,7 @@ public sealed class LevelScreen
         // Beside the control-mode and skip column, under the fuel warnings.
         back.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f));
         var backToRoad = canvas.AddComponent(new BackToRoad { Guide = guide, Fade = roadFade, Controls = controls });
+        canvas.AddComponent<ConsentFormAside>();
         back.OnClick.AddListener(backToRoad.Press);
         var subtitles = UiObjects.Create(canvas, "Subtitles");
         var subtitleImage = UiFactory.Panel(subtitles, "Sub_TitleImage").SceneObject;
