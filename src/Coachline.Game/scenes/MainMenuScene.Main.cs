@@ -26,7 +26,7 @@ public static partial class MainMenuScene
         avatar.RaycastTarget = false;
         var caption = UiFactory.Label(chip.SceneObject, "Caption", "DRIVER", 30f, UiPalette.SunnyYellow, TextAlignment.MiddleLeft, bold: true);
         caption.RectTransform.SetStretch(130f, 14f, 30f, 66f);
-        var name = UiFactory.Label(chip.SceneObject, "getname", "New driver", 46f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
+        var name = UiFactory.Label(chip.SceneObject, "getname", NoName, 46f, UiPalette.White, TextAlignment.MiddleLeft, bold: true);
         name.RectTransform.SetStretch(130f, 42f, 30f, 10f);
         name.Overflow = TextOverflow.Ellipsis;
         name.WordWrap = false;

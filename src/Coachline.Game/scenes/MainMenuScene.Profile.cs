@@ -7,6 +7,9 @@ namespace Coachline.Game.Scenes;
 
 public static partial class MainMenuScene
 {
+    /// <summary>What the driver's badge says before a name is given.</summary>
+    private const string NoName = "New driver";
+
     private sealed record Profile(SceneObject Panel, UserInfo Info);
 
     private static Profile BuildProfilePanel(SceneObject canvas, Scene scene, SceneObject main)
@@ -32,7 +35,7 @@ public static partial class MainMenuScene
         face.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(240f, 240f), new Vector2(0f, 30f));
         face.CornerRadius = 120f;
         face.RaycastTarget = false;
-        var holder = UiFactory.Label(preview.SceneObject, "Nameholder", "New driver", 48f, UiPalette.White, bold: true);
+        var holder = UiFactory.Label(preview.SceneObject, "Nameholder", NoName, 48f, UiPalette.White, bold: true);
         holder.RectTransform.SetAnchored(UiAnchor.Top, new Vector2(400f, 70f), new Vector2(0f, 290f));
         holder.BestFit = true;
         holder.MaxFontSize = 48f;
@@ -49,6 +52,8 @@ public static partial class MainMenuScene
         field.RectTransform.SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 100f), new Vector2(580f, 252f));
 
         panel.AddComponent(new FocusOnShow { Field = field });
+        // The badge shows the name as it is typed, so the player sees what will be saved.
+        field.OnValueChanged.AddListener(typed => holder.Value = PlayerNames.Clean(typed) is { Length: > 0 } name ? name : NoName);
 
         var faces = UiObjects.Create(card, "Select_penel");
         faces.Rect().SetAnchored(UiAnchor.TopLeft, new Vector2(900f, 200f), new Vector2(580f, 372f));

@@ -21,9 +21,12 @@ public sealed class ProfileTests
         Assert.False(game.Active("Canvas/Mainpanel"));
         Assert.Equal("0", game.Get<Text>("Canvas/Mainpanel/Coins/totalcoins").Value);
 
-        // The name field has the keyboard as soon as the screen shows.
+        // The name field has the keyboard as soon as the screen shows; the badge echoes what is typed.
         Assert.True(game.Get<InputField>(Field).IsFocused);
+        var badge = game.Get<Text>("Canvas/profilepnl/Card/Info_Penel/Nameholder");
+        Assert.Equal("New driver", badge.Value);
         game.Type("Zoë");
+        Assert.Equal("Zoë", badge.Value);
         game.Click(Avatar(2));
         int mark = game.Ads.Requests.Count;
         game.Click(Save);
