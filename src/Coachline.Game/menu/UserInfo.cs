@@ -102,8 +102,8 @@ public sealed class UserInfo : Behaviour
         else if (nameeeee)
         {
             // A name typed and saved is kept even when no face was picked: the badge shows the
-            // first face, and "UserProfile" unset reads as that one. Dropping the name because
-            // the face was left as shown lost what the player had just typed.
+            // first face, and "UserProfile" unset reads as that one, so what the player typed
+            // is never thrown away.
             Prefs.SetInt(PrefKeys.UserInfo, 1);
             Prefs.SetString(PrefKeys.UserName, typed);
             SetText(MenuName, typed);
