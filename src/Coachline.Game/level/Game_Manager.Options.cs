@@ -58,6 +58,9 @@ public sealed partial class Game_Manager
     /// <summary>The last skip sequence started is still running.</summary>
     internal bool IsSkipping => _skip is { IsRunning: true };
 
+    /// <summary>Seconds a skip lasts, its waits added up: the screen's cover fills its bar over them.</summary>
+    internal const float SkipSeconds = 5f + 1f + 0.5f + 2f;
+
     /// <summary>Credits the level as done without driving it: "Level" and 500 coins after 5 s, muted 3.5 s later.</summary>
     private IEnumerator<Wait> skip_Levels()
     {

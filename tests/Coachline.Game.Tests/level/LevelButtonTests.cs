@@ -68,4 +68,27 @@ public sealed class LevelButtonTests : IDisposable
             """, _temp.Path);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
     }
+
+    /// <summary>The drive's camera is off while a level is skipped: a cover hides the empty view and the buttons, and its bar fills over the skip.</summary>
+    [Fact]
+    public void While_a_level_is_skipped_a_cover_hides_the_empty_view_and_its_bar_fills_until_the_coins_are_paid()
+    {
+        using var run = new LevelRun(level: 1, consent: true);
+        run.Run(1.0);
+        run.Find("Canvas/Hud/Skip").GetComponent<Coachline.Engine.Button>()!.OnClick.Invoke();
+        run.Run(0.1);
+        var cover = run.Find("Canvas/SkipCover");
+        Assert.True(cover.ActiveInHierarchy);
+        var pause = run.Find("Canvas/Hud/Pause").GetComponent<Coachline.Engine.RectTransform>()!;
+        Assert.Same(cover, run.Host.Ui.Raycast(pause.ScreenRect.Center)?.SceneObject);
+        var fill = cover.GetComponent<Coachline.Game.Scenes.ProgressFill>()!.Fill!;
+
+        run.Run((Coachline.Game.Level.Game_Manager.SkipSeconds / 2) - 0.1);
+        Assert.InRange(fill.AnchorMax.X, 0.45f, 0.55f);
+        Assert.False(run.Find("Canvas/Complete_Panel").ActiveSelf);
+        run.Run((Coachline.Game.Level.Game_Manager.SkipSeconds / 2) + 0.3);
+        Assert.Equal(1f, fill.AnchorMax.X);
+        Assert.False(cover.ActiveInHierarchy);
+        Assert.True(run.Find("Canvas/Complete_Panel").ActiveSelf);
+    }
 }

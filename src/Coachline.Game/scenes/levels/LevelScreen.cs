@@ -176,15 +176,22 @@ public sealed class LevelScreen
         clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));
 
         cycle.OnClick.AddListener(gm.ButtonClick);
-        var skipCard = UiFactory.Panel(canvas, "SkipCard", new Vector2(760f, 200f)).SceneObject;
+        // A skipped level switches the drive's camera off: a cover like the loading screen's stands
+        // over the empty view and the buttons, with the card in its middle and a bar that fills
+        // until the coins are paid.
+        var skipCover = UiFactory.Image(canvas, "SkipCover", color: UiPalette.Navy).SceneObject;
+        var skipCard = UiFactory.Panel(skipCover, "SkipCard", new Vector2(760f, 200f)).SceneObject;
         clear.Keep(skipCard.Rect(), UiAnchor.Center, new Vector2(760f, 200f));
         var skipText = UiFactory.Label(skipCard, "Label", "", 52f, UiPalette.OffWhite, bold: true);
         skipText.RectTransform.SetStretch(30f, 20f, 30f, 20f);
-        skipCard.SetActive(false);
+        var skipHint = UiFactory.Label(skipCover, "Hint", $"It counts as driven: {Player.FinishReward} coins are on their way.", UiStyle.BodyFontSize, UiPalette.OffWhite);
+        skipHint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 170f));
+        skipCover.AddComponent(new ProgressFill { Fill = ScreenKit.ProgressBar(skipCover, new Vector2(0f, -160f)), Seconds = Game_Manager.SkipSeconds });
+        skipCover.SetActive(false);
         var flow = canvas.AddComponent(new SkipFlow
         {
             Manager = gm,
-            Card = skipCard,
+            Card = skipCover,
             CardText = skipText,
             CompletePanel = complete,
             Coins = coins,
@@ -225,7 +232,7 @@ public sealed class LevelScreen
         curtain.SetActive(false);
 
         var loading = ScreenKit.LoadingPanel(canvas);
-        scaling.Panels = [pausePanel, restartPanel, complete, dragOn, skipCard, .. instructions];
+        scaling.Panels = [pausePanel, restartPanel, complete, dragOn, skipCover, .. instructions];
 
         return new LevelScreen
         {

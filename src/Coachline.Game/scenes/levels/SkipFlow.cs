@@ -7,13 +7,14 @@ namespace Coachline.Game.Scenes.Levels;
 
 /// <summary>
 /// What the level screen shows around the skip sequence: the bus is taken from the player, a
-/// card says the level is being skipped, and once the sequence has paid and muted the game the
-/// completion panel comes up with the new coin total, as at a finish.
+/// cover with a card says the level is being skipped, and once the sequence has paid and muted
+/// the game the completion panel comes up with the new coin total, as at a finish.
 /// </summary>
 public sealed class SkipFlow : Behaviour
 {
     public Game_Manager? Manager { get; set; }
 
+    /// <summary>Shown while the level is skipped: the cover and its card.</summary>
     public SceneObject? Card { get; set; }
 
     public Text? CardText { get; set; }
