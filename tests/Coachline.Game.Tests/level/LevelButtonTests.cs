@@ -82,8 +82,13 @@ public sealed class LevelButtonTests : IDisposable
         var pause = run.Find("Canvas/Hud/Pause").GetComponent<Coachline.Engine.RectTransform>()!;
         Assert.Same(cover, run.Host.Ui.Raycast(pause.ScreenRect.Center)?.SceneObject);
         var fill = cover.GetComponent<Coachline.Game.Scenes.ProgressFill>()!.Fill!;
+        // Escape does not pause unseen under the cover, which would hold the skip.
+        run.Game.Input.HoldKey(Coachline.Engine.Key.Escape);
+        run.Run(0.05);
+        run.Game.Input.ReleaseKey(Coachline.Engine.Key.Escape);
+        Assert.False(run.Find("Canvas/PausePanel").ActiveSelf);
 
-        run.Run((Coachline.Game.Level.Game_Manager.SkipSeconds / 2) - 0.1);
+        run.Run((Coachline.Game.Level.Game_Manager.SkipSeconds / 2) - 0.15);
         Assert.InRange(fill.AnchorMax.X, 0.45f, 0.55f);
         Assert.False(run.Find("Canvas/Complete_Panel").ActiveSelf);
         run.Run((Coachline.Game.Level.Game_Manager.SkipSeconds / 2) + 0.3);

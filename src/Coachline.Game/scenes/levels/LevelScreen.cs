@@ -153,7 +153,7 @@ public sealed class LevelScreen
         clear.Keep(restartPanel.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(900f, 460f));
         pause.OnClick.AddListener(gm.pausebtn);
         pause.OnClick.AddListener(() => pausePanel.SetActive(true));
-        canvas.AddComponent(new PauseKey { Pause = pause, Resume = pausePanel.Find("Panel/Resume")!.GetComponent<Button>(), PausePanel = pausePanel });
+        var pauseKey = canvas.AddComponent(new PauseKey { Pause = pause, Resume = pausePanel.Find("Panel/Resume")!.GetComponent<Button>(), PausePanel = pausePanel });
         restart.OnClick.AddListener(gm.RestartPanelBtn);
         restart.OnClick.AddListener(() => restartPanel.SetActive(true));
         help.OnClick.AddListener(gm.InstPanelBtn);
@@ -188,6 +188,7 @@ public sealed class LevelScreen
         skipHint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 170f));
         skipCover.AddComponent(new ProgressFill { Fill = ScreenKit.ProgressBar(skipCover, new Vector2(0f, -160f)), Seconds = Game_Manager.SkipSeconds });
         skipCover.SetActive(false);
+        pauseKey.Cover = skipCover;
         var flow = canvas.AddComponent(new SkipFlow
         {
             Manager = gm,

@@ -12,9 +12,16 @@ public sealed class PauseKey : Behaviour
 
     public SceneObject? PausePanel { get; set; }
 
+    /// <summary>While this is up (the cover of a skipped level) the key does nothing: the pause panel would open unseen beneath it and hold the skip.</summary>
+    public SceneObject? Cover { get; set; }
+
     protected override void Update()
     {
         if (!RunInputs.Pressed(Host, "Pause", Input.KeyPressed(Key.Escape) || Host.Bindings.Pressed(Input, InputAction.Pause)))
+        {
+            return;
+        }
+        if (Cover is { ActiveInHierarchy: true })
         {
             return;
         }
