@@ -69,7 +69,7 @@ public sealed class LevelButtonTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
     }
 
-    /// <summary>The drive's camera is off while a level is skipped: a cover hides the empty view and the buttons, and its bar fills over the skip.</summary>
+    /// <summary>The drive's camera is off while a level is skipped: a cover hides the empty view and the buttons, its bar fills over the skip, and it stays under the completion panel.</summary>
     [Fact]
     public void While_a_level_is_skipped_a_cover_hides_the_empty_view_and_its_bar_fills_until_the_coins_are_paid()
     {
@@ -81,7 +81,7 @@ public sealed class LevelButtonTests : IDisposable
         Assert.True(cover.ActiveInHierarchy);
         var pause = run.Find("Canvas/Hud/Pause").GetComponent<Coachline.Engine.RectTransform>()!;
         Assert.Same(cover, run.Host.Ui.Raycast(pause.ScreenRect.Center)?.SceneObject);
-        var fill = cover.GetComponent<Coachline.Game.Scenes.ProgressFill>()!.Fill!;
+        var fill = run.Find("Canvas/SkipCover/Skipping").GetComponent<Coachline.Game.Scenes.ProgressFill>()!.Fill!;
         // Escape does not pause unseen under the cover, which would hold the skip.
         run.Game.Input.HoldKey(Coachline.Engine.Key.Escape);
         run.Run(0.05);
@@ -93,7 +93,11 @@ public sealed class LevelButtonTests : IDisposable
         Assert.False(run.Find("Canvas/Complete_Panel").ActiveSelf);
         run.Run((Coachline.Game.Level.Game_Manager.SkipSeconds / 2) + 0.3);
         Assert.Equal(1f, fill.AnchorMax.X);
-        Assert.False(cover.ActiveInHierarchy);
-        Assert.True(run.Find("Canvas/Complete_Panel").ActiveSelf);
+        // The card goes; the cover stays under the completion panel.
+        Assert.False(run.Find("Canvas/SkipCover/Skipping/SkipCard").ActiveInHierarchy);
+        Assert.True(cover.ActiveInHierarchy);
+        var completion = run.Find("Canvas/Complete_Panel");
+        Assert.True(completion.ActiveSelf);
+        Assert.True(completion.Transform.SiblingIndex > cover.Transform.SiblingIndex);
     }
 }

@@ -172,27 +172,31 @@ public sealed class LevelScreen
             }
         });
 
+        // A skipped level switches the drive's camera off: a cover like the loading screen's stands
+        // over the empty view and the buttons, with the card in its middle and a bar that fills
+        // until the coins are paid. It stays under the completion panel that follows.
+        var skipCover = UiFactory.Image(canvas, "SkipCover", color: UiPalette.Navy).SceneObject;
+        var skipping = UiObjects.Create(skipCover, "Skipping");
+        skipping.Rect().SetStretch();
+        var skipCard = UiFactory.Panel(skipping, "SkipCard", new Vector2(760f, 200f)).SceneObject;
+        clear.Keep(skipCard.Rect(), UiAnchor.Center, new Vector2(760f, 200f));
+        var skipText = UiFactory.Label(skipCard, "Label", "", 52f, UiPalette.OffWhite, bold: true);
+        skipText.RectTransform.SetStretch(30f, 20f, 30f, 20f);
+        var skipHint = UiFactory.Label(skipping, "Hint", $"It counts as driven: {Player.FinishReward} coins are on their way.", UiStyle.BodyFontSize, UiPalette.OffWhite);
+        skipHint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 170f));
+        skipping.AddComponent(new ProgressFill { Fill = ScreenKit.ProgressBar(skipping, new Vector2(0f, -160f)), Seconds = Game_Manager.SkipSeconds });
+        skipCover.SetActive(false);
+        pauseKey.Cover = skipCover;
+
         var (complete, coins) = BuildCompletePanel(canvas, gm);
         clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));
 
         cycle.OnClick.AddListener(gm.ButtonClick);
-        // A skipped level switches the drive's camera off: a cover like the loading screen's stands
-        // over the empty view and the buttons, with the card in its middle and a bar that fills
-        // until the coins are paid.
-        var skipCover = UiFactory.Image(canvas, "SkipCover", color: UiPalette.Navy).SceneObject;
-        var skipCard = UiFactory.Panel(skipCover, "SkipCard", new Vector2(760f, 200f)).SceneObject;
-        clear.Keep(skipCard.Rect(), UiAnchor.Center, new Vector2(760f, 200f));
-        var skipText = UiFactory.Label(skipCard, "Label", "", 52f, UiPalette.OffWhite, bold: true);
-        skipText.RectTransform.SetStretch(30f, 20f, 30f, 20f);
-        var skipHint = UiFactory.Label(skipCover, "Hint", $"It counts as driven: {Player.FinishReward} coins are on their way.", UiStyle.BodyFontSize, UiPalette.OffWhite);
-        skipHint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 170f));
-        skipCover.AddComponent(new ProgressFill { Fill = ScreenKit.ProgressBar(skipCover, new Vector2(0f, -160f)), Seconds = Game_Manager.SkipSeconds });
-        skipCover.SetActive(false);
-        pauseKey.Cover = skipCover;
         var flow = canvas.AddComponent(new SkipFlow
         {
             Manager = gm,
-            Card = skipCover,
+            Cover = skipCover,
+            Card = skipping,
             CardText = skipText,
             CompletePanel = complete,
             Coins = coins,

@@ -14,7 +14,10 @@ public sealed class SkipFlow : Behaviour
 {
     public Game_Manager? Manager { get; set; }
 
-    /// <summary>Shown while the level is skipped: the cover and its card.</summary>
+    /// <summary>Over the empty view from the skip on, under the completion panel that follows it.</summary>
+    public SceneObject? Cover { get; set; }
+
+    /// <summary>On the cover while the level is skipped: the card, its line and its bar.</summary>
     public SceneObject? Card { get; set; }
 
     public Text? CardText { get; set; }
@@ -57,6 +60,7 @@ public sealed class SkipFlow : Behaviour
         {
             CardText.Value = $"Skipping level {levels_Selection.LevelNO + 1}…";
         }
+        Cover?.SetActive(true);
         Card?.SetActive(true);
         StartSequence(AfterSkip(), nameof(AfterSkip));
     }
