@@ -184,28 +184,7 @@ internal static class Bench
             session.ThrowIfStopRequested();
             Frame(host, platform);
         }
-        var frameMs = new double[frames];
-        var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        // Read before the allocation count starts and after it ends: the reading (and the clock) make garbage of their own.
-        var cpuFrom = ProcessorTime();
-        var clock = new Stopwatch();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        double simulatedFrom = host.Time.TotalTime;
-        clock.Start();
-        int allocFrames = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            session.ThrowIfStopRequested();
-            long start = Stopwatch.GetTimestamp();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frame(host, platform);
-            allocFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
-            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        double wall = clock.Elapsed.TotalSeconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return new Figures(frameMs, bytes, allocFrames, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            0, host.Time.TotalTime - simulatedFrom, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
+        return Measure(session, frames, _ => Frame(host, platform), () => host.Time.TotalTime, startupMs: 0);
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
@@ -233,11 +212,24 @@ internal static class Bench
                 startup = SinceProcessStart() - benchWorkMs - recordingMs;
             }
         }
+        // Bare draws play no game time: each frame stands for one step of it.
+        return Measure(session, frames, i => bare.Draw(path[WarmUpFrames + i]), static () => 0, startup) with { Simulated = frames * Step };
+    }
+
+    /// <summary>
+    /// Times <paramref name="frames"/> calls of <paramref name="frame"/> and counts what they
+    /// allocate (in all, and in how many frames) and collect; <paramref name="gameTime"/> gives
+    /// the game time they played.
+    /// </summary>
+    private static Figures Measure(GameSession session, int frames, Action<int> frame, Func<double> gameTime, double? startupMs)
+    {
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        // Read before the allocation count starts and after it ends: the reading (and the clock) make garbage of their own.
         var cpuFrom = ProcessorTime();
         var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        double playedFrom = gameTime();
         clock.Start();
         int allocFrames = 0;
         for (int i = 0; i < frames; i++)
@@ -245,14 +237,14 @@ internal static class Bench
             session.ThrowIfStopRequested();
             long start = Stopwatch.GetTimestamp();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            bare.Draw(path[WarmUpFrames + i]);
+            frame(i);
             allocFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         double wall = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Figures(frameMs, bytes, allocFrames, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-            startup, frames * Step, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
+            startupMs, gameTime() - playedFrom, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }
 
     private static void Frame(GameHost host, RaylibPlatform? platform)

@@ -117,8 +117,11 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>The pointer would reach the button at its centre: nothing of another object lies over it.</summary>
-    private bool IsUncovered(Button button)
+    /// <summary>
+    /// The pointer would reach the button at its centre: nothing of another object lies over it.
+    /// A key that stands for a button presses it only then, as a click would.
+    /// </summary>
+    public bool IsUncovered(Button button)
     {
         var hit = HitTest(button.RectTransform.LaidOutScreenRect.Center);
         for (var node = hit?.SceneObject; node is not null; node = node.Parent)

@@ -49,13 +49,22 @@ public sealed class ProfileTests
         Assert.Same(AvatarPictures.All[2], game.Get<Image>(MenuAvatar).Texture);
     }
 
-    [Fact]
-    public void A_first_save_with_a_name_and_no_avatar_keeps_the_name_with_the_face_the_badge_shows()
+    /// <summary>A first start of the menu that does <paramref name="first"/>, then a second start on the same data folder.</summary>
+    private static void TwoStarts(Action<MenuGame> first, Action<MenuGame> second)
     {
-        string folder;
-        using (var first = new MenuGame(folder: Directory.CreateTempSubdirectory("coachline-menu-").FullName))
+        using var folder = new TempFolder();
+        using (var game = new MenuGame(folder: folder.Path))
         {
-            folder = first.Folder;
+            first(game);
+        }
+        using var again = new MenuGame(folder: folder.Path);
+        second(again);
+    }
+
+    [Fact]
+    public void A_first_save_with_a_name_and_no_avatar_keeps_the_name_with_the_face_the_badge_shows() => TwoStarts(
+        first =>
+        {
             first.Click(Field);
             first.Type("Ada");
             first.Click(Save);
@@ -66,46 +75,31 @@ public sealed class ProfileTests
             Assert.False(first.Prefs.HasKey(PrefKeys.UserProfile));
             first.Run(3.2);
             Assert.Equal("Ada", first.Get<Text>(MenuName).Value);
-        }
-        try
+        },
+        second =>
         {
-            using var second = new MenuGame(folder: folder);
             Assert.True(second.Active("Canvas/Mainpanel"));
             Assert.False(second.Active("Canvas/profilepnl"));
             Assert.Equal("Ada", second.Get<Text>(MenuName).Value);
             Assert.Same(AvatarPictures.All[0], second.Get<Image>(MenuAvatar).Texture);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        });
 
     [Fact]
-    public void A_first_save_with_neither_name_nor_avatar_only_passes_the_screen_and_the_next_start_shows_the_defaults()
-    {
-        string folder;
-        using (var first = new MenuGame(folder: Directory.CreateTempSubdirectory("coachline-menu-").FullName))
+    public void A_first_save_with_neither_name_nor_avatar_only_passes_the_screen_and_the_next_start_shows_the_defaults() => TwoStarts(
+        first =>
         {
-            folder = first.Folder;
             first.Click(Save);
             Assert.Equal(1, first.Prefs.GetInt(PrefKeys.ProfilePassed));
             Assert.False(first.Prefs.HasKey(PrefKeys.UserInfo));
             Assert.False(first.Prefs.HasKey(PrefKeys.UserName));
             Assert.True(first.Captured.Contains("nameeeee: False, profileeeee: False"));
-        }
-        try
+        },
+        second =>
         {
-            using var second = new MenuGame(folder: folder);
             Assert.True(second.Active("Canvas/Mainpanel"));
             Assert.Equal("New driver", second.Get<Text>(MenuName).Value);
             Assert.Same(AvatarPictures.All[0], second.Get<Image>(MenuAvatar).Texture);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        });
 
     [Fact]
     public void After_a_first_save_without_avatar_a_face_picked_later_joins_the_kept_name()
@@ -184,29 +178,21 @@ public sealed class ProfileTests
 
     [Theory]
     [MemberData(nameof(TypedNames))]
-    public void Typed_names_keep_their_letters_lose_control_characters_stop_at_24_and_survive_a_restart(string typed, string kept)
-    {
-        string folder = Directory.CreateTempSubdirectory("coachline-menu-").FullName;
-        try
+    public void Typed_names_keep_their_letters_lose_control_characters_stop_at_24_and_survive_a_restart(string typed, string kept) => TwoStarts(
+        game =>
         {
-            using (var game = new MenuGame(folder: folder))
-            {
-                game.Click(Field);
-                game.Type(typed);
-                Assert.True(game.Get<InputField>(Field).Text.Length <= PlayerNames.MaxLength);
-                game.Click(Avatar(0));
-                game.Click(Save);
-                Assert.Equal(kept, game.Prefs.GetString(PrefKeys.UserName));
-            }
-            using var again = new MenuGame(folder: folder);
+            game.Click(Field);
+            game.Type(typed);
+            Assert.True(game.Get<InputField>(Field).Text.Length <= PlayerNames.MaxLength);
+            game.Click(Avatar(0));
+            game.Click(Save);
+            Assert.Equal(kept, game.Prefs.GetString(PrefKeys.UserName));
+        },
+        again =>
+        {
             Assert.Equal(kept, again.Prefs.GetString(PrefKeys.UserName));
             Assert.Equal(kept, again.Get<Text>(MenuName).Value);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        });
 
     [Theory]
     [InlineData("plain", "plain")]

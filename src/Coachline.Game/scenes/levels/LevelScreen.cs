@@ -153,7 +153,7 @@ public sealed class LevelScreen
         clear.Keep(restartPanel.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(900f, 460f));
         pause.OnClick.AddListener(gm.pausebtn);
         pause.OnClick.AddListener(() => pausePanel.SetActive(true));
-        var pauseKey = canvas.AddComponent(new PauseKey { Pause = pause, Resume = pausePanel.Find("Panel/Resume")!.GetComponent<Button>(), PausePanel = pausePanel });
+        canvas.AddComponent(new PauseKey { Pause = pause, Resume = pausePanel.Find("Panel/Resume")!.GetComponent<Button>(), PausePanel = pausePanel });
         restart.OnClick.AddListener(gm.RestartPanelBtn);
         restart.OnClick.AddListener(() => restartPanel.SetActive(true));
         help.OnClick.AddListener(gm.InstPanelBtn);
@@ -186,7 +186,6 @@ public sealed class LevelScreen
         skipHint.RectTransform.SetAnchored(UiAnchor.Center, new Vector2(1200f, 80f), new Vector2(0f, 170f));
         skipping.AddComponent(new ProgressFill { Fill = ScreenKit.ProgressBar(skipping, new Vector2(0f, -160f)), Seconds = Game_Manager.SkipSeconds });
         skipCover.SetActive(false);
-        pauseKey.Cover = skipCover;
 
         var (complete, coins) = BuildCompletePanel(canvas, gm);
         clear.Keep(complete.Find("Panel")!.Rect(), UiAnchor.Center, new Vector2(1000f, 700f));

@@ -12,21 +12,16 @@ public sealed class PauseKey : Behaviour
 
     public SceneObject? PausePanel { get; set; }
 
-    /// <summary>While this is up (the cover of a skipped level) the key does nothing: the pause panel would open unseen beneath it and hold the skip.</summary>
-    public SceneObject? Cover { get; set; }
-
     protected override void Update()
     {
         if (!RunInputs.Pressed(Host, "Pause", Input.KeyPressed(Key.Escape) || Host.Bindings.Pressed(Input, InputAction.Pause)))
         {
             return;
         }
-        if (Cover is { ActiveInHierarchy: true })
-        {
-            return;
-        }
         var button = PausePanel is { ActiveSelf: true } ? Resume : Pause;
-        if (button is { IsInteractable: true })
+        // Only a button the pointer could reach: under a cover (a skipped level's) the pause
+        // panel would open unseen and hold what the cover shows.
+        if (button is { IsInteractable: true } && Host.Ui.IsUncovered(button))
         {
             button.OnClick.Invoke();
         }
