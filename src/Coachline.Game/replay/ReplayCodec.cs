@@ -36,6 +36,31 @@ public static class ReplayCodec
 
     public static byte[] Write(Replay replay) => Write(replay, FormatVersion);
 
+    private static int _primed;
+
+    /// <summary>
+    /// Writes an empty run once, on a worker thread, so that the first real file does not load
+    /// the compressor and the hash (native libraries, some 20 ms) on the frame the finish shows.
+    /// </summary>
+    public static void PrimeAside()
+    {
+        if (Interlocked.Exchange(ref _primed, 1) != 0)
+        {
+            return;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                Write(new Replay { GameVersion = "" });
+            }
+            catch (Exception)
+            {
+                // Only a head start: the run's own file says what is wrong, where it is shown.
+            }
+        }, null);
+    }
+
     /// <summary>Writes <paramref name="replay"/> in <paramref name="format"/>: format 1 leaves out the seed and the adverts.</summary>
     internal static byte[] Write(Replay replay, int format)
     {
@@ -45,7 +70,10 @@ public static class ReplayCodec
             WriteBody(w, replay, format);
         }
         var packed = new MemoryStream();
-        using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        // The file is written as the run ends, on the frame the finish shows: the smallest
+        // setting took half a second for a few minutes' drive and three for an hour's, to save
+        // a tenth of the size. This one takes a few milliseconds for either.
+        using (var brotli = new BrotliStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         {
             brotli.Write(body.GetBuffer(), 0, (int)body.Length);
         }

@@ -114,6 +114,7 @@ public sealed class RunRecorder : Behaviour, IControlsTap, IAdTap
         _network.Tap = this;
         Device.ApplicationPaused += FocusChanged;
         Log.Info($"Recording the run of level {_run.Level + 1}");
+        ReplayCodec.PrimeAside();
     }
 
     private static ReplayPref ToPref(SettingsStore prefs, SettingEntry e) => e.Type switch

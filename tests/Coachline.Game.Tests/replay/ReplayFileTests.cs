@@ -1,3 +1,4 @@
+using Coachline.Engine;
 using Coachline.Game.Replays;
 using Coachline.Game.Tests.Cli;
 
@@ -13,6 +14,59 @@ public sealed class ReplayFileTests(RecordedLevels recorded) : IClassFixture<Rec
         {
             Assert.InRange(recorded.Bytes(level).Length, 1, 30 * 1024);
         }
+    }
+
+    /// <summary>
+    /// The longest run the game records: an hour of a player on the keys, frame lengths as a
+    /// busy window hands them over. It must stay within the cap every replay is read under.
+    /// </summary>
+    [Fact]
+    public void An_hour_s_drive_fits_the_replay_cap_and_reads_back_step_for_step()
+    {
+        var run = HourOnTheKeys();
+
+        byte[] bytes = ReplayCodec.Write(run);
+        var back = ReplayCodec.Read(bytes, RunRecorder.GameVersion);
+
+        Assert.InRange(bytes.Length, 1, ReplayCodec.MaxFileBytes);
+        Assert.Equal(run.Steps, back.Steps);
+        Assert.Equal(run.Frames, back.Frames);
+        Assert.Equal(run.Checkpoints.Count, back.Checkpoints.Count);
+        Assert.True(run.Checkpoints[^1].SameBits(back.Checkpoints[^1]));
+        Assert.Equal(run.RunSeconds, back.RunSeconds);
+    }
+
+    private static Replays.Replay HourOnTheKeys()
+    {
+        var random = new Random(7);
+        var run = new Replays.Replay { GameVersion = RunRecorder.GameVersion, Completed = true, StartStep = 0, EndStep = RunRecorder.MaxSteps };
+        for (int f = 0; f < RunRecorder.MaxSteps * 6 / 5; f++)
+        {
+            run.Frames.Add(1f / 60f + (float)(random.NextDouble() - 0.5) * 0.004f);
+        }
+        float steer = 0f, towards = 0f, throttle = 0f;
+        var position = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        float heading = 0f;
+        for (int k = 0; k < RunRecorder.MaxSteps; k++)
+        {
+            if (random.Next(40) == 0)
+            {
+                towards = random.Next(3) - 1;
+            }
+            // Keys ease the wheel over; the throttle is held most of the way.
+            steer += Math.Clamp(towards - steer, -0.06f, 0.06f);
+            throttle += Math.Clamp((random.Next(10) == 0 ? 0f : 1f) - throttle, -0.1f, 0.1f);
+            var controls = new DriverControls { Steer = steer, Throttle = throttle, Brake = towards == 0f ? 0f : 0.2f, Keys = true };
+            run.Steps.Add(ReplayStep.Of(controls));
+            heading += steer * 0.01f;
+            position += new System.Numerics.Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * throttle * 0.2f;
+            if (k % Replays.Replay.CheckpointSteps == 0)
+            {
+                run.Checkpoints.Add(new BusPose(position, System.Numerics.Quaternion.CreateFromYawPitchRoll(heading, 0f, 0f)));
+            }
+        }
+        run.FinalPose = run.Checkpoints[^1];
+        return run;
     }
 
     public enum Damage

@@ -73,6 +73,7 @@ public sealed class GameStateTests
         ["Coachline.Game.Scenes.Props.Props.Materials"] = "locked, one unchanging paint per colour",
         ["Coachline.Game.Scenes.Props.GlowMaterials.Materials"] = "locked, one unchanging glow per colour",
         ["Coachline.Game.Scenes.Props.TownCarModel.Plain"] = "one unchanging paint",
+        ["Coachline.Game.Replays.ReplayCodec._primed"] = "set once a process: the replay compressor's libraries are loaded",
         ["Coachline.Engine.HornSound._clip"] = MadeOnce,
         ["Coachline.Engine.MinimapPictures._arrow"] = MadeOnce,
         ["Coachline.Engine.MinimapPictures._dot"] = MadeOnce,
