@@ -63,9 +63,6 @@ internal sealed unsafe class GeometryStream : IDisposable
     /// <summary>Makes the next object start a new draw (between the solid and the see-through ones).</summary>
     public void BreakSegment() => _breakSegment = true;
 
-    /// <summary>Triangles in one draw at most; a software renderer rasterises one chunk while the next is binned.</summary>
-    public const int SegmentTriangles = 20000;
-
     public void Add(ShapeData shape, in Matrix4x4 world, Color tint, bool unlit, uint texture, Vector2 uvOffset = default)
     {
         var positions = shape.Positions;
@@ -94,7 +91,7 @@ internal sealed unsafe class GeometryStream : IDisposable
             _chunkStart = _vertexCount;
             _breakSegment = true;
         }
-        if (_breakSegment || _segments[^1].Texture != texture || _segments[^1].IndexCount >= SegmentTriangles * 3)
+        if (_breakSegment || _segments[^1].Texture != texture)
         {
             _segments.Add(new Segment(texture, _chunkStart, _indexCount));
             _breakSegment = false;
@@ -176,10 +173,13 @@ internal sealed unsafe class GeometryStream : IDisposable
     }
 
     /// <summary>
-    /// Draws segments [<paramref name="from"/>, <paramref name="to"/>) with the batch program already set up,
-    /// handing each draw's triangles to <paramref name="flush"/>, which decides when the renderer is told to start.
+    /// Draws segments [<paramref name="from"/>, <paramref name="to"/>) with the batch program already set up.
+    /// Nothing is flushed between them: on a software renderer a flush in the middle of a frame
+    /// splits it into two passes over the whole screen, and the frame came out slower for it
+    /// (flushing every 20k triangles against not at all, level 5 at 1280x720 and 1920x1080 with
+    /// 8 and 128 cars: the median frame 2-18 % longer, the processor time 4-16 % more).
     /// </summary>
-    public void Draw(Shader shader, int from, int to, FlushByTriangles flush)
+    public void Draw(Shader shader, int from, int to)
     {
         if (_indexCount == 0 || from >= to)
         {
@@ -200,7 +200,6 @@ internal sealed unsafe class GeometryStream : IDisposable
             }
             Rlgl.EnableTexture(segment.Texture);
             Rlgl.DrawVertexArrayElements(segment.IndexStart, segment.IndexCount, null);
-            flush.Drawn(segment.IndexCount / 3);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

@@ -13,20 +13,7 @@ internal static unsafe class Gl
     private const uint StencilBufferBit = 0x0400;
 
     private static readonly nint Library = LoadLibrary();
-    private static readonly delegate* unmanaged<void> FlushCall = (delegate* unmanaged<void>)Export("glFlush");
     private static readonly delegate* unmanaged<uint, void> ClearCall = (delegate* unmanaged<uint, void>)Export("glClear");
-
-    /// <summary>
-    /// glFlush: on a software renderer, flushing after each chunk of about 20k triangles lets the
-    /// raster threads start on it while the main thread goes on binning the next.
-    /// </summary>
-    public static void Flush()
-    {
-        if (FlushCall != null)
-        {
-            FlushCall();
-        }
-    }
 
     /// <summary>
     /// Clears colour, depth and stencil of the whole bound picture at once (raylib's clear

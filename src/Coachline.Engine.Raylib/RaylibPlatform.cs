@@ -67,7 +67,6 @@ public sealed unsafe class RaylibPlatform : IDisposable
             {
                 OpenWindow(log, title, width, height, vsync, antialias, out string renderer, out bool antialiased);
                 Renderer = renderer;
-                IsSoftwareRenderer = IsSoftware(renderer);
                 Antialiased = antialiased;
             }
             catch (Exception)
@@ -86,7 +85,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
             }
 
             _fonts = new RaylibFonts(log, fontFiles.GetAwaiter().GetResult());
-            _renderer = new RaylibRenderer(_cache, log) { FlushBetweenChunks = IsSoftwareRenderer };
+            _renderer = new RaylibRenderer(_cache, log);
             _ui = new RaylibUiRenderer(_fonts, _cache);
         }
         catch (Exception e)
@@ -160,9 +159,6 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
     /// <summary>What OpenGL says draws the window ("llvmpipe (LLVM ...)", a graphics card's name).</summary>
     public string Renderer { get; } = "";
-
-    /// <summary>True when the pictures are drawn by the processor, not a graphics card.</summary>
-    public bool IsSoftwareRenderer { get; }
 
     public bool Antialiased { get; }
 

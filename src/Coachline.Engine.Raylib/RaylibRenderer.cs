@@ -57,19 +57,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private const int StreamsAtStart = 3;
 
-    private readonly FlushByTriangles _flush = new();
-
-    /// <summary>
-    /// Flush after every chunk of about <see cref="FlushByTriangles.Every"/> triangles, so a software
-    /// renderer's raster threads start on one chunk while the main thread bins the next. Harmless,
-    /// and useless, on a graphics card.
-    /// </summary>
-    public bool FlushBetweenChunks
-    {
-        get => _flush.Enabled;
-        set => _flush.Enabled = value;
-    }
-
     /// <summary>Triangles sent in the last frame, over all cameras.</summary>
     public int DrawnTriangles { get; private set; }
 
@@ -110,7 +97,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         CulledObjects = 0;
         DrawnTriangles = 0;
         _streamsUsed = 0;
-        _flush.Reset();
     }
 
     /// <summary>
@@ -317,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, 0, opaqueSegments, _flush);
+        stream.Draw(_shader.BatchShader, 0, opaqueSegments);
         LitShader.EndBatch();
         for (int i = 0; i < opaqueUploaded; i++)
         {
@@ -331,7 +317,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         // See-through surfaces after the solid ones, so what is behind them is already there.
         _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount, _flush);
+        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount);
         LitShader.EndBatch();
         for (int i = opaqueUploaded; i < _uploaded.Count; i++)
         {
@@ -611,7 +597,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             Rl.DrawMesh(pieces[i], _meshMaterial, transform);
             DrawnTriangles += pieces[i].TriangleCount;
-            _flush.Drawn(pieces[i].TriangleCount);
         }
         if (mirrored)
         {
