@@ -174,10 +174,11 @@ internal sealed unsafe class GeometryStream : IDisposable
 
     /// <summary>
     /// Draws segments [<paramref name="from"/>, <paramref name="to"/>) with the batch program already set up.
-    /// Nothing is flushed between them: on a software renderer a flush in the middle of a frame
-    /// splits it into two passes over the whole screen, and the frame came out slower for it
-    /// (flushing every 20k triangles against not at all, level 5 at 1280x720 and 1920x1080 with
-    /// 8 and 128 cars: the median frame 2-18 % longer, the processor time 4-16 % more).
+    /// Nothing is flushed between them. On the software renderer (Mesa's llvmpipe) a flush hands
+    /// what was sent so far to the raster threads and the main thread waits for them, so a flush
+    /// in the middle of a frame overlaps nothing and adds a pass over the screen: flushing every
+    /// 20k triangles against not at all, level 5 at 1280x720 and 1920x1080 with 8 and 128 cars,
+    /// the median frame was 2-18 % longer and the processor time 4-16 % more.
     /// </summary>
     public void Draw(Shader shader, int from, int to)
     {

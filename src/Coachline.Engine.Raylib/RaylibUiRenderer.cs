@@ -100,7 +100,12 @@ internal sealed class RaylibUiRenderer : IDisposable
         _layer.PictureDrawn();
     }
 
-    /// <summary>Copies the picture to the screen, only in the squares its commands touch, each pixel once.</summary>
+    /// <summary>
+    /// Copies the picture to the screen, only in the squares its commands touch, each pixel once.
+    /// On the software renderer the first copy from the picture (a texture once drawn into) waits
+    /// there for the 3D view to be finished; copying from a plain texture instead only moved that
+    /// wait to the present, and the frame took as long.
+    /// </summary>
     private void CopyPicture(ReadOnlySpan<UiDrawCommand> commands, int width, int height, bool blend)
     {
         int columns = (width + Tile - 1) / Tile;
