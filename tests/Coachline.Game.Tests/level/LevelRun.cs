@@ -11,6 +11,20 @@ namespace Coachline.Game.Tests.Level;
 /// <summary>One level run of the real driving scene, headless, from a fresh start of the app.</summary>
 public sealed class LevelRun : IDisposable
 {
+    /// <summary>Every level the game has, counted from 0: a table of cases for a test that must hold on each.</summary>
+    public static TheoryData<int> EveryLevel
+    {
+        get
+        {
+            var levels = new TheoryData<int>();
+            for (int level = 0; level < Coachline.Game.Scenes.Levels.LevelLayouts.All.Count; level++)
+            {
+                levels.Add(level);
+            }
+            return levels;
+        }
+    }
+
     /// <param name="prepare">Runs once the fresh game is made, before the scene is built.</param>
     /// <param name="width">The window's width in pixels (with <paramref name="height"/>); 0 keeps the default.</param>
     /// <param name="consent">The player answered the consent card on an earlier run: adverts come as they would.</param>

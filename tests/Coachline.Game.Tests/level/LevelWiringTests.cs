@@ -86,11 +86,7 @@ public sealed class LevelWiringTests
     private static Vector3? Start(PathLine? path) => path is { Count: > 0 } ? path[0] : null;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(LevelRun.EveryLevel), MemberType = typeof(LevelRun))]
     public void Every_zone_of_the_level_has_what_its_tag_reads_where_its_stop_is(int level)
     {
         using var run = new LevelRun(level);

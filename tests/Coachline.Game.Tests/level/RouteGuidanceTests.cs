@@ -191,11 +191,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
     /// drifted into the kerb and a lamp post on level 2 and stuck there.
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(LevelRun.EveryLevel), MemberType = typeof(LevelRun))]
     public void Back_to_the_road_in_and_out_of_a_bend_faces_the_road_ahead_and_drives_on_along_it(int level)
     {
         using var run = Driving(level);

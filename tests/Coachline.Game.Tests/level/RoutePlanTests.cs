@@ -89,11 +89,7 @@ public sealed class RoutePlanTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(LevelRun.EveryLevel), MemberType = typeof(LevelRun))]
     public void Each_levels_stops_come_along_its_route_in_order_and_the_last_is_the_finish(int level)
     {
         var layout = LevelLayouts.Make(level);

@@ -8,11 +8,7 @@ namespace Coachline.Game.Tests.Replay;
 public sealed class ReplayPlaybackTests(RecordedLevels recorded) : IClassFixture<RecordedLevels>
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(Level.LevelRun.EveryLevel), MemberType = typeof(Level.LevelRun))]
     public void A_recorded_run_of_each_level_replayed_headless_ends_where_it_ended_to_the_bit(int level)
     {
         var run = recorded.Read(level);
