@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Coachline.Engine.Raylib;
 
 /// <summary>
@@ -75,6 +77,37 @@ internal sealed class GpuCache : IDisposable
             companion.LastUsedFrame = Frame;
         }
         return resource;
+    }
+
+    /// <summary>
+    /// The texture's resource if it is on the graphics card as the texture is now, marked as used;
+    /// false if making or refreshing it is needed first (which only the drawing thread may do).
+    /// </summary>
+    public bool TryTexture(Texture texture, [NotNullWhen(true)] out TextureResource? resource)
+    {
+        resource = texture.RendererData as TextureResource;
+        if (resource is null || !resource.IsCurrent)
+        {
+            return false;
+        }
+        resource.LastUsedFrame = Frame;
+        return true;
+    }
+
+    /// <summary>As <see cref="TryTexture"/>, for a mesh: its resource (and its companion) marked as used, if it is current.</summary>
+    public bool TryMesh(Mesh mesh, [NotNullWhen(true)] out MeshResource? resource)
+    {
+        resource = mesh.RendererData as MeshResource;
+        if (resource is null || !resource.IsCurrent)
+        {
+            return false;
+        }
+        resource.LastUsedFrame = Frame;
+        if (resource.Companion is { } companion)
+        {
+            companion.LastUsedFrame = Frame;
+        }
+        return true;
     }
 
     public RenderTargetResource RenderTarget(RenderTarget target)

@@ -65,6 +65,9 @@ internal sealed class MeshResource : GpuResource
 
     public Vector3 BoundsExtents { get; private set; }
 
+    /// <summary>Built from the mesh as it is now: <see cref="Refresh"/> would do nothing.</summary>
+    public bool IsCurrent => _version == _owner.Version;
+
     public void Refresh()
     {
         if (_version != _owner.Version)

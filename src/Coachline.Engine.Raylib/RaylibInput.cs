@@ -33,7 +33,14 @@ public sealed class RaylibInput : IInput, IMappedInput
     private readonly StringBuilder _typed = new();
     private bool _previousPointerHeld;
     private bool _hasReading;
+    private readonly Func<Func<string>, string> _onWindowThread;
     private RawClickWatch? _clicks;
+
+    /// <param name="onWindowThread">
+    /// Works a question out on the window's thread: the clipboard may only be read there, and
+    /// the game's frame may run elsewhere.
+    /// </param>
+    public RaylibInput(Func<Func<string>, string> onWindowThread) => _onWindowThread = onWindowThread;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -50,21 +57,20 @@ public sealed class RaylibInput : IInput, IMappedInput
     public string TypedText { get; private set; } = "";
 
     /// <summary>Read from the desktop only when asked: it can be slow and is rarely wanted.</summary>
-    public string ClipboardText
+    public string ClipboardText => _onWindowThread(ReadClipboard);
+
+    private static string ReadClipboard()
     {
-        get
+        // An empty clipboard is no fault, but GLFW reports it as one.
+        var mode = RaylibTraceLog.Mode;
+        RaylibTraceLog.Mode = TraceMode.Quiet;
+        try
         {
-            // An empty clipboard is no fault, but GLFW reports it as one.
-            var mode = RaylibTraceLog.Mode;
-            RaylibTraceLog.Mode = TraceMode.Quiet;
-            try
-            {
-                return Rl.GetClipboardText_() ?? "";
-            }
-            finally
-            {
-                RaylibTraceLog.Mode = mode;
-            }
+            return Rl.GetClipboardText_() ?? "";
+        }
+        finally
+        {
+            RaylibTraceLog.Mode = mode;
         }
     }
 

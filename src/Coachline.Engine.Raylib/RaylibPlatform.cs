@@ -7,7 +7,9 @@ namespace Coachline.Engine.Raylib;
 /// <summary>
 /// The game's window: it opens it, feeds the host its input, sound and fonts, and draws
 /// each frame: every camera's 3D view (render-target cameras first, then the screen ones by
-/// depth) and the interface over them. Everything here runs on the thread that made it.
+/// depth) and the interface over them. Everything here runs on the thread that made it,
+/// except the game's frame in <see cref="Step"/>, which runs on a worker while the last
+/// picture is presented.
 /// </summary>
 public sealed unsafe class RaylibPlatform : IDisposable
 {
@@ -17,7 +19,14 @@ public sealed unsafe class RaylibPlatform : IDisposable
     private readonly RaylibFonts _fonts;
     private readonly FontsOnceLoaded _pendingFonts = new();
     private readonly RaylibAudio _audio;
-    private readonly Stopwatch _drawClock = new();
+    private readonly Stopwatch _frameClock = new();
+    private readonly FrameWorker _worker = new();
+    private readonly Action _gameFrame;
+    private GameHost? _frameHost;
+    private float _frameDelta;
+    private float _lastFrameSeconds;
+    private bool _presentPending;
+    private bool _sceneCollected;
     private GameHost? _lastDrawn;
     private bool _reportedForeground = true;
     private bool _everFocused;
@@ -44,7 +53,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         // Before anything else: what the caller starts here runs beside all the rest, raylib's
         // own loading included.
         _audio = new RaylibAudio();
-        var input = new RaylibInput();
+        var input = new RaylibInput(_worker.AskWindowThread);
         Input = input;
         whileWindowOpens?.Invoke(this);
 
@@ -86,6 +95,14 @@ public sealed unsafe class RaylibPlatform : IDisposable
 
             _fonts = new RaylibFonts(log, fontFiles.GetAwaiter().GetResult());
             _renderer = new RaylibRenderer(_cache, log);
+            _gameFrame = () =>
+            {
+                _frameHost!.Frame(_frameDelta);
+                // The draw's scene walk and culling need no graphics card either: they come along.
+                _renderer.CollectScene(_frameHost);
+                _renderer.PrepareAhead(_frameHost.Scenes.Active.Lighting, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+                _sceneCollected = true;
+            };
             _ui = new RaylibUiRenderer(_fonts, _cache);
         }
         catch (Exception e)
@@ -176,22 +193,51 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// <summary>The player closed the window (its close button, or the desktop's close shortcut).</summary>
     public bool ShouldClose => Rl.WindowShouldClose();
 
-    /// <summary>Real seconds the last frame took, to hand to <see cref="GameHost.Frame"/>.</summary>
-    public float FrameDelta => Rl.GetFrameTime();
+    /// <summary>Real seconds the last frame took (from one drawing to the next), to hand to <see cref="GameHost.Frame"/>.</summary>
+    public float FrameDelta => _lastFrameSeconds;
+
+    /// <summary>
+    /// Bytes allocated by the window's thread (the calling one) and by the game's frames on the
+    /// worker: what the game's frames cost in garbage, whichever thread ran them.
+    /// </summary>
+    public long AllocatedBytes => GC.GetAllocatedBytesForCurrentThread() + _worker.AllocatedBytes;
 
     /// <summary>
     /// One frame in the window, the same for play, scenarios and the bench: read the window,
-    /// run the game for <paramref name="delta"/> seconds, draw and present.
+    /// run the game for <paramref name="delta"/> seconds, draw and present. The last frame's
+    /// picture is presented while this one's game work runs on the worker: both wait for
+    /// nothing of the other, and on a software renderer presenting is a third of the frame.
     /// </summary>
     public void Step(GameHost host, float delta)
     {
         PollWindow(host);
-        host.Frame(delta);
+        if (_presentPending)
+        {
+            _frameHost = host;
+            _frameDelta = delta;
+            _worker.Begin(_gameFrame);
+            try
+            {
+                Present();
+            }
+            finally
+            {
+                _worker.End();
+                _frameHost = null;
+            }
+        }
+        else
+        {
+            host.Frame(delta);
+        }
         Draw(host);
     }
 
-    /// <summary>Milliseconds the last <see cref="Draw"/> took, presenting included.</summary>
-    public double LastDrawMilliseconds { get; private set; }
+    /// <summary>
+    /// When the last picture reached the screen (a <see cref="Stopwatch"/> timestamp): the time
+    /// between two of these is the frame a player sees, whichever thread did what in between.
+    /// </summary>
+    public long LastPresentTimestamp { get; private set; }
 
     /// <summary>Objects drawn and left out as out of view in the last frame, over all cameras.</summary>
     public int LastDrawnObjects => _renderer.DrawnObjects;
@@ -232,19 +278,23 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
     }
 
-    /// <summary>Draws and presents one frame of <paramref name="host"/>.</summary>
+    /// <summary>
+    /// Draws one frame of <paramref name="host"/>, presenting the one before first if it is
+    /// still waiting; this one is presented by the next <see cref="Step"/> or draw.
+    /// </summary>
     public void Draw(GameHost host)
     {
-        _drawClock.Restart();
         DrawFrame(host, null);
-        _drawClock.Stop();
-        LastDrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
     }
 
     private void DrawFrame(GameHost host, string? capturePath)
     {
+        Present();
+        _lastFrameSeconds = _frameClock.IsRunning ? (float)_frameClock.Elapsed.TotalSeconds : 0f;
+        _frameClock.Restart();
         _lastDrawn = host;
-        _renderer.Collect(host);
+        _renderer.Collect(host, _sceneCollected);
+        _sceneCollected = false;
         var lighting = host.Scenes.Active.Lighting;
         int width = Rl.GetRenderWidth();
         int height = Rl.GetRenderHeight();
@@ -280,7 +330,11 @@ public sealed unsafe class RaylibPlatform : IDisposable
         {
             captured = Capture(capturePath);
         }
-        Rl.EndDrawing();
+        // raylib's EndDrawing, split: the input events are read now, the picture is presented
+        // by the next frame, beside that frame's game work.
+        Rlgl.DrawRenderBatchActive();
+        Rl.PollInputEvents();
+        _presentPending = true;
         _cache.EndFrame();
         if (!captured)
         {
@@ -326,6 +380,24 @@ public sealed unsafe class RaylibPlatform : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits (a few seconds at most) for the game's frame running on the worker, if one is:
+    /// for work that needs the game still and may come while the window presents (the display
+    /// going away is found in the middle of a window call).
+    /// </summary>
+    public void WaitForGameFrame() => _worker.WaitIdle(TimeSpan.FromSeconds(2));
+
+    /// <summary>Shows the frame drawn last, if it is not on the screen yet.</summary>
+    private void Present()
+    {
+        if (_presentPending)
+        {
+            _presentPending = false;
+            Rl.SwapScreenBuffer();
+            LastPresentTimestamp = Stopwatch.GetTimestamp();
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -333,6 +405,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
             return;
         }
         _disposed = true;
+        _worker.Dispose();
         _renderer.Dispose();
         _ui.Dispose();
         _cache.Dispose();

@@ -9,7 +9,9 @@ namespace Coachline.Engine.Raylib;
 /// The 3D pass. Built-in shapes and small meshes are transformed here into one vertex
 /// stream per camera, so a street of props costs a handful of draw calls; big meshes are
 /// drawn from the graphics card one call each. One lighting shader does the sun, ambient
-/// light and fog for both.
+/// light and fog for both. What needs no graphics card (the scene walk, each camera's culling
+/// and stream) can be done ahead, on the game's worker while the last picture is presented;
+/// the draw then only sends it.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -23,13 +25,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly DrawableScene _scene = new();
     private readonly List<MeshRenderer> _transparent = new(256);
-    private readonly List<MeshRenderer> _uploaded = new(256);
-    private readonly List<float> _uploadedDepth = new(256);
-    private readonly List<GeometryStream> _streams = [];
+    private readonly List<PreparedView> _views = [];
     private readonly Texture2D _whiteTexture;
     private readonly SkyBand _skyBand = new();
     private RlMaterial _meshMaterial;
-    private int _streamsUsed;
+    private int _viewsUsed;
+    private int _viewsAhead;
     private ViewInfo _view;
     private int _topFormsFor = -1;
 
@@ -47,15 +48,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         };
         _meshMaterial = Rl.LoadMaterialDefault();
         _meshMaterial.Shader = _shader.MeshShader;
-        // The driving view, the mirror and the minimap: a stream each from the start, so a
+        // Two views for each of the driving view, the mirror and the minimap (one prepared ahead,
+        // one the draw prepares itself when that could not be done), all from the start, so a
         // camera that first shows up mid-level (the mirror opened) does not allocate one then.
-        for (int i = 0; i < StreamsAtStart; i++)
+        // Each view has its own buffers, so refilling one never waits on a draw still reading another.
+        for (int i = 0; i < ViewsAtStart; i++)
         {
-            _streams.Add(new GeometryStream());
+            _views.Add(new PreparedView());
         }
     }
 
-    private const int StreamsAtStart = 3;
+    private const int ViewsAtStart = 6;
 
     /// <summary>Triangles sent in the last frame, over all cameras.</summary>
     public int DrawnTriangles { get; private set; }
@@ -84,10 +87,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Finds this frame's cameras, mesh renderers and sun.</summary>
-    public void Collect(GameHost host)
+    /// <summary>
+    /// Walks the scene for this frame's cameras, mesh renderers and sun. Touches nothing of the
+    /// graphics card, so it may run on the game's worker once the frame's game work is done.
+    /// </summary>
+    public void CollectScene(GameHost host) => _scene.Collect(host);
+
+    /// <summary>
+    /// Gets this frame's drawing ready: the scene walk (unless <see cref="CollectScene"/> just did
+    /// it for this very frame: <paramref name="sceneCollected"/>) and, after a scene load, the map's forms.
+    /// </summary>
+    public void Collect(GameHost host, bool sceneCollected = false)
     {
-        _scene.Collect(host);
+        if (!sceneCollected)
+        {
+            CollectScene(host);
+        }
         if (host.Scenes.LoadCount != _topFormsFor)
         {
             _topFormsFor = host.Scenes.LoadCount;
@@ -96,8 +111,57 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawnObjects = 0;
         CulledObjects = 0;
         DrawnTriangles = 0;
-        _streamsUsed = 0;
+        if (!sceneCollected)
+        {
+            // Views prepared ahead belong to the walk that came with them.
+            _viewsAhead = 0;
+        }
+        _viewsUsed = _viewsAhead;
     }
+
+    /// <summary>
+    /// Culls and fills the streams of the cameras this frame will draw, ahead of drawing, right
+    /// after <see cref="CollectScene"/> on the game's worker; needs nothing of the graphics card.
+    /// A camera whose picture, meshes or textures are not on the card yet (or changed) is left
+    /// for the draw to prepare itself, which makes them.
+    /// </summary>
+    public void PrepareAhead(SceneLighting lighting, int screenWidth, int screenHeight)
+    {
+        _viewsAhead = 0;
+        foreach (var camera in _scene.Cameras)
+        {
+            int width = screenWidth;
+            int height = screenHeight;
+            if (camera.Target is { } target)
+            {
+                if (GpuCache.Existing(target) is not { IsValid: true } resource || SkipsThisFrame(camera, resource))
+                {
+                    continue;
+                }
+                width = resource.Target.Texture.Width;
+                height = resource.Target.Texture.Height;
+            }
+            var view = NextView(_viewsAhead);
+            if (SetUpView(view, camera, lighting, width, height, onMinimap: camera.Target is not null)
+                && FillView(view, ahead: true))
+            {
+                _viewsAhead++;
+            }
+        }
+    }
+
+    private PreparedView NextView(int index)
+    {
+        if (index == _views.Count)
+        {
+            _views.Add(new PreparedView());
+        }
+        return _views[index];
+    }
+
+    // A picture redrawn every few frames (the minimap) keeps what it drew in between.
+    private bool SkipsThisFrame(Camera camera, RenderTargetResource resource) =>
+        resource.HasContent && camera.RenderInterval > 1 && _cache.Frame % camera.RenderInterval != 0;
 
     /// <summary>
     /// Makes and uploads the map's forms of a new scene's merged scenery as it is first drawn,
@@ -126,12 +190,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
             var resource = _cache.RenderTarget(target);
-            if (!resource.IsValid)
-            {
-                continue;
-            }
-            // A picture redrawn every few frames (the minimap) keeps what it drew in between.
-            if (resource.HasContent && camera.RenderInterval > 1 && _cache.Frame % camera.RenderInterval != 0)
+            if (!resource.IsValid || SkipsThisFrame(camera, resource))
             {
                 continue;
             }
@@ -155,19 +214,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawCamera(Camera camera, SceneLighting lighting, int targetWidth, int targetHeight, bool onMinimap)
     {
-        var viewport = camera.Viewport;
-        int x0 = Math.Clamp((int)MathF.Round(viewport.X * targetWidth), 0, targetWidth);
-        int y0 = Math.Clamp((int)MathF.Round(viewport.Y * targetHeight), 0, targetHeight);
-        int x1 = Math.Clamp((int)MathF.Round((viewport.X + viewport.Z) * targetWidth), 0, targetWidth);
-        int y1 = Math.Clamp((int)MathF.Round((viewport.Y + viewport.W) * targetHeight), 0, targetHeight);
-        int width = x1 - x0;
-        int height = y1 - y0;
-        if (width <= 0 || height <= 0)
+        var view = TakeAhead(camera, targetWidth, targetHeight, onMinimap);
+        if (view is null)
         {
-            return;
+            view = NextView(_viewsUsed);
+            if (!SetUpView(view, camera, lighting, targetWidth, targetHeight, onMinimap))
+            {
+                return;
+            }
+            _viewsUsed++;
+            FillView(view, ahead: false);
         }
+        _view = view.View;
+        DrawnObjects += view.DrawnObjects;
+        CulledObjects += view.CulledObjects;
+        DrawnTriangles += view.StreamTriangles;
+        int x0 = view.X;
+        int width = view.Width;
+        int height = view.Height;
+        int y0 = view.Y;
         // OpenGL counts viewport and scissor rows from the bottom.
-        int glY = targetHeight - y1;
+        int glY = targetHeight - (y0 + height);
 
         Rlgl.DrawRenderBatchActive();
         switch (camera.Clear)
@@ -187,6 +254,118 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 break;
         }
 
+        var eye = view.View.Eye;
+        float near = view.View.Near;
+        float far = view.Far;
+        Rlgl.Viewport(x0, glY, width, height);
+        Rlgl.SetClipPlanes(near, far);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float halfHeight = view.HalfHeight;
+        float halfWidth = halfHeight * view.Aspect;
+        if (view.View.Orthographic)
+        {
+            Rlgl.Ortho(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
+        }
+        else
+        {
+            Rlgl.Frustum(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // raylib's matrices act on column vectors, System.Numerics' on row vectors.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        var lightingForView = new ViewLighting
+        {
+            SunDirection = SunDirection(_scene.Sun),
+            SunColor = _scene.Sun is { } sun ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero,
+            Ambient = lighting.Ambient.ToVector3(),
+            ViewPosition = eye,
+            FogColor = lighting.FogColor.ToVector3(),
+            // Fog is full at the far plane, so nothing pops in or out at the edge of the view.
+            FogStart = MathF.Min(lighting.FogStart, far),
+            FogEnd = lighting.Fog && !view.View.Orthographic ? far : lighting.FogEnd,
+            // Seen from above, the whole map would sit in the fog.
+            Fog = lighting.Fog && !view.View.Orthographic,
+        };
+        _shader.Apply(lightingForView);
+        var stream = view.Stream;
+        var uploaded = view.Uploaded;
+        int opaqueSegments = view.OpaqueSegments;
+        int opaqueUploaded = view.OpaqueUploaded;
+        stream.Upload(_shader.BatchShader);
+
+        // The same product rlgl uses for its own batches, so both paths agree on the view.
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Solid surfaces replace what is behind them: with blending off, the renderer need not
+        // read the picture back for every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _shader.BeginBatch(viewProjection);
+        stream.Draw(_shader.BatchShader, 0, opaqueSegments);
+        LitShader.EndBatch();
+        for (int i = 0; i < opaqueUploaded; i++)
+        {
+            DrawUploaded(uploaded[i]);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (camera.Clear == CameraClear.Sky && SkyAfterWorld(camera, onMinimap))
+        {
+            DrawSkyBand(lighting, eye, _view.BandRadius, SkyBand.LowestEdge(eye.Y - _view.LowestPastBand, _view.BandRadius));
+        }
+        // See-through surfaces after the solid ones, so what is behind them is already there.
+        _shader.BeginBatch(viewProjection);
+        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount);
+        LitShader.EndBatch();
+        for (int i = opaqueUploaded; i < uploaded.Count; i++)
+        {
+            DrawUploaded(uploaded[i]);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    /// <summary>This camera's view as prepared ahead for this very picture size, once; null if there is none.</summary>
+    private PreparedView? TakeAhead(Camera camera, int targetWidth, int targetHeight, bool onMinimap)
+    {
+        for (int i = 0; i < _viewsAhead; i++)
+        {
+            var view = _views[i];
+            if (!view.Taken && ReferenceEquals(view.Camera, camera) && view.TargetWidth == targetWidth
+                && view.TargetHeight == targetHeight && view.OnMinimap == onMinimap)
+            {
+                view.Taken = true;
+                return view;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Where <paramref name="camera"/> looks from and how, in <paramref name="view"/>; false when it covers no pixel.</summary>
+    private static bool SetUpView(PreparedView view, Camera camera, SceneLighting lighting, int targetWidth, int targetHeight, bool onMinimap)
+    {
+        var viewport = camera.Viewport;
+        int x0 = Math.Clamp((int)MathF.Round(viewport.X * targetWidth), 0, targetWidth);
+        int y0 = Math.Clamp((int)MathF.Round(viewport.Y * targetHeight), 0, targetHeight);
+        int x1 = Math.Clamp((int)MathF.Round((viewport.X + viewport.Z) * targetWidth), 0, targetWidth);
+        int y1 = Math.Clamp((int)MathF.Round((viewport.Y + viewport.W) * targetHeight), 0, targetHeight);
+        int width = x1 - x0;
+        int height = y1 - y0;
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
         var transform = camera.Transform;
         var eye = transform.Position;
         float aspect = (float)width / height;
@@ -197,7 +376,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // Past the fog's end everything is fog colour: draw nothing there at all.
             far = MathF.Max(near + 0.01f, MathF.Min(far, lighting.FogEnd));
         }
-        var view = Matrix4x4.CreateLookAt(eye, eye + transform.Forward, transform.Up);
+        var viewMatrix = Matrix4x4.CreateLookAt(eye, eye + transform.Forward, transform.Up);
         Matrix4x4 projection;
         float halfHeight;
         if (camera.Orthographic)
@@ -211,8 +390,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             halfHeight = near * MathF.Tan(fov * 0.5f);
             projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
         }
-        var frustum = Frustum.FromViewProjection(view * projection);
-        _view = new ViewInfo
+        view.Camera = camera;
+        view.TargetWidth = targetWidth;
+        view.TargetHeight = targetHeight;
+        view.OnMinimap = onMinimap;
+        view.Taken = false;
+        view.X = x0;
+        view.Y = y0;
+        view.Width = width;
+        view.Height = height;
+        view.Far = far;
+        view.Aspect = aspect;
+        view.HalfHeight = halfHeight;
+        view.ViewMatrix = viewMatrix;
+        view.Frustum = Frustum.FromViewProjection(viewMatrix * projection);
+        view.View = new ViewInfo
         {
             Eye = eye,
             Forward = transform.Forward,
@@ -224,54 +416,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             BandRadius = far * SkyBand.RadiusOfFar,
             LowestPastBand = float.PositiveInfinity,
         };
+        return true;
+    }
 
-        Rlgl.Viewport(x0, glY, width, height);
-        Rlgl.SetClipPlanes(near, far);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        float halfWidth = halfHeight * aspect;
-        if (camera.Orthographic)
-        {
-            Rlgl.Ortho(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
-        }
-        else
-        {
-            Rlgl.Frustum(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
-        }
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        // raylib's matrices act on column vectors, System.Numerics' on row vectors.
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-
-        var lightingForView = new ViewLighting
-        {
-            SunDirection = SunDirection(_scene.Sun),
-            SunColor = _scene.Sun is { } sun ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero,
-            Ambient = lighting.Ambient.ToVector3(),
-            ViewPosition = eye,
-            FogColor = lighting.FogColor.ToVector3(),
-            // Fog is full at the far plane, so nothing pops in or out at the edge of the view.
-            FogStart = MathF.Min(lighting.FogStart, far),
-            FogEnd = lighting.Fog && !camera.Orthographic ? far : lighting.FogEnd,
-            // Seen from above, the whole map would sit in the fog.
-            Fog = lighting.Fog && !camera.Orthographic,
-        };
-        _shader.Apply(lightingForView);
-        if (_streamsUsed == _streams.Count)
-        {
-            _streams.Add(new GeometryStream());
-        }
-        // Each camera has its own buffers, so refilling one never waits on a draw still reading another.
-        var stream = _streams[_streamsUsed++];
+    /// <summary>
+    /// Culls the scene's renderers against <paramref name="view"/> and fills its stream and its
+    /// list of uploaded meshes (near to far for the solid ones, far to near for the see-through).
+    /// Ahead of the draw, a renderer whose mesh or texture is not on the graphics card as it is
+    /// now stops it there: false, and the draw prepares the view itself.
+    /// </summary>
+    private bool FillView(PreparedView view, bool ahead)
+    {
+        var stream = view.Stream;
         stream.Begin();
         _transparent.Clear();
-        _uploaded.Clear();
-        _uploadedDepth.Clear();
+        view.Uploaded.Clear();
+        view.UploadedDepth.Clear();
+        view.DrawnObjects = 0;
+        view.CulledObjects = 0;
+        view.StreamTriangles = 0;
         foreach (var renderer in _scene.Renderers)
         {
-            if (onMinimap && renderer.HiddenOnMinimap)
+            if (view.OnMinimap && renderer.HiddenOnMinimap)
             {
                 continue;
             }
@@ -280,57 +446,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 _transparent.Add(renderer);
                 continue;
             }
-            Prepare(renderer, frustum, stream, _uploaded);
+            if (!Prepare(renderer, view, ahead))
+            {
+                return false;
+            }
         }
-        int opaqueSegments = stream.SegmentCount;
-        int opaqueUploaded = _uploaded.Count;
+        view.OpaqueSegments = stream.SegmentCount;
+        view.OpaqueUploaded = view.Uploaded.Count;
         stream.BreakSegment();
-        SortFarFirst(_transparent, eye);
+        SortFarFirst(_transparent, view.View.Eye);
         foreach (var renderer in _transparent)
         {
-            Prepare(renderer, frustum, stream, _uploaded);
+            if (!Prepare(renderer, view, ahead))
+            {
+                return false;
+            }
         }
-        stream.Upload(_shader.BatchShader);
         // Near chunks first, so the depth test throws away what they hide before it is shaded;
         // see-through ones far to near, so each blends over what is behind it.
-        SortUploaded(0, opaqueUploaded, nearFirst: true);
-        SortUploaded(opaqueUploaded, _uploaded.Count, nearFirst: false);
-
-        // The same product rlgl uses for its own batches, so both paths agree on the view.
-        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        // Solid surfaces replace what is behind them: with blending off, the renderer need not
-        // read the picture back for every pixel it writes.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, 0, opaqueSegments);
-        LitShader.EndBatch();
-        for (int i = 0; i < opaqueUploaded; i++)
-        {
-            DrawUploaded(_uploaded[i]);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        if (camera.Clear == CameraClear.Sky && SkyAfterWorld(camera, onMinimap))
-        {
-            DrawSkyBand(lighting, eye, _view.BandRadius, SkyBand.LowestEdge(eye.Y - _view.LowestPastBand, _view.BandRadius));
-        }
-        // See-through surfaces after the solid ones, so what is behind them is already there.
-        _shader.BeginBatch(viewProjection);
-        stream.Draw(_shader.BatchShader, opaqueSegments, stream.SegmentCount);
-        LitShader.EndBatch();
-        for (int i = opaqueUploaded; i < _uploaded.Count; i++)
-        {
-            DrawUploaded(_uploaded[i]);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        SortUploaded(view, 0, view.OpaqueUploaded, nearFirst: true);
+        SortUploaded(view, view.OpaqueUploaded, view.Uploaded.Count, nearFirst: false);
+        return true;
     }
 
     private const int SkySegments = 24;
@@ -440,10 +576,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Culls one renderer against the view; a batched shape goes into the stream, an
-    /// uploaded mesh onto <paramref name="uploaded"/> to be drawn on its own.
+    /// Culls one renderer against the view; a batched shape goes into the view's stream, an
+    /// uploaded mesh onto its list to be drawn on its own. Ahead of the draw, false when its mesh
+    /// or texture is not on the graphics card as it is now (only the draw may put it there).
     /// </summary>
-    private void Prepare(MeshRenderer renderer, in Frustum frustum, GeometryStream stream, List<MeshRenderer> uploaded)
+    private bool Prepare(MeshRenderer renderer, PreparedView view, bool ahead)
     {
         var mesh = renderer.Mesh;
         var world = renderer.Transform.LocalToWorld;
@@ -454,7 +591,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float scale = MaxAxisScale(world);
         if (shape is null)
         {
-            var resource = _cache.Mesh(mesh);
+            MeshResource? resource;
+            if (!ahead)
+            {
+                resource = _cache.Mesh(mesh);
+            }
+            else if (!_cache.TryMesh(mesh, out resource))
+            {
+                return false;
+            }
             shape = resource.Shape;
             if (resource.MovingShape is { } moving && resource.Moved(world, _cache.Frame))
             {
@@ -472,34 +617,41 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         var worldCenter = Vector3.Transform(center, world);
         float worldRadius = radius * scale;
-        if (!frustum.Intersects(worldCenter, worldRadius))
+        if (!view.Frustum.Intersects(worldCenter, worldRadius))
         {
-            CulledObjects++;
-            return;
+            view.CulledObjects++;
+            return true;
         }
-        DrawnObjects++;
+        ref var info = ref view.View;
         // Its sphere reaches past the band: whatever it draws there may show under the band.
-        float inside = _view.BandRadius - worldRadius;
-        if (inside <= 0f || Vector3.DistanceSquared(worldCenter, _view.Eye) > inside * inside)
+        float inside = info.BandRadius - worldRadius;
+        if (inside <= 0f || Vector3.DistanceSquared(worldCenter, info.Eye) > inside * inside)
         {
             // The box's lowest corner, turned into the world.
             var e = extents;
             float drop = (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z);
-            _view.LowestPastBand = MathF.Min(_view.LowestPastBand, worldCenter.Y - drop);
+            info.LowestPastBand = MathF.Min(info.LowestPastBand, worldCenter.Y - drop);
         }
         if (shape is null)
         {
-            uploaded.Add(renderer);
-            _uploadedDepth.Add(Vector3.DistanceSquared(worldCenter, _view.Eye));
-            return;
+            view.DrawnObjects++;
+            view.Uploaded.Add(renderer);
+            view.UploadedDepth.Add(Vector3.DistanceSquared(worldCenter, info.Eye));
+            return true;
         }
-        if (mesh.Kind is MeshKind.Sphere or MeshKind.Cylinder && PixelsAcross(worldCenter, worldRadius) < UnitShapes.CoarseBelowPixels)
+        if (mesh.Kind is MeshKind.Sphere or MeshKind.Cylinder && PixelsAcross(info, worldCenter, worldRadius) < UnitShapes.CoarseBelowPixels)
         {
             shape = UnitShapes.For(mesh.Kind, coarse: true)!;
         }
         var material = renderer.Material;
-        DrawnTriangles += shape.Indices.Length / 3;
-        stream.Add(shape, world, material.Color, material.Unlit, TextureOf(material).Id, material.MainTextureOffset);
+        if (!TryTextureOf(material, ahead, out var texture))
+        {
+            return false;
+        }
+        view.DrawnObjects++;
+        view.StreamTriangles += shape.Indices.Length / 3;
+        view.Stream.Add(shape, world, material.Color, material.Unlit, texture.Id, material.MainTextureOffset);
+        return true;
     }
 
     /// <summary>See-through shapes far to near, by their position; an insertion sort, as they are few.</summary>
@@ -519,47 +671,66 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Insertion sort of the uploaded meshes in [from, to) by distance from the eye: no allocation, and the lists are short.</summary>
-    private void SortUploaded(int from, int to, bool nearFirst)
+    /// <summary>Insertion sort of the view's uploaded meshes in [from, to) by distance from the eye: no allocation, and the lists are short.</summary>
+    private static void SortUploaded(PreparedView view, int from, int to, bool nearFirst)
     {
+        var uploaded = view.Uploaded;
+        var depths = view.UploadedDepth;
         for (int i = from + 1; i < to; i++)
         {
-            var renderer = _uploaded[i];
-            float depth = _uploadedDepth[i];
+            var renderer = uploaded[i];
+            float depth = depths[i];
             int j = i - 1;
-            while (j >= from && (nearFirst ? _uploadedDepth[j] > depth : _uploadedDepth[j] < depth))
+            while (j >= from && (nearFirst ? depths[j] > depth : depths[j] < depth))
             {
-                _uploaded[j + 1] = _uploaded[j];
-                _uploadedDepth[j + 1] = _uploadedDepth[j];
+                uploaded[j + 1] = uploaded[j];
+                depths[j + 1] = depths[j];
                 j--;
             }
-            _uploaded[j + 1] = renderer;
-            _uploadedDepth[j + 1] = depth;
+            uploaded[j + 1] = renderer;
+            depths[j + 1] = depth;
         }
     }
 
     /// <summary>Roughly how many pixels across a sphere of this radius shows in the current view.</summary>
-    private float PixelsAcross(Vector3 center, float radius)
+    private static float PixelsAcross(in ViewInfo view, Vector3 center, float radius)
     {
-        if (_view.Orthographic)
+        if (view.Orthographic)
         {
-            return radius * _view.PixelsPerUnit;
+            return radius * view.PixelsPerUnit;
         }
-        float distance = MathF.Max(Vector3.Dot(center - _view.Eye, _view.Forward), _view.Near);
-        return radius * _view.PixelsPerUnit / distance;
+        float distance = MathF.Max(Vector3.Dot(center - view.Eye, view.Forward), view.Near);
+        return radius * view.PixelsPerUnit / distance;
     }
 
     private Texture2D TextureOf(Material material)
     {
-        if (material.MainTexture is { } picture)
+        TryTextureOf(material, ahead: false, out var texture);
+        return texture;
+    }
+
+    /// <summary>The material's picture on the graphics card (white without one); ahead of the draw, false if it is not there as it is now.</summary>
+    private bool TryTextureOf(Material material, bool ahead, out Texture2D texture)
+    {
+        texture = _whiteTexture;
+        if (material.MainTexture is not { } picture)
         {
-            var resource = _cache.Texture(picture);
-            if (resource.Texture.Id != 0)
-            {
-                return resource.Texture;
-            }
+            return true;
         }
-        return _whiteTexture;
+        TextureResource? resource;
+        if (!ahead)
+        {
+            resource = _cache.Texture(picture);
+        }
+        else if (!_cache.TryTexture(picture, out resource))
+        {
+            return false;
+        }
+        if (resource.Texture.Id != 0)
+        {
+            texture = resource.Texture;
+        }
+        return true;
     }
 
     private static float MaxAxisScale(in Matrix4x4 m)
@@ -609,12 +780,42 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader belongs to the lighting shader, and its picture to the cache:
         // free only the map table raylib allocated for it.
         Rl.MemFree(_meshMaterial.Maps);
-        foreach (var stream in _streams)
+        foreach (var view in _views)
         {
-            stream.Dispose();
+            view.Stream.Dispose();
         }
-        _streams.Clear();
+        _views.Clear();
         _shader.Dispose();
+    }
+
+    /// <summary>One camera's view of one frame: where it looks, what it culled, its stream and its uploaded meshes in drawing order.</summary>
+    private sealed class PreparedView
+    {
+        public readonly GeometryStream Stream = new();
+        public readonly List<MeshRenderer> Uploaded = new(256);
+        public readonly List<float> UploadedDepth = new(256);
+        public Camera? Camera;
+        public int TargetWidth;
+        public int TargetHeight;
+        public bool OnMinimap;
+
+        /// <summary>Drawn already this frame: a camera drawn twice prepares its second view itself.</summary>
+        public bool Taken;
+        public int X;
+        public int Y;
+        public int Width;
+        public int Height;
+        public float Far;
+        public float Aspect;
+        public float HalfHeight;
+        public Matrix4x4 ViewMatrix;
+        public Frustum Frustum;
+        public ViewInfo View;
+        public int OpaqueSegments;
+        public int OpaqueUploaded;
+        public int DrawnObjects;
+        public int CulledObjects;
+        public int StreamTriangles;
     }
 
     private struct ViewInfo

@@ -45,6 +45,9 @@ internal sealed unsafe class TextureResource : GpuResource
 
     public Texture2D Texture { get; private set; }
 
+    /// <summary>Holds the texture's pixels as they are now: <see cref="Refresh"/> would do nothing.</summary>
+    public bool IsCurrent => _version == _owner.Version;
+
     public void Refresh()
     {
         if (_version == _owner.Version)

@@ -184,7 +184,15 @@ internal static class Bench
             session.ThrowIfStopRequested();
             Frame(host, platform);
         }
-        return Measure(session, frames, _ => Frame(host, platform), () => host.Time.TotalTime, startupMs: 0);
+        if (platform is null)
+        {
+            return Measure(session, frames, _ => Frame(host, null), () => host.Time.TotalTime, startupMs: 0, GC.GetAllocatedBytesForCurrentThread);
+        }
+        // In a window the game's work for a frame runs on the platform's worker while the frame
+        // before is presented: its garbage counts too, and a frame is timed from one present to
+        // the next, as the player sees it, not by the call that spans parts of two of them.
+        return Measure(session, frames, _ => Frame(host, platform), () => host.Time.TotalTime, startupMs: 0,
+            () => platform.AllocatedBytes, () => platform.LastPresentTimestamp);
     }
 
     /// <summary>Records the camera's path through the level with the game, then draws it again with raylib alone.</summary>
@@ -213,36 +221,46 @@ internal static class Bench
             }
         }
         // Bare draws play no game time: each frame stands for one step of it.
-        return Measure(session, frames, i => bare.Draw(path[WarmUpFrames + i]), static () => 0, startup) with { Simulated = frames * Step };
+        return Measure(session, frames, i => bare.Draw(path[WarmUpFrames + i]), static () => 0, startup, GC.GetAllocatedBytesForCurrentThread) with { Simulated = frames * Step };
     }
 
     /// <summary>
     /// Times <paramref name="frames"/> calls of <paramref name="frame"/> and counts what they
     /// allocate (in all, and in how many frames) and collect; <paramref name="gameTime"/> gives
-    /// the game time they played.
+    /// the game time they played, <paramref name="allocatedBytes"/> the bytes allocated so far by
+    /// the threads that run a frame. With <paramref name="presentedAt"/> (when the last picture
+    /// was shown), a frame's time is from one picture to the next; without it, the call's own.
     /// </summary>
-    private static Figures Measure(GameSession session, int frames, Action<int> frame, Func<double> gameTime, double? startupMs)
+    private static Figures Measure(GameSession session, int frames, Action<int> frame, Func<double> gameTime, double? startupMs, Func<long> allocatedBytes, Func<long>? presentedAt = null)
     {
         var frameMs = new double[frames];
         var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         // Read before the allocation count starts and after it ends: the reading (and the clock) make garbage of their own.
         var cpuFrom = ProcessorTime();
         var clock = new Stopwatch();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = allocatedBytes();
         double playedFrom = gameTime();
         clock.Start();
         int allocFrames = 0;
+        long shown = presentedAt?.Invoke() ?? 0;
         for (int i = 0; i < frames; i++)
         {
             session.ThrowIfStopRequested();
             long start = Stopwatch.GetTimestamp();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = allocatedBytes();
             frame(i);
-            allocFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
-            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocFrames += allocatedBytes() > before ? 1 : 0;
+            if (presentedAt is null)
+            {
+                frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                continue;
+            }
+            long next = presentedAt();
+            frameMs[i] = Stopwatch.GetElapsedTime(shown, next).TotalMilliseconds;
+            shown = next;
         }
         double wall = clock.Elapsed.TotalSeconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        long bytes = allocatedBytes() - allocated;
         return new Figures(frameMs, bytes, allocFrames, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
             startupMs, gameTime() - playedFrom, wall, (ProcessorTime() - cpuFrom).TotalMilliseconds);
     }

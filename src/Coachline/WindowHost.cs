@@ -25,7 +25,7 @@ internal static class WindowHost
                 host.Start();
             });
         using (platform)
-        using (var display = WatchDisplay(() => session, error))
+        using (var display = WatchDisplay(() => session, platform, error))
         using (session)
         {
             try
@@ -61,7 +61,7 @@ internal static class WindowHost
             host => host.Start());
         ScenarioResult result;
         using (platform)
-        using (var display = WatchDisplay(() => session, error))
+        using (var display = WatchDisplay(() => session, platform, error))
         using (session)
         {
             try
@@ -169,9 +169,12 @@ internal static class WindowHost
     /// The display going away ends the game as a stop signal does: what was written is saved,
     /// one line says why, and the exit code says whether the save held.
     /// </summary>
-    private static DisplayLoss WatchDisplay(Func<GameSession?> session, TextWriter error) =>
+    private static DisplayLoss WatchDisplay(Func<GameSession?> session, RaylibPlatform platform, TextWriter error) =>
         DisplayLoss.Watch(() =>
         {
+            // Found while the window presents, the game's frame may be running beside it:
+            // the save waits for it to end.
+            platform.WaitForGameFrame();
             bool saved = session()?.StopForLostDisplay() ?? true;
             error.WriteLine(saved
                 ? "coachline: the display went away; what was written is saved"
