@@ -99,9 +99,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
             {
                 _frameHost!.Frame(_frameDelta);
                 // The draw's scene walk and culling need no graphics card either: they come along.
-                _renderer.CollectScene(_frameHost);
-                _renderer.PrepareAhead(_frameHost.Scenes.Active.Lighting, Rl.GetRenderWidth(), Rl.GetRenderHeight());
-                _sceneCollected = true;
+                PrepareAhead(_frameHost);
             };
             _ui = new RaylibUiRenderer(_fonts, _cache);
         }
@@ -373,6 +371,8 @@ public sealed unsafe class RaylibPlatform : IDisposable
         {
             Directory.CreateDirectory(folder);
         }
+        // Prepared as a frame in play is, so the picture shows what the player saw.
+        PrepareAhead(host);
         DrawFrame(host, full);
         if (!File.Exists(full))
         {
@@ -386,6 +386,14 @@ public sealed unsafe class RaylibPlatform : IDisposable
     /// going away is found in the middle of a window call).
     /// </summary>
     public void WaitForGameFrame() => _worker.WaitIdle(TimeSpan.FromSeconds(2));
+
+    /// <summary>The next draw's scene walk and culling, done now: on the worker in play, or just before a screenshot.</summary>
+    private void PrepareAhead(GameHost host)
+    {
+        _renderer.CollectScene(host);
+        _renderer.PrepareAhead(host.Scenes.Active.Lighting, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _sceneCollected = true;
+    }
 
     /// <summary>Shows the frame drawn last, if it is not on the screen yet.</summary>
     private void Present()
