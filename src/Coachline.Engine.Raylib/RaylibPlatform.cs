@@ -108,6 +108,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
             // Whatever started meanwhile and waits for the sound or the fonts is let go.
             _audio.DeviceOpened(false);
             _pendingFonts.Failed(e);
+            _worker.Dispose();
             throw;
         }
         _pendingFonts.Loaded(_fonts);
