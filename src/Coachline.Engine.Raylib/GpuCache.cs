@@ -71,20 +71,21 @@ internal sealed class GpuCache : IDisposable
             resource = Track(new MeshResource(mesh));
         }
         resource.Refresh();
-        resource.LastUsedFrame = Frame;
-        if (resource.Companion is { } companion)
-        {
-            companion.LastUsedFrame = Frame;
-        }
-        return resource;
+        return MarkUsed(resource);
     }
 
     /// <summary>
-    /// The texture's resource if it is on the graphics card as the texture is now, marked as used;
-    /// false if making or refreshing it is needed first (which only the drawing thread may do).
+    /// The texture's resource, marked as used. With <paramref name="make"/>, as <see cref="Texture"/>;
+    /// without, only if it is on the graphics card as the texture is now: false if making or
+    /// refreshing it is needed first, which only the drawing thread may do.
     /// </summary>
-    public bool TryTexture(Texture texture, [NotNullWhen(true)] out TextureResource? resource)
+    public bool TryTexture(Texture texture, bool make, [NotNullWhen(true)] out TextureResource? resource)
     {
+        if (make)
+        {
+            resource = Texture(texture);
+            return true;
+        }
         resource = texture.RendererData as TextureResource;
         if (resource is null || !resource.IsCurrent)
         {
@@ -94,20 +95,31 @@ internal sealed class GpuCache : IDisposable
         return true;
     }
 
-    /// <summary>As <see cref="TryTexture"/>, for a mesh: its resource (and its companion) marked as used, if it is current.</summary>
-    public bool TryMesh(Mesh mesh, [NotNullWhen(true)] out MeshResource? resource)
+    /// <summary>As <see cref="TryTexture"/>, for a mesh (its companion marked as used with it).</summary>
+    public bool TryMesh(Mesh mesh, bool make, [NotNullWhen(true)] out MeshResource? resource)
     {
+        if (make)
+        {
+            resource = Mesh(mesh);
+            return true;
+        }
         resource = mesh.RendererData as MeshResource;
         if (resource is null || !resource.IsCurrent)
         {
             return false;
         }
+        MarkUsed(resource);
+        return true;
+    }
+
+    private MeshResource MarkUsed(MeshResource resource)
+    {
         resource.LastUsedFrame = Frame;
         if (resource.Companion is { } companion)
         {
             companion.LastUsedFrame = Frame;
         }
-        return true;
+        return resource;
     }
 
     public RenderTargetResource RenderTarget(RenderTarget target)

@@ -26,7 +26,6 @@ public sealed unsafe class RaylibPlatform : IDisposable
     private float _frameDelta;
     private float _lastFrameSeconds;
     private bool _presentPending;
-    private bool _sceneCollected;
     private GameHost? _lastDrawn;
     private bool _reportedForeground = true;
     private bool _everFocused;
@@ -292,8 +291,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         _lastFrameSeconds = _frameClock.IsRunning ? (float)_frameClock.Elapsed.TotalSeconds : 0f;
         _frameClock.Restart();
         _lastDrawn = host;
-        _renderer.Collect(host, _sceneCollected);
-        _sceneCollected = false;
+        _renderer.Collect(host);
         var lighting = host.Scenes.Active.Lighting;
         int width = Rl.GetRenderWidth();
         int height = Rl.GetRenderHeight();
@@ -389,12 +387,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
     public void WaitForGameFrame() => _worker.WaitIdle(TimeSpan.FromSeconds(2));
 
     /// <summary>The next draw's scene walk and culling, done now: on the worker in play, or just before a screenshot.</summary>
-    private void PrepareAhead(GameHost host)
-    {
-        _renderer.CollectScene(host);
-        _renderer.PrepareAhead(host.Scenes.Active.Lighting, Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        _sceneCollected = true;
-    }
+    private void PrepareAhead(GameHost host) => _renderer.PrepareAhead(host, Rl.GetRenderWidth(), Rl.GetRenderHeight());
 
     /// <summary>Shows the frame drawn last, if it is not on the screen yet.</summary>
     private void Present()

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _meshMaterial;
     private int _viewsUsed;
     private int _viewsAhead;
+    private bool _preparedAhead;
     private ViewInfo _view;
     private int _topFormsFor = -1;
 
@@ -88,21 +89,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Walks the scene for this frame's cameras, mesh renderers and sun. Touches nothing of the
-    /// graphics card, so it may run on the game's worker once the frame's game work is done.
+    /// Gets this frame's drawing ready: the scene walk for its cameras, mesh renderers and sun
+    /// (unless <see cref="PrepareAhead"/> did it for this very frame) and, after a scene load, the
+    /// map's forms.
     /// </summary>
-    public void CollectScene(GameHost host) => _scene.Collect(host);
-
-    /// <summary>
-    /// Gets this frame's drawing ready: the scene walk (unless <see cref="CollectScene"/> just did
-    /// it for this very frame: <paramref name="sceneCollected"/>) and, after a scene load, the map's forms.
-    /// </summary>
-    public void Collect(GameHost host, bool sceneCollected = false)
+    public void Collect(GameHost host)
     {
-        if (!sceneCollected)
+        if (!_preparedAhead)
         {
-            CollectScene(host);
+            _scene.Collect(host);
+            _viewsAhead = 0;
         }
+        _preparedAhead = false;
         if (host.Scenes.LoadCount != _topFormsFor)
         {
             _topFormsFor = host.Scenes.LoadCount;
@@ -111,23 +109,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawnObjects = 0;
         CulledObjects = 0;
         DrawnTriangles = 0;
-        if (!sceneCollected)
-        {
-            // Views prepared ahead belong to the walk that came with them.
-            _viewsAhead = 0;
-        }
         _viewsUsed = _viewsAhead;
     }
 
     /// <summary>
-    /// Culls and fills the streams of the cameras this frame will draw, ahead of drawing, right
-    /// after <see cref="CollectScene"/> on the game's worker; needs nothing of the graphics card.
-    /// A camera whose picture, meshes or textures are not on the card yet (or changed) is left
-    /// for the draw to prepare itself, which makes them.
+    /// The next <see cref="Collect"/>'s scene walk, and the culling and streams of the cameras the
+    /// frame will draw, done ahead: on the game's worker once its frame is over, with nothing of
+    /// the graphics card. A camera whose picture, meshes or textures are not on the card yet (or
+    /// changed) is left for the draw to prepare itself, which makes them. Nothing in the scene may
+    /// change between this and the draw.
     /// </summary>
-    public void PrepareAhead(SceneLighting lighting, int screenWidth, int screenHeight)
+    public void PrepareAhead(GameHost host, int screenWidth, int screenHeight)
     {
+        _scene.Collect(host);
+        _preparedAhead = true;
         _viewsAhead = 0;
+        var lighting = host.Scenes.Active.Lighting;
         foreach (var camera in _scene.Cameras)
         {
             int width = screenWidth;
@@ -591,12 +588,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float scale = MaxAxisScale(world);
         if (shape is null)
         {
-            MeshResource? resource;
-            if (!ahead)
-            {
-                resource = _cache.Mesh(mesh);
-            }
-            else if (!_cache.TryMesh(mesh, out resource))
+            if (!_cache.TryMesh(mesh, make: !ahead, out var resource))
             {
                 return false;
             }
@@ -717,12 +709,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             return true;
         }
-        TextureResource? resource;
-        if (!ahead)
-        {
-            resource = _cache.Texture(picture);
-        }
-        else if (!_cache.TryTexture(picture, out resource))
+        if (!_cache.TryTexture(picture, make: !ahead, out var resource))
         {
             return false;
         }
