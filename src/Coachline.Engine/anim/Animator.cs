@@ -10,7 +10,8 @@ namespace Coachline.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, (bool Value, long Stamp)> _flags = new(StringComparer.Ordinal);
+    // Room for a figure's three flags from the start: the first flag set mid-drive makes no garbage.
+    private readonly Dictionary<string, (bool Value, long Stamp)> _flags = new(4, StringComparer.Ordinal);
     private AnimatorController? _controller;
     private long _stamp;
 
@@ -48,6 +49,9 @@ public sealed class Animator : Behaviour
     public bool GetBool(string flag) => _flags.TryGetValue(flag, out var f) && f.Value;
 
     private long StampOf(string flag) => _flags.TryGetValue(flag, out var f) ? f.Stamp : 0;
+
+    // A passenger or a lamp first shown mid-drive has its parts found while the level loads.
+    protected internal override void OnSceneBuilt() => _controller?.Prepare?.Invoke(SceneObject);
 
     // Only a deactivated object starts over: an animator switched off by itself (a pedestrian
     // who was run into) freezes in the pose it had.

@@ -33,12 +33,15 @@ public sealed record AnimatorTransition(string? From, string To, string Flag, bo
 /// A small state machine driven by named bool flags: a door that opens and closes, a gate,
 /// a passenger who walks, waves or idles, the fade curtain. The first state is where it starts.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorController(Action<SceneObject>? prepare = null)
 {
     private readonly List<AnimatorState> _states = [];
     private readonly List<AnimatorTransition> _transitions = [];
 
     public IReadOnlyList<AnimatorState> States => _states;
+
+    /// <summary>Finds on an animated object the parts its poses move, ahead of the first pose.</summary>
+    internal Action<SceneObject>? Prepare { get; } = prepare;
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 

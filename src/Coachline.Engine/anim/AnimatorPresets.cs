@@ -32,7 +32,7 @@ public static class AnimatorPresets
             PoseRig.Turn(parts, 1, Vector3.UnitY, -angle * e);
             PoseRig.Turn(parts, 2, Vector3.UnitY, angle * e);
         }
-        return TwoWay(openFlag, closeFlag, seconds, Pose);
+        return TwoWay(openFlag, closeFlag, seconds, Pose, rig);
     }
 
     /// <summary>A barrier arm or a pair of gate leaves with "Open"/"Close" flags (or "open"/"close").</summary>
@@ -47,7 +47,7 @@ public static class AnimatorPresets
             PoseRig.Turn(parts, 1, Vector3.UnitY, leafAngle * e);
             PoseRig.Turn(parts, 2, Vector3.UnitY, -leafAngle * e);
         }
-        return TwoWay(openFlag, closeFlag, seconds, Pose);
+        return TwoWay(openFlag, closeFlag, seconds, Pose, rig);
     }
 
     /// <summary>
@@ -71,7 +71,7 @@ public static class AnimatorPresets
             panel.LocalScale = restScale with { Y = height * (1f - (0.92f * e)) };
             panel.LocalPosition = parts.RestPosition[0] + (Vector3.UnitY * (0.46f * height * e));
         }
-        return new AnimatorController()
+        return new AnimatorController(rig.Prepare)
             .State("Closed", pose: (t, _, _) => Pose(t, 0f))
             .State("Opening", seconds, pose: (t, _, f) => Pose(t, f))
             .State("Open", pose: (t, _, _) => Pose(t, 1f))
@@ -99,7 +99,7 @@ public static class AnimatorPresets
             }
         }
         // The close flag darkens: it plays the part of "open" in the two-way machine.
-        return TwoWay(closeFlag, openFlag, seconds, Pose, ("Clear", "Darkening", "Dark", "Clearing"));
+        return TwoWay(closeFlag, openFlag, seconds, Pose, rig, ("Clear", "Darkening", "Dark", "Clearing"));
     }
 
     /// <summary>
@@ -152,7 +152,7 @@ public static class AnimatorPresets
             PoseRig.Turn(p, head, Vector3.UnitZ, 5f * wave * raise);
         }
 
-        return new AnimatorController()
+        return new AnimatorController(rig.Prepare)
             .State("Idle", 2.4f, loop: true, pose: Idle)
             .State("Walk", 0.9f, loop: true, pose: Walk)
             .State("Wave", 0.8f, loop: true, pose: Wave)
@@ -172,15 +172,20 @@ public static class AnimatorPresets
     {
         var renderers = new Dictionary<SceneObject, List<MeshRenderer>>();
         var rig = new PoseRig();
-        void Pose(SceneObject target, float fraction)
+        List<MeshRenderer> RenderersOf(SceneObject target)
         {
-            bool on = fraction < onFraction;
             if (!renderers.TryGetValue(target, out var list))
             {
                 list = [];
                 target.GetComponentsInChildren(list, includeInactive: true);
                 renderers[target] = list;
             }
+            return list;
+        }
+        void Pose(SceneObject target, float fraction)
+        {
+            bool on = fraction < onFraction;
+            var list = RenderersOf(target);
             for (int i = 0; i < list.Count; i++)
             {
                 list[i].Enabled = on;
@@ -190,7 +195,12 @@ public static class AnimatorPresets
                 graphic.Color = graphic.Color with { A = on ? 1f : 0.15f };
             }
         }
-        return new AnimatorController().State("Blink", MathF.Max(0.05f, period), loop: true, pose: (t, _, f) => Pose(t, f));
+        void Prepare(SceneObject target)
+        {
+            RenderersOf(target);
+            rig.Prepare(target);
+        }
+        return new AnimatorController(Prepare).State("Blink", MathF.Max(0.05f, period), loop: true, pose: (t, _, f) => Pose(t, f));
     }
 
     /// <summary>
@@ -198,11 +208,11 @@ public static class AnimatorPresets
     /// flags was set true last; the pose runs from 0 when closed to 1 when open.
     /// </summary>
     private static AnimatorController TwoWay(
-        string openFlag, string closeFlag, float seconds, Action<SceneObject, float> pose,
+        string openFlag, string closeFlag, float seconds, Action<SceneObject, float> pose, PoseRig rig,
         (string Closed, string Opening, string Open, string Closing)? names = null)
     {
         var (closed, opening, open, closing) = names ?? ("Closed", "Opening", "Open", "Closing");
-        return new AnimatorController()
+        return new AnimatorController(rig.Prepare)
             .State(closed, pose: (t, _, _) => pose(t, 0f))
             .State(opening, seconds, pose: (t, _, f) => pose(t, f))
             .State(open, pose: (t, _, _) => pose(t, 1f))

@@ -30,8 +30,14 @@ internal sealed class PoseRig(params string[] partNames)
 
     public Parts For(SceneObject target)
     {
-        if (_byTarget.TryGetValue(target, out var parts) && (parts.Any || ++parts.Misses % RetryEvery != 0))
+        if (_byTarget.TryGetValue(target, out var parts))
         {
+            // A model still without its parts is looked at again in the same record: the
+            // look makes no garbage, however long a bare object stays animated.
+            if (!parts.Any && ++parts.Misses % RetryEvery == 0)
+            {
+                Look(target, parts);
+            }
             return parts;
         }
         int n = _aliases.Length;
@@ -41,10 +47,20 @@ internal sealed class PoseRig(params string[] partNames)
             RestPosition = new Vector3[n],
             RestRotation = new Quaternion[n],
             RestScale = new Vector3[n],
-            Graphic = target.GetComponent<Graphic>(),
-            Mover = target.GetComponent<PathMover>(),
         };
-        for (int i = 0; i < n; i++)
+        Look(target, parts);
+        _byTarget[target] = parts;
+        return parts;
+    }
+
+    /// <summary>Finds the parts of <paramref name="target"/> now, so its first pose finds them kept.</summary>
+    public void Prepare(SceneObject target) => For(target);
+
+    private void Look(SceneObject target, Parts parts)
+    {
+        parts.Graphic = target.GetComponent<Graphic>();
+        parts.Mover = target.GetComponent<PathMover>();
+        for (int i = 0; i < _aliases.Length; i++)
         {
             Transform? bone = null;
             foreach (var alias in _aliases[i])
@@ -61,8 +77,6 @@ internal sealed class PoseRig(params string[] partNames)
             }
         }
         parts.Any |= parts.Graphic is not null;
-        _byTarget[target] = parts;
-        return parts;
     }
 
     private static SceneObject? FindBelow(SceneObject node, string name)

@@ -42,6 +42,15 @@ public abstract class Component
     }
 
     /// <summary>
+    /// Called once for each component of a scene just built, switched on or not, before any of
+    /// them wakes: the place to look up what it will need when it first plays mid-drive (a
+    /// passenger shown at a stop), so that the look-up costs nothing then.
+    /// </summary>
+    protected internal virtual void OnSceneBuilt()
+    {
+    }
+
+    /// <summary>
     /// A plain component's object became active in a loaded scene (or it was added to one
     /// that is); behaviours hear this as <c>OnEnable</c> instead.
     /// </summary>

@@ -178,7 +178,12 @@ public sealed class SceneManager
         LoadCount++;
         _host.Log.Info($"Scene loaded: {name}");
         _host.Lifecycle.Reserve(scene);
-        foreach (var root in scene.Roots.ToArray())
+        var roots = scene.Roots.ToArray();
+        foreach (var root in roots)
+        {
+            root.TellBuilt();
+        }
+        foreach (var root in roots)
         {
             root.WakeTree();
         }

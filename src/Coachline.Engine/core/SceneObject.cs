@@ -310,6 +310,22 @@ public sealed class SceneObject
     }
 
     /// <summary>Wakes this object's subtree when its scene has just finished loading.</summary>
+    /// <summary>Tells every component below, active or not, that its scene has just been built.</summary>
+    internal void TellBuilt()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (!_components[i].IsDestroyed)
+            {
+                _components[i].OnSceneBuilt();
+            }
+        }
+        for (int i = 0; i < ChildCount; i++)
+        {
+            GetChild(i).TellBuilt();
+        }
+    }
+
     internal void WakeTree()
     {
         if (!ActiveInHierarchy || IsDestroyed)

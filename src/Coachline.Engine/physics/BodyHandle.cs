@@ -44,7 +44,9 @@ internal sealed class BodyHandle
     /// <summary>The transform that follows the body (the owner's, or the fixed collider's).</summary>
     public Transform Transform { get; }
 
-    public List<ColliderHandle> Colliders { get; } = [];
+    // Room for the collider it is made for: a switched-off zone made ready at load takes it
+    // back mid-drive without growing the list.
+    public List<ColliderHandle> Colliders { get; } = new(2);
 
     public bool IsDynamicOrKinematic => Owner is not null;
 

@@ -18,15 +18,17 @@ public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    private HashSet<PairKey> _overlaps = [];
-    private HashSet<PairKey> _previousOverlaps = [];
-    private readonly Dictionary<PairKey, int> _contacts = [];
+    // Sized for a busy stop (the bus, its passengers' zones, traffic about) from the start:
+    // the first crowded moment of a drive makes no garbage.
+    private HashSet<PairKey> _overlaps = new(32);
+    private HashSet<PairKey> _previousOverlaps = new(32);
+    private readonly Dictionary<PairKey, int> _contacts = new(32);
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<PairKey> _forgotten = [];
     private int _forgetting;
     private readonly Predicate<PairKey> _isForgotten;
     private readonly List<ColliderHandle> _triggers = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
 
     private enum EventKind
     {

@@ -316,6 +316,47 @@ public sealed class AnimatorPresetTests
         meter.AssertNothingAllocated();
     }
 
+    [Fact]
+    public void A_figure_and_lamps_first_shown_mid_level_allocate_nothing_when_they_start_to_move()
+    {
+        // One of each moves from the start, so the code of a pose is compiled before the count;
+        // the lamps have no image of their own, which once had the look-up repeated every half second.
+        SceneObject passenger = null!, lamps = null!;
+        Animator waving = null!;
+        var game = new TestGame().WithScenes(("One", s =>
+        {
+            var walker = s.CreateObject("walker");
+            BuildFigure(walker);
+            walker.AddComponent(new Animator { Controller = AnimatorPresets.Figure() }).SetBool("Wave", true);
+            var lit = s.CreateObject("lit");
+            lit.CreateChild("Lamp").AddComponent<MeshRenderer>();
+            lit.AddComponent(new Animator { Controller = AnimatorPresets.Blink() });
+            passenger = s.CreateObject("passenger");
+            BuildFigure(passenger);
+            waving = passenger.AddComponent(new Animator { Controller = AnimatorPresets.Figure() });
+            passenger.SetActive(false);
+            lamps = s.CreateObject("lamps");
+            lamps.CreateChild("Lamp").AddComponent<MeshRenderer>();
+            lamps.AddComponent(new Animator { Controller = AnimatorPresets.Blink() });
+            lamps.SetActive(false);
+        }));
+        using var _game = game;
+        game.Run(1);
+        var arm = passenger.Find("ArmR")!.Transform;
+        var meter = new AllocationMeter();
+        meter.Measure(() =>
+        {
+            passenger.SetActive(true);
+            lamps.SetActive(true);
+            waving.SetBool("Wave", true);
+            game.Step();
+        });
+        meter.Measure(180, () => game.Step());
+        meter.AssertNothingAllocated();
+        Assert.Equal("Wave", waving.CurrentStateName);
+        Assert.True(Rotations.Angle(Quaternion.Identity, arm.LocalRotation) > 90f, "the passenger's arm is not raised");
+    }
+
     private static void BuildFigure(SceneObject m)
     {
         var hips = m.CreateChild("Hips");
