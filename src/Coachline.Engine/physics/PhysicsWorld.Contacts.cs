@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private HashSet<PairKey> _overlaps = new(32);
     private HashSet<PairKey> _previousOverlaps = new(32);
     private readonly Dictionary<PairKey, int> _contacts = new(32);
-    private readonly List<PhysicsEvent> _events = [];
+    private readonly List<PhysicsEvent> _events = new(32);
     private readonly List<PairKey> _forgotten = [];
     private int _forgetting;
     private readonly Predicate<PairKey> _isForgotten;

@@ -3,9 +3,10 @@ namespace Coachline.Engine;
 public sealed partial class UiSystem
 {
     // Rebuilt by every layout pass into the same lists: graphics the pointer can hit, in
-    // draw order, and the selectables whose looks follow the pointer.
-    private readonly List<Graphic> _hitTargets = [];
-    private readonly List<Selectable> _selectables = [];
+    // draw order, and the selectables whose looks follow the pointer. They have room for a
+    // busy screen from the start, so a panel first shown mid-drive grows neither.
+    private readonly List<Graphic> _hitTargets = new(64);
+    private readonly List<Selectable> _selectables = new(64);
 
     /// <summary>
     /// Brings every active object's rectangle up to date; only those whose values or whose
