@@ -105,7 +105,10 @@ public sealed class ReplayShelf
             return [];
         }
         var runs = Directory.GetFiles(Folder, "run-*" + Extension);
-        Array.Sort(runs, StringComparer.Ordinal);
+        // Oldest first. Two runs kept in the same millisecond are "run-STAMP" and then
+        // "run-STAMP-001": compared without the extension, the first one written comes first
+        // ("-" sorts before "." and would put the second ahead of it).
+        Array.Sort(runs, static (a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         return runs;
     }
 

@@ -77,6 +77,27 @@ public sealed class ReplayShelfTests : IDisposable
     }
 
     [Fact]
+    public void Runs_kept_in_the_same_millisecond_stay_in_the_order_they_were_written()
+    {
+        // What the shelf names runs saved within one millisecond of each other: the first
+        // without a number, the next ones numbered.
+        string[] names = ["run-20200101-120000-999", "run-20200101-120001-123", "run-20200101-120001-123-001", "run-20200101-120001-123-002"];
+        Directory.CreateDirectory(Shelf.Folder);
+        foreach (var name in names.Reverse())
+        {
+            File.WriteAllBytes(Path.Combine(Shelf.Folder, name + ReplayShelf.Extension), ReplayCodec.Write(Run(200)));
+        }
+
+        Assert.Equal(names, Shelf.Runs().Select(Path.GetFileNameWithoutExtension));
+        // Filling the shelf lets the oldest go first: the newest of the four stays longest.
+        for (int i = 0; i < ReplayShelf.KeptRuns - 1; i++)
+        {
+            Shelf.Save(Run(300 + i, completed: false), out _);
+        }
+        Assert.Equal(["run-20200101-120001-123-002"], Shelf.Runs().Select(Path.GetFileNameWithoutExtension).Where(n => n!.StartsWith("run-20200101-12", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_best_run_that_cannot_be_read_is_set_aside_not_overwritten()
     {
         Directory.CreateDirectory(Shelf.Folder);
