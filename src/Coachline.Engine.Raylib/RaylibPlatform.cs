@@ -309,7 +309,9 @@ public sealed unsafe class RaylibPlatform : IDisposable
             commands = commands[cover..];
             _cache.KeepAll();
         }
-        else
+        // The interface's picture is brought up to date while the screen holds nothing yet.
+        _ui.Prepare(commands, width, height);
+        if (cover < 0)
         {
             if (!_renderer.ScreenCovered)
             {

@@ -40,24 +40,28 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     public int LiveCommands => _layer.LiveCount;
 
+    // Whether this frame's list is drawn partly from the picture (Prepare found it usable).
+    private bool _fromPicture;
+
     /// <summary>
-    /// Draws the list over the screen: what has not changed for a while from a picture drawn
-    /// earlier, redrawn only when something in it changes, and the rest live over it.
+    /// Sorts this frame's list into what comes from the picture and what is drawn live, and
+    /// redraws the picture if something in it changed. Called before the 3D view is drawn:
+    /// drawing into the picture then switches away from a screen with nothing on it yet, where
+    /// after the view the software renderer would first finish the whole view, and the next
+    /// frame was late by a few milliseconds each time.
     /// </summary>
-    /// <param name="covered">The first command hides the whole screen (see <see cref="UiDrawList.LastCover"/>): nothing under the list shows.</param>
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands, int width, int height, bool covered = false)
+    public void Prepare(ReadOnlySpan<UiDrawCommand> commands, int width, int height)
     {
+        _fromPicture = false;
         if (_fonts.Settling || width <= 0 || height <= 0)
         {
             // A face still on its way would be kept in the picture in its stand-in.
             _layer.Invalidate();
-            DrawPass(commands, null);
             return;
         }
         _layer.Update(commands);
         if (!_layer.AnyCached)
         {
-            DrawPass(commands, null);
             return;
         }
         if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
@@ -69,17 +73,32 @@ internal sealed class RaylibUiRenderer : IDisposable
         }
         if (_picture.Id == 0)
         {
-            DrawPass(commands, null);
             return;
         }
         if (_layer.PictureStale)
         {
             RedrawPicture(commands);
         }
+        _fromPicture = true;
+    }
+
+    /// <summary>
+    /// Draws the list over the screen, as <see cref="Prepare"/> sorted it this frame: what has
+    /// not changed for a while from the picture, and the rest live over it.
+    /// </summary>
+    /// <param name="covered">The first command hides the whole screen (see <see cref="UiDrawList.LastCover"/>): nothing under the list shows.</param>
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, int width, int height, bool covered = false)
+    {
+        if (!_fromPicture)
+        {
+            DrawPass(commands, null);
+            return;
+        }
         // Over an opaque cover in the picture the picture is opaque wherever it is copied, and
         // what it is copied over does not show: it replaces it, without blending.
         CopyPicture(commands, width, height, blend: !(covered && _layer.IsCached(0)));
         DrawPass(commands, false);
+        _fromPicture = false;
     }
 
     private void RedrawPicture(ReadOnlySpan<UiDrawCommand> commands)
