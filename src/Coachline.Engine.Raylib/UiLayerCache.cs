@@ -18,7 +18,8 @@ public sealed class UiLayerCache
     private Entries _old = new(256);
     private Entries _new = new(256);
     private bool[] _cached = new bool[256];
-    private RectF[] _live = new RectF[64];
+    // Room for every live rectangle of a busy screen (a cut-scene over the drive) from the start.
+    private RectF[] _live = new RectF[256];
     private int _oldCount;
     private bool _pictureValid;
 
