@@ -10,6 +10,7 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
+    private RectTransform? _rect;
     private bool _activeSelf = true;
 
     internal SceneObject(Scene scene, string name)
@@ -75,6 +76,10 @@ public sealed class SceneObject
         }
         component.Attach(this);
         _components.Add(component);
+        if (component is RectTransform rect && _rect is null or { IsDestroyed: true })
+        {
+            _rect = rect;
+        }
         component.OnAttached();
         if (Scene.IsLoaded && ActiveInHierarchy)
         {
@@ -88,6 +93,22 @@ public sealed class SceneObject
             }
         }
         return component;
+    }
+
+    /// <summary>
+    /// The object's rect transform, or null: kept at hand, as the interface's layout asks every
+    /// object on screen for it every frame.
+    /// </summary>
+    internal RectTransform? Rect
+    {
+        get
+        {
+            if (_rect is { IsDestroyed: true })
+            {
+                _rect = GetComponent<RectTransform>();
+            }
+            return _rect;
+        }
     }
 
     public T? GetComponent<T>() where T : class

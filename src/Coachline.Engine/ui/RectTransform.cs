@@ -230,7 +230,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    private RectTransform? ParentRectTransform() => SceneObject.Parent?.GetComponent<RectTransform>();
+    private RectTransform? ParentRectTransform() => SceneObject.Parent?.Rect;
 
     /// <summary>Brings <see cref="Rect"/> up to date, parents first, for a read between layout passes.</summary>
     internal void EnsureLayout()

@@ -86,7 +86,7 @@ public sealed partial class UiSystem
         {
             return null;
         }
-        var rect = child.GetComponent<RectTransform>();
+        var rect = child.Rect;
         return rect is null || rect.OwnCanvas is not null ? null : rect;
     }
 }
