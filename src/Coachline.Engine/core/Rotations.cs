@@ -15,6 +15,15 @@ public static class Rotations
 
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Rad);
 
+    /// <summary>
+    /// The turn about Y whose forward (-Z) points along <paramref name="direction"/> seen from
+    /// above (its height is ignored): what <see cref="LookRotation"/> gives for a level
+    /// direction and Y up, for a fraction of the work. Everyone walking a path turns this way
+    /// every frame.
+    /// </summary>
+    public static Quaternion YawToward(Vector3 direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-direction.X, -direction.Z));
+
     /// <summary>Angles in degrees, each in (-180, 180], that give back <paramref name="q"/> through <see cref="Euler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

@@ -73,4 +73,23 @@ public sealed class TransformTests
         var back = Rotations.ToEuler(Rotations.Euler(x, y, z));
         Assert.True(Rotations.Angle(Rotations.Euler(x, y, z), Rotations.Euler(back)) < 0.01f, $"({x},{y},{z}) came back as {back}");
     }
+
+    // A walker's heading: forward along the way it goes, upright, whatever the direction's
+    // length or height, and the same turn the general look rotation gives.
+    [Theory]
+    [InlineData(0, 0, -1)]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 0, 0)]
+    [InlineData(-3, 0, 4)]
+    [InlineData(0.001f, 0, -0.002f)]
+    [InlineData(2, 5, 2)]
+    public void Turning_toward_a_direction_faces_it_seen_from_above(float x, float y, float z)
+    {
+        var direction = new Vector3(x, y, z);
+        var flat = Vector3.Normalize(direction with { Y = 0f });
+        var turn = Rotations.YawToward(direction);
+        Near(flat, Vector3.Transform(-Vector3.UnitZ, turn));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, turn));
+        Assert.True(Rotations.Angle(turn, Rotations.LookRotation(flat, Vector3.UnitY)) < 0.01f);
+    }
 }

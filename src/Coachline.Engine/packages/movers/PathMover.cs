@@ -187,7 +187,7 @@ public sealed class PathMover : Behaviour
         {
             direction = -direction;
         }
-        var target = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+        var target = Rotations.YawToward(direction);
         Transform.Rotation = instant || TurnSpeed <= 0f
             ? target
             : Rotations.RotateTowards(Transform.Rotation, target, TurnSpeed * Time.DeltaTime);
