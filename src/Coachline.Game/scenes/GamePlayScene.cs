@@ -255,6 +255,7 @@ public static class GamePlayScene
         {
             mirror.SetVisible(shown);
             picture.SceneObject.SetActive(shown);
+            screen.MirrorPictureBand.SetActive(shown);
             eye.SetActive(shown);
         }
         fold.OnClick.AddListener(() => Show(!mirror.Visible));

@@ -63,6 +63,29 @@ public sealed class LevelScreenLayoutTests
         run.Run(1);
         Check(run, "driving", ["Canvas/LevelPanel", "Canvas/Hud", "Canvas/Mini_Map", "Canvas/Mirrors_Control", "Canvas/Controlers/Speedometer", "Canvas/Controlers/BackToRoad"], faults);
 
+        // Unfolded, the mirror's picture keeps the next-stop label off it; folded again, the label goes back.
+        var label = run.Find("Canvas/Hud/PointerIndicator");
+        Assert.True(label.ActiveInHierarchy, "no next-stop label while driving");
+        var designed = label.GetComponent<RectTransform>()!.ScreenRect;
+        Press(run, "Canvas/Mirrors_Control/MirrorButton");
+        run.Run(0.5);
+        Check(run, "mirror", ["Canvas/Hud", "Canvas/Mirrors_Control", "Canvas/Controlers/BackToRoad"], faults);
+        var picture = run.Find("Canvas/Mirrors_Control/Picture");
+        Assert.True(picture.ActiveInHierarchy, "the mirror did not unfold");
+        var pictureRect = picture.GetComponent<RectTransform>()!.ScreenRect;
+        var labelRect = label.GetComponent<RectTransform>()!.ScreenRect;
+        if (Overlaps(pictureRect, labelRect))
+        {
+            faults.Add($"mirror: the next-stop label ({labelRect}) lies under the mirror ({pictureRect})");
+        }
+        Press(run, "Canvas/Mirrors_Control/MirrorButton");
+        run.Run(0.5);
+        run.Host.Ui.UpdateLayout();
+        if (label.GetComponent<RectTransform>()!.ScreenRect != designed)
+        {
+            faults.Add($"mirror folded: the next-stop label stays at {label.GetComponent<RectTransform>()!.ScreenRect}, not {designed}");
+        }
+
         Press(run, "Canvas/Hud/Pause");
         run.Run(0.5);
         Check(run, "paused", ["Canvas/PausePanel/Panel"], faults);

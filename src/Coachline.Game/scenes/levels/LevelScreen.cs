@@ -21,6 +21,9 @@ public sealed class LevelScreen
     public required Text Coins { get; init; }
     public required SceneObject Controlers { get; init; }
     public required SceneObject Mirrors_Control { get; init; }
+
+    /// <summary>Stands where the mirror's picture does; on while the mirror is unfolded, so the next-stop label keeps off it.</summary>
+    public required SceneObject MirrorPictureBand { get; init; }
     public required SceneObject PointerIndicator { get; init; }
     public required SceneObject HudBar { get; init; }
     public required SceneObject PausePanel { get; init; }
@@ -84,7 +87,7 @@ public sealed class LevelScreen
         controls.AddComponent<MobileController>().LatchPedals = PlayerSettings.PedalToggle(scene.Host.Prefs);
         controls.SetActive(false);
         var mirrors = UiObjects.Create(canvas, "Mirrors_Control");
-        mirrors.Rect().SetAnchored(UiAnchor.TopRight, new Vector2(360f, 150f), new Vector2(-330f, 24f));
+        mirrors.Rect().SetAnchored(UiAnchor.TopRight, MirrorSize, MirrorOffset);
         mirrors.SetActive(false);
 
         var fuel = UiFactory.Panel(canvas, "FuelBarL2", new Vector2(420f, 60f)).SceneObject;
@@ -224,8 +227,13 @@ public sealed class LevelScreen
         // Last of all: the next-stop label keeps off the buttons beside it, and where a large
         // interface leaves too little room between them, it drops below them.
         var mirrorBand = UiObjects.Create(controls, "MirrorBand");
-        // Where the mirror's fold button stands: centred under the mirror (360 wide, 150 high, 330 from the right).
-        clear.Keep(mirrorBand.Rect(), UiAnchor.TopRight, MirrorButtonSize, new Vector2(-330f - ((360f - MirrorButtonSize.X) / 2f), 24f + 150f + MirrorButtonDrop - MirrorButtonSize.Y), obstacle: true);
+        // Where the mirror's fold button stands: centred under the mirror.
+        clear.Keep(mirrorBand.Rect(), UiAnchor.TopRight, MirrorButtonSize, new Vector2(MirrorOffset.X - ((MirrorSize.X - MirrorButtonSize.X) / 2f), MirrorOffset.Y + MirrorSize.Y + MirrorButtonDrop - MirrorButtonSize.Y), obstacle: true);
+        // Where the mirror's picture stands, switched on only while the mirror is unfolded: the
+        // label then moves along, out from under it.
+        var mirrorPicture = UiObjects.Create(controls, "MirrorPictureBand");
+        clear.Keep(mirrorPicture.Rect(), UiAnchor.TopRight, MirrorSize, MirrorOffset, obstacle: true);
+        mirrorPicture.SetActive(false);
         clear.Keep(back.RectTransform, UiAnchor.TopLeft, new Vector2(300f, 76f), new Vector2(170f, 190f), obstacle: true);
         clear.Keep(pointerPill.RectTransform, UiAnchor.Top, new Vector2(640f, 64f), new Vector2(0f, 146f));
         // The subtitles last: where a large interface brings Back to the road down to them, they keep off it too.
@@ -251,6 +259,7 @@ public sealed class LevelScreen
             Coins = coins,
             Controlers = controls,
             Mirrors_Control = mirrors,
+            MirrorPictureBand = mirrorPicture,
             PointerIndicator = pointer.SceneObject,
             HudBar = hud,
             PausePanel = pausePanel,
@@ -280,6 +289,11 @@ public sealed class LevelScreen
 
     /// <summary>How far the mirror's fold button reaches below the mirror.</summary>
     public const float MirrorButtonDrop = 84f;
+
+    /// <summary>The rear-view mirror's frame, in canvas units, and where it stands from the top right corner.</summary>
+    public static readonly Vector2 MirrorSize = new(360f, 150f);
+
+    public static readonly Vector2 MirrorOffset = new(-330f, 24f);
 
     public static readonly Vector2 MirrorButtonSize = new(170f, 70f);
 
