@@ -11,9 +11,57 @@ internal static unsafe class Gl
     private const uint ColorBufferBit = 0x4000;
     private const uint DepthBufferBit = 0x0100;
     private const uint StencilBufferBit = 0x0400;
+    private const uint Texture2D = 0x0DE1;
+    private const uint Version = 0x1F02;
+    private const uint Extensions = 0x1F03;
+    private const uint ExtensionCount = 0x821D;
 
     private static readonly nint Library = LoadLibrary();
     private static readonly delegate* unmanaged<uint, void> ClearCall = (delegate* unmanaged<uint, void>)Export("glClear");
+    private static readonly delegate* unmanaged<uint, byte*> GetStringCall = (delegate* unmanaged<uint, byte*>)Export("glGetString");
+    private static readonly delegate* unmanaged<uint, uint, byte*> GetStringAtCall = (delegate* unmanaged<uint, uint, byte*>)Export("glGetStringi");
+    private static readonly delegate* unmanaged<uint, int*, void> GetIntegerCall = (delegate* unmanaged<uint, int*, void>)Export("glGetIntegerv");
+    private static readonly delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> CopyImageCall =
+        (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Export("glCopyImageSubData");
+
+    private static bool? _canCopyTextures;
+
+    /// <summary>
+    /// Whether <see cref="CopyTexture"/> can be done here: the library has the call (a dispatching
+    /// library has it whatever the driver offers) and the driver's OpenGL offers it (4.3, or the
+    /// extension that brought it). Asked with the window's context current, and then known.
+    /// </summary>
+    public static bool CanCopyTextures => _canCopyTextures ??= CopyImageCall != null && DriverCopiesImages();
+
+    private static bool DriverCopiesImages()
+    {
+        if (GetStringCall == null)
+        {
+            return false;
+        }
+        string version = Marshal.PtrToStringUTF8((nint)GetStringCall(Version)) ?? "";
+        if (GlVersion.AtLeast(version, 4, 3))
+        {
+            return true;
+        }
+        const string wanted = "GL_ARB_copy_image";
+        if (GetStringAtCall != null && GetIntegerCall != null)
+        {
+            int count = 0;
+            GetIntegerCall(ExtensionCount, &count);
+            for (uint i = 0; i < count; i++)
+            {
+                if (Marshal.PtrToStringUTF8((nint)GetStringAtCall(Extensions, i)) == wanted)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        string all = Marshal.PtrToStringUTF8((nint)GetStringCall(Extensions)) ?? "";
+        return all.Split(' ').Contains(wanted);
+    }
+
 
     /// <summary>
     /// Clears colour, depth and stencil of the whole bound picture at once (raylib's clear
@@ -33,6 +81,21 @@ internal static unsafe class Gl
             return false;
         }
         ClearCall(buffers);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies the first <paramref name="width"/> x <paramref name="height"/> texels of texture
+    /// <paramref name="source"/> into texture <paramref name="target"/> (both 2D, of the same
+    /// format), texel for texel. False when the call is not there.
+    /// </summary>
+    public static bool CopyTexture(uint source, uint target, int width, int height)
+    {
+        if (CopyImageCall == null)
+        {
+            return false;
+        }
+        CopyImageCall(source, Texture2D, 0, 0, 0, 0, target, Texture2D, 0, 0, 0, 0, width, height, 1);
         return true;
     }
 

@@ -298,6 +298,7 @@ public sealed unsafe class RaylibPlatform : IDisposable
         bool captured = true;
 
         Rl.BeginDrawing();
+        _ui.BeginFrame();
         _renderer.DrawTargetCameras(lighting);
         // A loading panel or a full-screen advert hides the 3D view and whatever of the
         // interface lies under it: neither is drawn, and what the hidden view uses is kept.

@@ -180,6 +180,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the cameras that have a render target into their pictures; call inside BeginDrawing.</summary>
     public void DrawTargetCameras(SceneLighting lighting)
     {
+        // What the cameras drew last frame is handed to the interface before anything is drawn.
+        foreach (var camera in _scene.Cameras)
+        {
+            if (camera.Target is { } drawn && GpuCache.Existing(drawn) is { IsValid: true } copied)
+            {
+                copied.Shown.Refresh();
+            }
+        }
         foreach (var camera in _scene.Cameras)
         {
             if (camera.Target is not { } target)
@@ -195,6 +203,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             DrawCamera(camera, lighting, resource.Target.Texture.Width, resource.Target.Texture.Height, onMinimap: true);
             Rl.EndTextureMode();
             resource.HasContent = true;
+            resource.Shown.Drawn(resource.Target.Texture);
         }
     }
 

@@ -33,6 +33,7 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     private readonly UiLayerCache _layer = new();
     private RenderTexture2D _picture;
+    private readonly PictureCopy _shown = new(TextureFilter.Point);
     private bool[] _tiles = [];
 
     /// <summary>Commands drawn from the cached picture and live in the last frame.</summary>
@@ -78,9 +79,15 @@ internal sealed class RaylibUiRenderer : IDisposable
         if (_layer.PictureStale)
         {
             RedrawPicture(commands);
+            _shown.Drawn(_picture.Texture);
         }
-        _fromPicture = true;
+        // In the frame the picture is redrawn, everything is drawn live, and the copy of the
+        // new picture is shown from the next frame on.
+        _fromPicture = _shown.Current;
     }
+
+    /// <summary>At the start of a frame, before anything is drawn: the last picture drawn becomes the one shown.</summary>
+    public void BeginFrame() => _shown.Refresh();
 
     /// <summary>
     /// Draws the list over the screen, as <see cref="Prepare"/> sorted it this frame: what has
@@ -121,9 +128,8 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     /// <summary>
     /// Copies the picture to the screen, only in the squares its commands touch, each pixel once.
-    /// On the software renderer the first copy from the picture (a texture once drawn into) waits
-    /// there for the 3D view to be finished; copying from a plain texture instead only moved that
-    /// wait to the present, and the frame took as long.
+    /// It is copied from the plain copy of the picture (see <see cref="PictureCopy"/>), not the
+    /// texture drawn into, which would have the software renderer wait here for the 3D view.
     /// </summary>
     private void CopyPicture(ReadOnlySpan<UiDrawCommand> commands, int width, int height, bool blend)
     {
@@ -163,7 +169,7 @@ internal sealed class RaylibUiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        var texture = _picture.Texture;
+        var texture = _shown.Texture;
         var white = new Raylib_cs.Color(255, 255, 255, 255);
         for (int r = 0; r < rows; r++)
         {
@@ -301,7 +307,7 @@ internal sealed class RaylibUiRenderer : IDisposable
                 if (command.Target is { } target && GpuCache.Existing(target) is { IsValid: true, HasContent: true } drawn)
                 {
                     drawn.LastUsedFrame = _cache.Frame;
-                    var texture = drawn.Target.Texture;
+                    var texture = drawn.Shown.Texture;
                     // Render textures are stored bottom row first: a negative height turns them upright.
                     var source = new Rectangle(0, 0, texture.Width, -texture.Height);
                     Rl.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0f, command.Color.ToRaylib());
@@ -414,6 +420,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     public void Dispose()
     {
         ReleasePicture();
+        _shown.Dispose();
         _slices.Dispose();
     }
 }

@@ -21,6 +21,9 @@ internal sealed class RenderTargetResource : GpuResource
 
     public RenderTexture2D Target { get; }
 
+    /// <summary>What the interface shows of it: what it drew up to the frame before.</summary>
+    public PictureCopy Shown { get; } = new(TextureFilter.Bilinear);
+
     public bool IsValid => Target.Id != 0;
 
     /// <summary>Set once a camera has drawn into it, so the interface never shows uninitialised memory.</summary>
@@ -32,6 +35,7 @@ internal sealed class RenderTargetResource : GpuResource
         {
             Rl.UnloadRenderTexture(Target);
         }
+        Shown.Dispose();
     }
 
     protected override void Detach()
