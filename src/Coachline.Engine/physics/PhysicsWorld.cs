@@ -65,6 +65,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies the physics library holds, kept ones of switched-off fixed colliders included.</summary>
     internal int HeldBodies => _world?.RigidBodies.Count ?? 0;
 
+    /// <summary>The slots of the physics library's table of overlapping pairs, and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTableSize => _world?.DynamicTree.HashSetInfo ?? default;
+
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed partial class PhysicsWorld
         };
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        PairTable.Trim(world);
         _world = world;
         return world;
     }

@@ -22,6 +22,47 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_worlds_pair_table_starts_small_and_a_pile_of_more_pairs_grows_it_and_still_collides()
+    {
+        using (var small = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            PhysicsKit.Crate(s, "Crate", new Vector3(0f, 3f, 0f));
+        })))
+        {
+            small.Run(1.0);
+            Assert.Equal(PairTable.Slots, small.Host.Physics.PairTableSize.Slots);
+        }
+
+        // Fifty crates dropped into one another: 1,225 overlapping pairs, more than half of
+        // the small table.
+        const int count = 50;
+        var crates = new List<RigidBody>();
+        using var game = new TestGame().WithScenes(("World", s =>
+        {
+            PhysicsKit.Ground(s);
+            for (int i = 0; i < count; i++)
+            {
+                crates.Add(PhysicsKit.Crate(s, "Crate" + i, new Vector3((i % 5) * 0.1f, 1f + ((i / 5) * 0.09f), 0f)).Body);
+            }
+        }));
+
+        game.Run(4.0);
+
+        Assert.True(game.Host.Physics.PairTableSize.Slots > PairTable.Slots, $"the table stayed at {game.Host.Physics.PairTableSize.Slots} slots");
+        // Pushed apart and resting on the ground or on each other, none through the ground or in another.
+        Assert.All(crates, c => Assert.True(c.Transform.Position.Y > 0.4f, $"{c.SceneObject.Name} sank to {c.Transform.Position.Y}"));
+        for (int a = 0; a < count; a++)
+        {
+            for (int b = a + 1; b < count; b++)
+            {
+                var gap = Vector3.Abs(crates[a].Transform.Position - crates[b].Transform.Position);
+                Assert.True(MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) > 0.7f, $"crates {a} and {b} are {gap} apart");
+            }
+        }
+    }
+
+    [Fact]
     public void A_body_passing_through_a_trigger_reports_enter_and_exit_once_each_and_is_not_pushed()
     {
         ContactProbe? zoneProbe = null;

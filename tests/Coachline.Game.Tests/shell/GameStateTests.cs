@@ -69,6 +69,7 @@ public sealed class GameStateTests
         ["Coachline.Engine.Mesh.Sphere"] = "the built-in shapes",
         ["Coachline.Engine.DrivingCamera.Active"] = "locked, and each entry knows its game",
         ["Coachline.Engine.MobileController.Shown"] = "locked, and each entry knows its game",
+        ["Coachline.Engine.PairTable.TableField"] = "where the physics library keeps a world's pair table, found once",
         ["Coachline.Engine.TextureResources.ByPath"] = "locked: one file is one picture in every game",
         ["Coachline.Game.Scenes.Props.Props.Materials"] = "locked, one unchanging paint per colour",
         ["Coachline.Game.Scenes.Props.GlowMaterials.Materials"] = "locked, one unchanging glow per colour",
