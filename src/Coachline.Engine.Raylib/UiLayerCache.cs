@@ -6,13 +6,19 @@ namespace Coachline.Engine.Raylib;
 /// over something drawn live before it (it must stay on top of that); everything else (what
 /// changed lately, what a camera draws, what lies over those) is drawn live every frame, in
 /// order, over the picture. Any element that changes leaves the picture, which is then redrawn
-/// without it, and comes back once it has been still again for a while. Knows nothing of
+/// without it, and comes back once it has been still again for a while: twice as long each
+/// time it has left, so a label that changes every half second (the distance to the next stop)
+/// soon stays live instead of having the picture redrawn twice a second for it. Still for
+/// <see cref="MostSettleFrames"/>, it is as quick to come back as any other. Knows nothing of
 /// raylib: the renderer asks it, per command, which pass draws it.
 /// </summary>
 public sealed class UiLayerCache
 {
     /// <summary>Frames a command must stay the same before it is drawn from the picture.</summary>
     public const int SettleFrames = 20;
+
+    /// <summary>The longest a command that keeps leaving the picture waits to come back (about ten seconds).</summary>
+    public const int MostSettleFrames = SettleFrames << 5;
 
     // Last frame's list and what was known of each command, and this frame's, swapped every frame.
     private Entries _old = new(256);
@@ -28,6 +34,7 @@ public sealed class UiLayerCache
         public UiDrawCommand[] Commands = new UiDrawCommand[size];
         public int[] Versions = new int[size];
         public int[] Still = new int[size];
+        public int[] Settle = new int[size];
         public bool[] InPicture = new bool[size];
 
         public void Grow(int count)
@@ -40,6 +47,7 @@ public sealed class UiLayerCache
             Array.Resize(ref Commands, size);
             Array.Resize(ref Versions, size);
             Array.Resize(ref Still, size);
+            Array.Resize(ref Settle, size);
             Array.Resize(ref InPicture, size);
         }
     }
@@ -116,11 +124,22 @@ public sealed class UiLayerCache
                 int version = c.Texture?.Version ?? 0;
                 int was = j < prefix ? j : j >= count - suffix ? j + shift : -1;
                 bool same = was >= 0 && Same(c, old.Commands[was]) && version == old.Versions[was];
-                _new.Still[j] = same ? Math.Min(old.Still[was] + 1, SettleFrames) : 0;
+                int stillFor = same ? Math.Min(old.Still[was] + 1, MostSettleFrames) : 0;
+                int settle = was >= 0 ? old.Settle[was] : SettleFrames;
+                if (!same && was >= 0 && old.InPicture[was])
+                {
+                    settle = Math.Min(settle * 2, MostSettleFrames);
+                }
+                else if (stillFor == MostSettleFrames)
+                {
+                    settle = SettleFrames;
+                }
+                _new.Still[j] = stillFor;
+                _new.Settle[j] = settle;
                 _new.InPicture[j] = was >= 0 && old.InPicture[was];
                 _new.Commands[j] = c;
                 _new.Versions[j] = version;
-                still &= _new.Still[j] >= SettleFrames;
+                still &= stillFor >= settle;
             }
             ref readonly var first = ref commands[i];
             bool cached = false;

@@ -8,11 +8,11 @@ public sealed class UiLayerCacheTests
     private static UiDrawCommand Box(float x, float y, float size = 40f, Color? color = null) =>
         new() { Kind = UiDrawKind.Rect, Rect = new RectF(x, y, size, size), Color = color ?? Color.White, CornerRadius = 6f };
 
-    /// <summary>Runs the same list until it has settled; returns how many frames asked for the picture to be redrawn.</summary>
-    private static int Settle(UiLayerCache cache, UiDrawCommand[] list)
+    /// <summary>Runs the same list until it has settled (or for <paramref name="frames"/>); returns how many frames asked for the picture to be redrawn.</summary>
+    private static int Settle(UiLayerCache cache, UiDrawCommand[] list, int frames = UiLayerCache.SettleFrames + 2)
     {
         int redraws = 0;
-        for (int i = 0; i <= UiLayerCache.SettleFrames + 1; i++)
+        for (int i = 0; i < frames; i++)
         {
             cache.Update(list);
             if (cache.PictureStale)
@@ -91,8 +91,58 @@ public sealed class UiLayerCacheTests
         Assert.True(cache.PictureStale);
         Assert.False(cache.IsCached(1));
         cache.PictureDrawn();
-        Assert.Equal(1, Settle(cache, list));
+        // Having left once, it waits twice as long to come back.
+        Assert.Equal(0, Settle(cache, list, UiLayerCache.SettleFrames + 2));
+        Assert.False(cache.IsCached(1));
+        Assert.Equal(1, Settle(cache, list, UiLayerCache.SettleFrames));
         Assert.True(cache.IsCached(1));
+    }
+
+    [Fact]
+    public void A_label_that_changes_every_half_second_soon_stays_live_and_once_still_for_long_comes_back_as_quickly_as_any()
+    {
+        var cache = new UiLayerCache();
+        var list = new[] { Box(0, 0), Box(100, 0) };
+        int redraws = 0;
+        void Frame()
+        {
+            cache.Update(list);
+            if (cache.PictureStale)
+            {
+                redraws++;
+                cache.PictureDrawn();
+            }
+        }
+        // A minute of a label that changes every 30 frames: it joins the picture once, leaves
+        // it, and from then on is drawn live, the picture left alone.
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            if (frame % 30 == 0)
+            {
+                list[1].Color = new Color((frame / 30) % 2 == 0 ? 0.2f : 0.8f, 0.4f, 0.6f);
+            }
+            Frame();
+        }
+        Assert.InRange(redraws, 1, 4);
+        Assert.True(cache.IsCached(0));
+        Assert.False(cache.IsCached(1));
+
+        // Still for the longest wait, it is forgiven: after its next change it comes back as
+        // any element does after leaving once.
+        for (int frame = 0; frame < UiLayerCache.MostSettleFrames; frame++)
+        {
+            Frame();
+        }
+        Assert.True(cache.IsCached(1));
+        list[1].Color = Color.White;
+        int back = 0;
+        do
+        {
+            Frame();
+            back++;
+        }
+        while (!cache.IsCached(1) && back < UiLayerCache.MostSettleFrames);
+        Assert.Equal((2 * UiLayerCache.SettleFrames) + 1, back);
     }
 
     [Fact]
