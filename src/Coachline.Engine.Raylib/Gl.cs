@@ -62,7 +62,6 @@ internal static unsafe class Gl
         return all.Split(' ').Contains(wanted);
     }
 
-
     /// <summary>
     /// Clears colour, depth and stencil of the whole bound picture at once (raylib's clear
     /// leaves the stencil). Nothing here uses the stencil, and a depth buffer that carries one is
@@ -87,17 +86,10 @@ internal static unsafe class Gl
     /// <summary>
     /// Copies the first <paramref name="width"/> x <paramref name="height"/> texels of texture
     /// <paramref name="source"/> into texture <paramref name="target"/> (both 2D, of the same
-    /// format), texel for texel. False when the call is not there.
+    /// format), texel for texel. Only where <see cref="CanCopyTextures"/>.
     /// </summary>
-    public static bool CopyTexture(uint source, uint target, int width, int height)
-    {
-        if (CopyImageCall == null)
-        {
-            return false;
-        }
+    public static void CopyTexture(uint source, uint target, int width, int height) =>
         CopyImageCall(source, Texture2D, 0, 0, 0, 0, target, Texture2D, 0, 0, 0, 0, width, height, 1);
-        return true;
-    }
 
     private static nint LoadLibrary()
     {
