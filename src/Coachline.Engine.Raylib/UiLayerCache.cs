@@ -77,6 +77,9 @@ public sealed class UiLayerCache
     /// Compares this frame's list with the last one and sorts every command into a pass. Something
     /// shown or hidden in the middle of the list shifts what follows it: the commands before and
     /// after the change are matched with last frame's by their place from the start and the end.
+    /// The match is by kind and place, not content (<see cref="SameSlot"/>), so a label that changes
+    /// in the frame something is shown elsewhere is still known as itself: it keeps what was
+    /// learnt of it, and what lies between it and the change is not taken for gone.
     /// </summary>
     public void Update(ReadOnlySpan<UiDrawCommand> commands)
     {
@@ -89,12 +92,12 @@ public sealed class UiLayerCache
         var old = _old;
         int shortest = Math.Min(count, _oldCount);
         int prefix = 0;
-        while (prefix < shortest && Same(commands[prefix], old.Commands[prefix]))
+        while (prefix < shortest && SameSlot(commands[prefix], old.Commands[prefix]))
         {
             prefix++;
         }
         int suffix = 0;
-        while (suffix < shortest - prefix && Same(commands[count - 1 - suffix], old.Commands[_oldCount - 1 - suffix]))
+        while (suffix < shortest - prefix && SameSlot(commands[count - 1 - suffix], old.Commands[_oldCount - 1 - suffix]))
         {
             suffix++;
         }
@@ -225,6 +228,18 @@ public sealed class UiLayerCache
         }
         _live[liveCount++] = bounds;
     }
+
+    /// <summary>
+    /// Whether two commands can be the same element, one frame apart: the same kind of drawing
+    /// in the same place, of the same picture or camera. Its colour may have changed, and a
+    /// line of text may say something else (and so, centred, start elsewhere along its row):
+    /// <see cref="Same"/> then says it is not still. A box that moved is another box, so a row
+    /// of like boxes with one put in keeps the rest matched with themselves.
+    /// </summary>
+    private static bool SameSlot(in UiDrawCommand a, in UiDrawCommand b) =>
+        a.Kind == b.Kind && a.Rect.Y == b.Rect.Y && a.Rect.Height == b.Rect.Height
+        && (a.Kind == UiDrawKind.Text ? a.FontSize == b.FontSize && a.Bold == b.Bold : a.Rect == b.Rect)
+        && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Target, b.Target);
 
     private static bool Same(in UiDrawCommand a, in UiDrawCommand b) =>
         a.Kind == b.Kind && a.Rect == b.Rect && a.Color == b.Color && a.CornerRadius == b.CornerRadius

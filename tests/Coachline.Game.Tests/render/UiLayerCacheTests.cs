@@ -80,6 +80,31 @@ public sealed class UiLayerCacheTests
         Assert.True(cache.PictureStale, "the hidden panel is still in the picture");
     }
 
+    private static UiDrawCommand Label(string text, float x, float y) =>
+        new() { Kind = UiDrawKind.Text, Rect = new RectF(x, y, 8f * text.Length, 20f), Color = Color.White, Text = text, TextLength = text.Length, FontSize = 20f };
+
+    [Fact]
+    public void A_label_that_changes_in_the_frame_a_panel_is_shown_before_it_leaves_alone_what_lies_between()
+    {
+        // The distance to the stop ticks over in the frame a hint appears above the speedometer.
+        var cache = new UiLayerCache();
+        var before = new[] { Box(0, 0), Box(100, 0), Box(200, 0), Label("120 m", 300, 0), Box(400, 0) };
+        Settle(cache, before);
+        Assert.Equal(5, cache.CachedCount);
+        var shown = new[] { Box(0, 0), Box(50, 50), Box(100, 0), Box(200, 0), Label("110 m", 296, 0), Box(400, 0) };
+        cache.Update(shown);
+        Assert.Equal([true, false, true, true, false, true], Enumerable.Range(0, shown.Length).Select(cache.IsCached));
+
+        // Boxes in a row with one put in among them are matched with themselves, not their neighbours.
+        cache = new UiLayerCache();
+        var row = new[] { Box(0, 0), Box(100, 0), Box(200, 0) };
+        Settle(cache, row);
+        var longer = new[] { Box(0, 0), Box(50, 0), Box(100, 0), Box(200, 0) };
+        cache.Update(longer);
+        Assert.False(cache.PictureStale);
+        Assert.Equal([true, false, true, true], Enumerable.Range(0, longer.Length).Select(cache.IsCached));
+    }
+
     [Fact]
     public void A_cached_element_that_changes_leaves_the_picture_at_once_and_comes_back_once_still()
     {
