@@ -31,9 +31,10 @@ internal sealed unsafe class GeometryStream : IDisposable
     private const int ChunkVertices = ushort.MaxValue + 1;
 
     private readonly List<Segment> _segments = [];
-    // Sized for a busy street from the start, so the first drive past one does not grow them mid-game.
-    private StreamVertex[] _vertices = new StreamVertex[32768];
-    private ushort[] _indices = new ushort[65536];
+    // A whole chunk from the start (a street of 128 cars needs one): the first drive past a
+    // busy one does not grow them mid-game, 2.4 MB at a time.
+    private StreamVertex[] _vertices = new StreamVertex[ChunkVertices];
+    private ushort[] _indices = new ushort[ChunkVertices * 2];
     private int _vertexCount;
     private int _indexCount;
     private int _chunkStart;
