@@ -8,6 +8,9 @@ public sealed class UiLayerCacheTests
     private static UiDrawCommand Box(float x, float y, float size = 40f, Color? color = null) =>
         new() { Kind = UiDrawKind.Rect, Rect = new RectF(x, y, size, size), Color = color ?? Color.White, CornerRadius = 6f };
 
+    private static UiDrawCommand Label(string text, float x, float y) =>
+        new() { Kind = UiDrawKind.Text, Rect = new RectF(x, y, 8f * text.Length, 20f), Color = Color.White, Text = text, TextLength = text.Length, FontSize = 20f };
+
     /// <summary>Runs the same list until it has settled (or for <paramref name="frames"/>); returns how many frames asked for the picture to be redrawn.</summary>
     private static int Settle(UiLayerCache cache, UiDrawCommand[] list, int frames = UiLayerCache.SettleFrames + 2)
     {
@@ -64,13 +67,15 @@ public sealed class UiLayerCacheTests
         Assert.Equal([true, false, false, true, false], Enumerable.Range(0, list.Length).Select(cache.IsCached));
     }
 
-    [Fact]
-    public void A_panel_shown_in_the_middle_of_the_list_leaves_the_picture_as_it_is_and_one_hidden_redraws_it()
+    [Theory]
+    [InlineData(100f, 100f)] // below the row
+    [InlineData(50f, 0f)]    // in the row, among boxes like it: the rest are matched with themselves, not their neighbours
+    public void A_panel_shown_in_the_middle_of_the_list_leaves_the_picture_as_it_is_and_one_hidden_redraws_it(float x, float y)
     {
         var cache = new UiLayerCache();
         var before = new[] { Box(0, 0), Box(100, 0), Box(200, 0) };
         Settle(cache, before);
-        var shown = new[] { Box(0, 0), Box(100, 100), Box(100, 0), Box(200, 0) };
+        var shown = new[] { Box(0, 0), Box(x, y), Box(100, 0), Box(200, 0) };
         cache.Update(shown);
         Assert.False(cache.PictureStale);
         Assert.Equal([true, false, true, true], Enumerable.Range(0, shown.Length).Select(cache.IsCached));
@@ -79,9 +84,6 @@ public sealed class UiLayerCacheTests
         cache.Update(before);
         Assert.True(cache.PictureStale, "the hidden panel is still in the picture");
     }
-
-    private static UiDrawCommand Label(string text, float x, float y) =>
-        new() { Kind = UiDrawKind.Text, Rect = new RectF(x, y, 8f * text.Length, 20f), Color = Color.White, Text = text, TextLength = text.Length, FontSize = 20f };
 
     [Fact]
     public void A_label_that_changes_in_the_frame_a_panel_is_shown_before_it_leaves_alone_what_lies_between()
@@ -94,15 +96,6 @@ public sealed class UiLayerCacheTests
         var shown = new[] { Box(0, 0), Box(50, 50), Box(100, 0), Box(200, 0), Label("110 m", 296, 0), Box(400, 0) };
         cache.Update(shown);
         Assert.Equal([true, false, true, true, false, true], Enumerable.Range(0, shown.Length).Select(cache.IsCached));
-
-        // Boxes in a row with one put in among them are matched with themselves, not their neighbours.
-        cache = new UiLayerCache();
-        var row = new[] { Box(0, 0), Box(100, 0), Box(200, 0) };
-        Settle(cache, row);
-        var longer = new[] { Box(0, 0), Box(50, 0), Box(100, 0), Box(200, 0) };
-        cache.Update(longer);
-        Assert.False(cache.PictureStale);
-        Assert.Equal([true, false, true, true], Enumerable.Range(0, longer.Length).Select(cache.IsCached));
     }
 
     [Fact]
@@ -129,15 +122,7 @@ public sealed class UiLayerCacheTests
         var cache = new UiLayerCache();
         var list = new[] { Box(0, 0), Box(100, 0) };
         int redraws = 0;
-        void Frame()
-        {
-            cache.Update(list);
-            if (cache.PictureStale)
-            {
-                redraws++;
-                cache.PictureDrawn();
-            }
-        }
+        void Frame() => redraws += Settle(cache, list, frames: 1);
         // A minute of a label that changes every 30 frames: it joins the picture once, leaves
         // it, and from then on is drawn live, the picture left alone.
         for (int frame = 0; frame < 60 * 60; frame++)
